@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Rutline.Engine;
+
+namespace Rutline;
+
+/// <summary>Benchmarks print figures; they are not tests and assert nothing.</summary>
+public static class Benchmarks
+{
+    public static int Run(string name, int frames, TextWriter output, TextWriter errors)
+    {
+        switch (name)
+        {
+            case "objects": return Objects(frames, output);
+            default:
+                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects)");
+                return 2;
+        }
+    }
+
+    sealed class Spinner : Behaviour
+    {
+        public float speed = 90f;
+        public override void Update() => transform.Rotate(0f, speed * Time.deltaTime, 0f);
+    }
+
+    /// <summary>A scene of 1,000 objects with an Update each: cost per frame and managed bytes per frame.</summary>
+    static int Objects(int frames, TextWriter output)
+    {
+        using var host = new EngineHost(new HostOptions());
+        host.Scenes.Add("bench", scene =>
+        {
+            for (int i = 0; i < 1000; i++)
+            {
+                var go = scene.Create("spinner " + i);
+                go.transform.position = new Vector3(i % 40, 0, i / 40);
+                go.AddComponent<Spinner>().speed = 30 + i % 7;
+            }
+        });
+        host.LoadSceneNow("0");
+        Measure(host, frames, output, "1,000 objects with an Update each");
+        return 0;
+    }
+
+    internal static void Measure(EngineHost host, int frames, TextWriter output, string what)
+    {
+        for (int i = 0; i < 120; i++) host.Step(1f / 60f);
+        GC.Collect();
+        var times = new double[frames];
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step(1f / 60f);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        Array.Sort(times);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: {frames} frames, mean {times.Average():0.0000} ms, median {times[frames / 2]:0.0000} ms, p99 {times[(int)(frames * 0.99)]:0.0000} ms, allocated {alloc / (double)frames:0.#} bytes/frame"));
+    }
+}

@@ -6,14 +6,9 @@ namespace Rutline.Game;
 /// <summary>What the program wires into a host: the build list of scenes and the game's static state.</summary>
 public static class GameContent
 {
-    /// <summary>Puts every static field of the game back to its program-start value.</summary>
-    public static void ResetStatics()
-    {
-    }
+    /// <summary>Puts every static field of the game (marked <see cref="GameStaticAttribute"/>) back to its start value.</summary>
+    public static void ResetStatics() => GameStatics.ResetAll();
 
     /// <summary>Fills the host's build list: 0 the garage, 1 the first level, then the named level scenes.</summary>
-    public static void Register(EngineHost host)
-    {
-        BuildList.Register(host);
-    }
+    public static void Register(EngineHost host) => BuildList.Register(host);
 }

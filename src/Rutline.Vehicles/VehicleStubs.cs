@@ -24,6 +24,9 @@ public sealed class VehicleController : Behaviour
     public float engineRPM;
     /// <summary>0 neutral, -1 reverse, 1.. forward gears.</summary>
     public int currentGear;
+    /// <summary>On-screen control inputs, set every frame by the touch driving buttons: throttle, brake and
+    /// handbrake 0..1, steering -1..1. They count only while the input type is mobile.</summary>
+    public float mobileThrottle, mobileBrake, mobileSteer, mobileHandbrake;
     /// <summary>Seconds from an engine start request to the engine running.</summary>
     public float engineStartUpDelay = 1f;
 

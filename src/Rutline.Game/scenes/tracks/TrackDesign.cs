@@ -1,0 +1,77 @@
+using System.Numerics;
+using Rutline.Engine;
+
+namespace Rutline.Game.Scenes;
+
+public enum TrackEnvironment { City, Desert, Forest }
+
+/// <summary>What a placement on a track becomes when the level builds the track.</summary>
+public enum PlacementKind
+{
+    /// <summary>A checkpoint gate (trigger box of <see cref="Placement.size"/>) that records the position and closes behind the car.</summary>
+    Checkpoint,
+    /// <summary>A respawn volume (usually a wide box under the track) that puts a falling car back at the last checkpoint.</summary>
+    RespawnZone,
+    /// <summary>A bonus flag: +400 to the flag score.</summary>
+    FlagBonus,
+    /// <summary>A penalty flag: −200 from the flag score while it is at least 200.</summary>
+    FlagPenalty,
+    /// <summary>A flag checkpoint: counts once and vanishes a second later.</summary>
+    FlagCheckpoint,
+    /// <summary>A ring to drive (or jump) through; vanishes 2 s after the car leaves it.</summary>
+    Ring,
+    /// <summary>A marker flag that vanishes 2 s after the car passes.</summary>
+    FlagPoint,
+    /// <summary>A crash box the car smashes through; counted, vanishes 2 s after the car leaves it.</summary>
+    CrashBox,
+    /// <summary>A solid obstacle tagged "Obstacle"; touching it adds <see cref="Placement.value"/> damage.</summary>
+    Obstacle,
+    /// <summary>A numbered zone (trigger); <see cref="Placement.value"/> is its number.</summary>
+    Zone,
+    /// <summary>A block trigger that counts an entry and vanishes at once.</summary>
+    Block,
+    /// <summary>A coin worth 25.</summary>
+    Coin,
+    /// <summary>A coin that stays 2 s after it is taken (bowling coin).</summary>
+    CoinBowling,
+    /// <summary>The finish zone (one-way and timed scenes use it).</summary>
+    Finish,
+    /// <summary>A spring pad that throws the car up (<see cref="Placement.value"/>: 0 vertical, 1 forward).</summary>
+    Spring,
+    /// <summary>A fan that pushes up once when entered.</summary>
+    Fan,
+    /// <summary>A low-gravity volume.</summary>
+    GravityZone,
+    /// <summary>A turning catapult arm.</summary>
+    Catapult,
+    /// <summary>A slow-motion pickup or button pair.</summary>
+    SlowMotion,
+}
+
+/// <summary>One object to place on a track: its kind, where, how it is turned, its size and an argument.</summary>
+public readonly record struct Placement(PlacementKind kind, Vector3 position, Quaternion rotation, Vector3 size, int value = 0)
+{
+    public static Placement At(PlacementKind kind, Vector3 position, float yawDegrees = 90f, Vector3? size = null, int value = 0)
+        => new(kind, position, Rot.Euler(0f, yawDegrees, 0f), size ?? Vector3.One, value);
+}
+
+/// <summary>
+/// A track as content: its scenery (built under the track's root object), the trigger objects placed on it, where
+/// the car starts, the reward for completing it and, for timed runs, the countdown length. Tracks start near the
+/// world origin and run toward +X, the heading a respawn faces (90 degrees).
+/// </summary>
+public sealed class TrackDesign
+{
+    public required string name;
+    public required TrackEnvironment environment;
+    /// <summary>Builds the static scenery (roads, ramps, dunes, buildings, trees) under the track's root.</summary>
+    public required Action<GameObject> buildScenery;
+    public List<Placement> placements = new();
+    public Vector3 spawnPosition;
+    /// <summary>Car heading at the start, degrees about the vertical axis (90 faces +X).</summary>
+    public float spawnYaw = 90f;
+    /// <summary>Money paid when the track is completed.</summary>
+    public int reward = 500;
+    /// <summary>Countdown minutes in timed scenes.</summary>
+    public float timeMinutes = 2f;
+}

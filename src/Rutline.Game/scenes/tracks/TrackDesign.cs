@@ -48,12 +48,23 @@ public enum PlacementKind
     SlowMotion,
 }
 
-/// <summary>One object to place on a track: its kind, where, how it is turned, its size and an argument.</summary>
+/// <summary>
+/// One object to place on a track: its kind, where, how it is turned, its size and an argument.
+/// <see cref="position"/> is the centre of the object's volume. <see cref="size"/> is that volume in the object's
+/// own axes after <see cref="rotation"/>: x across the direction of travel, y up, z along the direction its yaw
+/// faces. A gate across a road running toward +X is yaw 90 with size (road width, height, depth).
+/// </summary>
 public readonly record struct Placement(PlacementKind kind, Vector3 position, Quaternion rotation, Vector3 size, int value = 0)
 {
     public static Placement At(PlacementKind kind, Vector3 position, float yawDegrees = 90f, Vector3? size = null, int value = 0)
         => new(kind, position, Rot.Euler(0f, yawDegrees, 0f), size ?? Vector3.One, value);
+
+    /// <summary>The yaw in degrees that <see cref="rotation"/> faces (90 is +X).</summary>
+    public float yaw => Rot.ToEuler(rotation).Y;
 }
+
+/// <summary>A point of the line a driver follows: the centre of the road, and the speed (m/s) to hold there.</summary>
+public readonly record struct RoutePoint(Vector3 position, float speed, bool airborne = false);
 
 /// <summary>
 /// A track as content: its scenery (built under the track's root object), the trigger objects placed on it, where
@@ -74,4 +85,11 @@ public sealed class TrackDesign
     public int reward = 500;
     /// <summary>Countdown minutes in timed scenes.</summary>
     public float timeMinutes = 2f;
+    /// <summary>
+    /// The line from the start to the finish (free-drive areas: a tour of the area), a point every few metres, with
+    /// the speed to hold at each and the points that are in the air over a jump. Tests drive it; tools may draw it.
+    /// </summary>
+    public List<RoutePoint> route = new();
+    /// <summary>The box around all scenery, in world coordinates.</summary>
+    public Bounds bounds;
 }

@@ -35,10 +35,10 @@ public static class TrackLibrary
         },
         placements =
         {
-            Placement.At(PlacementKind.Checkpoint, new Vector3(8f, 2f, 0f), 90f, new Vector3(2f, 4f, 14f)),
+            Placement.At(PlacementKind.Checkpoint, new Vector3(12f, 1.1f, 0f), 90f, new Vector3(14f, 2.2f, 5f)),
             Placement.At(PlacementKind.Coin, new Vector3(20f, 1f, 0f)),
             Placement.At(PlacementKind.RespawnZone, new Vector3(150f, -20f, 0f), 90f, new Vector3(600f, 4f, 600f)),
-            Placement.At(PlacementKind.Finish, new Vector3(300f, 2f, 0f), 90f, new Vector3(4f, 4f, 14f)),
+            Placement.At(PlacementKind.Finish, new Vector3(300f, 2f, 0f), 90f, new Vector3(14f, 4f, 4f)),
         },
     };
 }

@@ -1,0 +1,76 @@
+using System.Collections;
+using System.Numerics;
+using Rutline.Engine;
+
+namespace Rutline.Game;
+
+/// <summary>
+/// A checkpoint: records its whole-metre position under "X", "Y", "Z" when the player passes, and two seconds
+/// (game time) after the player has left it turns into a solid, visible block that closes the road behind.
+/// </summary>
+public sealed class Trigger_checkpoint : Behaviour
+{
+    /// <summary>Own world position, cut toward zero to whole metres; refreshed every frame.</summary>
+    public int x;
+    public int y;
+    public int z;
+
+    public override void Update()
+    {
+        var p = transform.position;
+        x = (int)p.X;
+        y = (int)p.Y;
+        z = (int)p.Z;
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!PlayerTests.Full(other)) return;
+        Prefs.SetInt("X", x);
+        Prefs.SetInt("Y", y);
+        Prefs.SetInt("Z", z);
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (PlayerTests.Full(other)) StartCoroutine(Close());
+    }
+
+    IEnumerator Close()
+    {
+        yield return new WaitForSeconds(2f);
+        var box = GetComponent<BoxCollider>();
+        if (box != null) box.isTrigger = false;
+        var look = GetComponent<MeshRenderer>();
+        if (look != null) look.enabled = true;
+    }
+}
+
+/// <summary>
+/// A respawn zone: a player that falls into it is put back 3 m above the last recorded checkpoint, facing the
+/// level's respawn heading. The car keeps its velocity.
+/// </summary>
+public sealed class SpawnInCheckpoint : Behaviour
+{
+    /// <summary>The recorded checkpoint position, refreshed every frame from "X", "Y", "Z".</summary>
+    public float x;
+    public float y;
+    public float z;
+    /// <summary>The run whose car is moved and whose heading it gets.</summary>
+    public PlayManager man;
+
+    public override void Update()
+    {
+        x = Prefs.GetInt("X");
+        y = Prefs.GetInt("Y");
+        z = Prefs.GetInt("Z");
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!PlayerTests.Short(other)) return;
+        var car = man.playerObj;
+        if (!EngineObject.Alive(car)) return;
+        car.transform.SetPositionAndRotation(new Vector3(x, y + 3f, z), Rot.Euler(0f, man.trans, 0f));
+    }
+}

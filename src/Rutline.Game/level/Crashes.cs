@@ -1,0 +1,87 @@
+using System.Collections;
+using Rutline.Engine;
+
+namespace Rutline.Game;
+
+/// <summary>A crash box: counted under "crashbox" on every entry; vanishes 2 s after the player has left it.</summary>
+public sealed class CrashBox : Behaviour
+{
+    public int crash_box;
+
+    public override void Start() => crash_box = 0;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!PlayerTests.Full(other)) return;
+        crash_box = 1;
+        Prefs.SetInt("crashbox", Prefs.GetInt("crashbox") + crash_box);
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (PlayerTests.Full(other)) StartCoroutine(Removal.After(this, 2f));
+    }
+}
+
+/// <summary>
+/// The damage sensor on the player's car: every object tagged "Obstacle" (its own tag, not a parent's) whose
+/// collider enters the sensor adds <see cref="damage_point"/> to "DamageCar".
+/// </summary>
+public sealed class DamageCollision : Behaviour
+{
+    /// <summary>Damage points per obstacle hit.</summary>
+    public int damage_point;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.gameObject.tag == "Obstacle")
+            Prefs.SetInt("DamageCar", Prefs.GetInt("DamageCar") + damage_point);
+    }
+}
+
+/// <summary>A numbered zone: the player entering it writes its number under "Trigger".</summary>
+public sealed class Trigger : Behaviour
+{
+    /// <summary>The zone's number.</summary>
+    public int num_trig;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (PlayerTests.Full(other)) Prefs.SetInt("Trigger", num_trig);
+    }
+}
+
+/// <summary>A block: the player entering it counts one under "Enter", and the block removes itself at once.</summary>
+public sealed class Trigger_block : Behaviour
+{
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!PlayerTests.Short(other)) return;
+        Prefs.SetInt("Enter", Prefs.GetInt("Enter") + 1);
+        Destroy(gameObject);
+    }
+}
+
+/// <summary>A coin: the car's sensor ("Vehicle") takes it for 25 money, with the wallet's coin sound.</summary>
+public sealed class Coin : Behaviour
+{
+    /// <summary>The money wallet, taken from <see cref="Money.money_s"/> on start.</summary>
+    public Money moneys;
+    /// <summary>The coin stays 2 s after it is taken (and pays again for every entry meanwhile).</summary>
+    public bool bowling;
+
+    public override void Start() => moneys = Money.money_s!;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.gameObject.tag != "Vehicle") return;
+        Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") + 25);
+        if (moneys != null)
+        {
+            moneys.CoinSound();
+            moneys.UpdateMoney();
+        }
+        if (bowling) StartCoroutine(Removal.After(this, 2f));
+        else Destroy(gameObject);
+    }
+}

@@ -1,0 +1,106 @@
+using Rutline.Engine;
+using Rutline.Vehicles;
+
+namespace Rutline.Game;
+
+/// <summary>
+/// Completes the run once: reaching the finish (or, in free drive, the goal flag or the pause menu's "finish
+/// run") pays the track's reward through <see cref="PlayManager.WinReward"/>. In a timed run the finish pays only
+/// while the countdown has time left; once it runs out the time-up panel offers a restart.
+/// </summary>
+public sealed class LevelGoal : Behaviour
+{
+    public PlayManager man;
+    /// <summary>The countdown of a timed run; none in other runs.</summary>
+    public Timer? timer;
+    /// <summary>Shown when the countdown runs out before the finish.</summary>
+    public GameObject? timeup_panel;
+    /// <summary>The pause menu, closed when the run is finished from it.</summary>
+    public PauseMenu? pause;
+    /// <summary>True once this run has been completed (or its time ran out).</summary>
+    public bool won;
+    public bool timeUp;
+
+    public override void Update()
+    {
+        if (won || timeUp || timer == null || !timer.expired) return;
+        timeUp = true;
+        timeup_panel?.SetActive(true);
+    }
+
+    /// <summary>The player reached the finish.</summary>
+    public void Complete()
+    {
+        if (won || timeUp) return;
+        won = true;
+        man.WinReward();
+    }
+
+    /// <summary>The pause menu's "finish run": closes the menu and completes the run.</summary>
+    public void FinishRun()
+    {
+        pause?.Continue();
+        Complete();
+    }
+}
+
+/// <summary>The finish (or goal flag) of a track: the player's car entering it completes the run.</summary>
+public sealed class GoalZone : Behaviour
+{
+    public LevelGoal goal;
+
+    public override void Start() => goal ??= FindObjectOfType<LevelGoal>()!;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (goal == null) return;
+        var car = other.gameObject.GetComponentInParent<VehicleController>();
+        if (car != null && car.gameObject == goal.man.playerObj) goal.Complete();
+    }
+}
+
+/// <summary>Gives the level's countdown the minutes of the track it belongs to, when the track is built.</summary>
+public sealed class TrackClock : Behaviour
+{
+    /// <summary>Countdown minutes of this track.</summary>
+    public float minutes = 2f;
+
+    public override void Awake()
+    {
+        var timer = FindObjectOfType<Timer>();
+        if (timer != null) timer.minutes = minutes;
+    }
+}
+
+/// <summary>Hands the player's car to the driver when it is created: the player controls it, the engine starts.</summary>
+public sealed class PlayerCar : Behaviour
+{
+    public override void Start()
+    {
+        var vc = GetComponent<VehicleController>();
+        if (vc == null) return;
+        vc.canControl = true;
+        vc.StartCoroutine(vc.StartEngineDelayed());
+    }
+}
+
+/// <summary>Turns its object about the vertical axis (coins, pickups).</summary>
+public sealed class Spin : Behaviour
+{
+    /// <summary>Degrees per second of game time.</summary>
+    public float speed = 120f;
+
+    public override void Update() => transform.Rotate(0f, speed * Time.deltaTime, 0f, Space.World);
+}
+
+/// <summary>A UI text translated by the language index when its scene starts.</summary>
+public sealed class LocalizedLabel : Behaviour
+{
+    public string[] texts = Array.Empty<string>();
+
+    public override void Start()
+    {
+        var t = GetComponent<Text>();
+        if (t != null) t.text = Loc.Pick(texts, Prefs.GetInt("language"));
+    }
+}

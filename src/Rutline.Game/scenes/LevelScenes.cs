@@ -1,9 +1,174 @@
+using System.Numerics;
 using Rutline.Engine;
+using Rutline.Vehicles;
 
 namespace Rutline.Game.Scenes;
 
-/// <summary>The level scenes: "Level_1" and the nine named ones.</summary>
+/// <summary>
+/// The level scenes: "Level_1" and the nine named ones. Each holds the run manager with its scene's tracks, the
+/// car list in the garage's order, the money wallet, the cameras and the level's interface.
+/// </summary>
 public static class LevelScenes
 {
-    public static void Build(Scene scene, string name) => StandInScenes.Level(scene);
+    /// <summary>Damage points an obstacle hit adds.</summary>
+    public const int ObstacleDamage = 10;
+
+    public static RunKind KindOf(string sceneName) =>
+        sceneName.Contains("TimeMode") ? RunKind.Timed
+        : sceneName.Contains("FreeMode") ? RunKind.Free
+        : RunKind.OneWay;
+
+    public static void Build(Scene scene, string name)
+    {
+        var host = scene.host;
+        var kind = KindOf(name);
+        var tracks = TrackLibrary.For(name);
+        LevelEnvironment.Apply(scene, TrackLibrary.EnvironmentOf(name));
+
+        var wallet = scene.Create("Wallet");
+        wallet.AddComponent<AudioSource>().clip = LevelSounds.Of(host).coin;
+        var money = wallet.AddComponent<Money>();
+
+        var ui = LevelUi.Build(scene, kind);
+        money.money_text = ui.money_text;
+
+        var manager = scene.Create("GameManager");
+        var man = manager.AddComponent<PlayManager>();
+        var spawns = scene.Create("SpawnPoints");
+        man.spawnLocations = new Transform[tracks.Length];
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var s = new GameObject(host, "Spawn_" + i, spawns.transform);
+            s.transform.SetPositionAndRotation(tracks[i].spawnPosition, Rot.Euler(0f, tracks[i].spawnYaw, 0f));
+            man.spawnLocations[i] = s.transform;
+        }
+        man.levels_obj = tracks.Select((t, i) => TrackKit.Template(t, i, man)).ToArray();
+        man.money_levels = tracks.Select(t => t.reward).ToArray();
+        man.player_cars = CarCatalog.AllShowroom(host, DecorateCar);
+        man.panel_reward = ui.panel_reward;
+        man.rest_win = ui.rest_win;
+        man.accept_win = ui.accept_win;
+        man.reward_txt = ui.reward_txt;
+        man.get_money_text_reward = ui.get_money_text_reward;
+        man.earned_cash = LevelTexts.Earned;
+        man.slider = ui.slider;
+        man.slider_obj = ui.slider_obj;
+        man.progressText = ui.progressText;
+        man.loading = ui.loading;
+        man.panel_background = ui.panel_background;
+        man.damage_txt = ui.damage_txt;
+        man.damage_str = LevelTexts.Damage;
+
+        manager.AddComponent<ScoreDrift>();
+        var goal = manager.AddComponent<LevelGoal>();
+        goal.man = man;
+        goal.timeup_panel = ui.timeup_panel;
+        if (kind == RunKind.Timed && ui.timer_txt != null)
+        {
+            var timer = ui.timer_txt.gameObject.AddComponent<Timer>();
+            timer._text = ui.timer_txt;
+            timer.minutes = tracks[0].timeMinutes;
+            goal.timer = timer;
+        }
+
+        var pause = ui.canvas.AddComponent<PauseMenu>();
+        pause.pause_panel = ui.pause_panel;
+        pause.options_panel = ui.options_panel;
+        pause.button_on = ui.button_on;
+        pause.button_off = ui.button_off;
+        pause.steering_on = ui.steering_on;
+        pause.steering_off = ui.steering_off;
+        pause.accelerometer_on = ui.accelerometer_on;
+        pause.accelerometer_off = ui.accelerometer_off;
+        pause.arrow_left = ui.driving.left;
+        pause.arrow_right = ui.driving.right;
+        pause.steering = ui.driving.steering;
+        goal.pause = pause;
+
+        Bind(ui.pause_button.GetComponent<Button>()!, pause.ShowMenu);
+        Bind(ui.continue_button, pause.Continue);
+        Bind(ui.pause_restart, pause.Restart);
+        Bind(ui.pause_menu, pause.LevelMenu);
+        Bind(ui.pause_options, pause.OptionsPanel);
+        Bind(ui.options_back, pause.Back);
+        Bind(ui.scheme_button, pause.Button_control);
+        Bind(ui.scheme_steering, pause.steering_control);
+        Bind(ui.scheme_tilt, pause.accelerometer_control);
+        if (ui.finish_run.GetComponent<Button>() is { } finishRun) Bind(finishRun, goal.FinishRun);
+        Bind(ui.win_next, man.NextLevel);
+        Bind(ui.win_restart, man.Restart);
+        Bind(ui.win_menu_button, man.BackMenu);
+        Bind(ui.timeup_restart, man.Restart);
+        Bind(ui.timeup_menu, man.BackMenu);
+
+        var drive = ui.driving;
+        var c = drive.root.AddComponent<controls>();
+        c.gas = drive.gas;
+        c.brake = drive.brake;
+        c.left = drive.left;
+        c.right = drive.right;
+        c.camera_btn = drive.camera_btn;
+        c.handbrake = drive.handbrake;
+
+        var texts = ui.canvas.AddComponent<LanguageGameTrack>();
+        texts.kmh_txt = drive.kmh_txt!;
+        texts.kmh_str = LevelTexts.Kmh;
+        texts.time_txt = ui.time_txt!;
+        texts.time_str = LevelTexts.Time;
+        texts.resume_txt = ui.resume_txt;
+        texts.resume_str = LevelTexts.Resume;
+        texts.restart_txt = ui.restart_txt;
+        texts.restart_str = LevelTexts.Restart;
+        texts.options_txt = ui.options_txt;
+        texts.options_str = LevelTexts.Options;
+        texts.menu_txt = ui.menu_txt;
+        texts.menu_str = LevelTexts.Menu;
+        texts.finish_title_txt = ui.finish_title_txt;
+        texts.finish_title_str = LevelTexts.FinishTitle;
+        texts.restart_btn_txt = new[] { ui.restart_btn_txt };
+        texts.restart_btn_str = LevelTexts.RestartButton;
+        texts.accept_btn_txt = ui.accept_btn_txt;
+        texts.accept_btn_str = LevelTexts.Accept;
+        texts.menu_btn_txt = ui.menu_btn_txt;
+        texts.menu_btn_str = LevelTexts.MenuButton;
+        texts.back_txt = ui.back_txt;
+        texts.back_str = LevelTexts.Back;
+        texts.control_txt = ui.control_txt;
+        texts.control_str = LevelTexts.Control;
+        texts.font_text = Fonts.PerLanguage();
+
+        // The chase camera drives the main view; the look camera circles the car when the player asks for it.
+        var spawn0 = tracks[0].spawnPosition;
+        var cam = scene.Create("Main Camera");
+        cam.tag = "MainCamera";
+        cam.transform.position = spawn0 + new Vector3(-8f, 3.5f, 0f);
+        cam.transform.LookAt(spawn0 + new Vector3(0f, 1f, 0f));
+        cam.AddComponent<Camera>();
+        cam.AddComponent<VehicleCamera>();
+        var look = scene.Create("Look Camera");
+        look.transform.rotation = Rot.Euler(20f, 90f, 0f);
+        var lookView = look.AddComponent<Camera>();
+        lookView.depth = 1f;
+        lookView.enabled = false;
+        var orbit = look.AddComponent<CameraMove>();
+        orbit.canDrag = true;
+        orbit.distance = 8f;
+        orbit.minDistance = 4.5f;
+        orbit.maxDistance = 14f;
+        orbit.yOffset = 1.2f;
+        orbit.xSpeed = 12f;
+        orbit.ySpeed = 6f;
+        orbit.pinchSpeed = 0.4f;
+        ui.view_button.onClick.AddListener(() => lookView.enabled = !lookView.enabled, "Look Camera.enabled");
+    }
+
+    static void Bind(Button b, Action call) => b.onClick.AddListener(call);
+
+    /// <summary>The level's own parts of every car: the driver, and the damage counter on the car's sensor.</summary>
+    static void DecorateCar(GameObject root)
+    {
+        root.AddComponent<PlayerCar>();
+        var sensor = root.transform.Find("Sensor");
+        if (sensor != null) sensor.gameObject.AddComponent<DamageCollision>().damage_point = ObstacleDamage;
+    }
 }

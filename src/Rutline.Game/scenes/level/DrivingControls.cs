@@ -1,0 +1,84 @@
+using System.Numerics;
+using Rutline.Engine;
+using Rutline.Vehicles;
+
+namespace Rutline.Game.Scenes;
+
+/// <summary>
+/// The level's on-screen driving controls: arrows and a steering wheel at the bottom left, gas, brake and handbrake
+/// at the bottom right, the camera button and the speed gauge. The object that carries the touch driving buttons,
+/// the dashboard and its colours also carries the level's <see cref="controls"/> start-up.
+/// </summary>
+public static class DrivingControls
+{
+    public static DrivingParts Build(GameObject canvas)
+    {
+        var root = UiKit.Fill(canvas, "DrivingControls");
+        root.AddComponent<VehicleDashboard>();
+        root.AddComponent<DashboardColors>();
+        root.AddComponent<MobileDrivingButtons>();
+
+        var left = Pad(root, "Left", "<", UiKit.BottomLeft, new Vector2(28f, 28f), new Vector2(120f, 120f));
+        var right = Pad(root, "Right", ">", UiKit.BottomLeft, new Vector2(164f, 28f), new Vector2(120f, 120f));
+        var wheel = UiKit.Node(root, "SteeringWheel", UiKit.BottomLeft, new Vector2(40f, 28f), new Vector2(220f, 220f));
+        var rim = UiKit.Paint(wheel, new Color(0.9f, 0.92f, 0.96f, 0.75f), 110f);
+        rim.circle = true;
+        rim.ringThickness = 0.18f;
+        var spoke = UiKit.Node(wheel, "Spoke", UiKit.Center, Vector2.Zero, new Vector2(190f, 22f));
+        UiKit.Paint(spoke, new Color(0.9f, 0.92f, 0.96f, 0.75f), 8f).raycastTarget = false;
+        wheel.AddComponent<Button>();
+        wheel.SetActive(false);
+
+        var gas = Pad(root, "Gas", "GAS", UiKit.BottomRight, new Vector2(-28f, 28f), new Vector2(120f, 170f), Palette.Go);
+        var brake = Pad(root, "Brake", "BRAKE", UiKit.BottomRight, new Vector2(-164f, 28f), new Vector2(120f, 120f), Palette.Danger);
+        var handbrake = Pad(root, "Handbrake", "HAND", UiKit.BottomRight, new Vector2(-300f, 28f), new Vector2(104f, 90f));
+        var camera = UiKit.Button(root, "CameraButton", "CAM", UiKit.MiddleRight, new Vector2(-28f, 60f), new Vector2(90f, 64f), null, Palette.PanelLight, 20f);
+        camera.onClick.AddListener(() => ChaseCamera(root)?.ChangeCamera(), "VehicleCamera.ChangeCamera");
+
+        var gauge = UiKit.Panel(root, "Speedometer", UiKit.BottomCenter, new Vector2(0f, 20f), new Vector2(200f, 86f), Palette.Panel, 18f);
+        var speed = UiKit.Label(gauge, "Speed", "0", UiKit.TopCenter, new Vector2(0f, -4f), new Vector2(190f, 52f), 44f);
+        var kmh = UiKit.Label(gauge, "Unit", "km/h", UiKit.BottomCenter, new Vector2(0f, 4f), new Vector2(190f, 26f), 18f, TextAnchor.MiddleCenter, Palette.TextDim);
+        speed.gameObject.AddComponent<SpeedReadout>();
+
+        return new DrivingParts
+        {
+            root = root,
+            gas = gas,
+            brake = brake,
+            left = left,
+            right = right,
+            handbrake = handbrake,
+            camera_btn = camera.gameObject,
+            steering = wheel,
+            kmh_txt = kmh,
+        };
+    }
+
+    static VehicleCamera? ChaseCamera(GameObject root) => root.host.Objects.FindObjectOfType<VehicleCamera>();
+
+    static GameObject Pad(GameObject root, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null)
+    {
+        var b = UiKit.Button(root, name, caption, anchor, offset, size, null, (color ?? Palette.PanelLight).WithAlpha(0.78f), 26f);
+        return b.gameObject;
+    }
+}
+
+/// <summary>Shows the player's speed in whole km/h, rebuilding the text only when the number changes.</summary>
+public sealed class SpeedReadout : Behaviour
+{
+    int _shown = int.MinValue;
+    PlayManager? _run;
+    VehicleController? _car;
+
+    public override void Start() => _run = FindObjectOfType<PlayManager>();
+
+    public override void Update()
+    {
+        if (_car == null && _run != null && EngineObject.Alive(_run.playerObj)) _car = _run.playerObj.GetComponent<VehicleController>();
+        var car = _car;
+        int kmh = car == null ? 0 : (int)MathF.Round(MathF.Abs(car.speed));
+        if (kmh == _shown) return;
+        _shown = kmh;
+        GetComponent<Text>()!.text = Num.Str(kmh);
+    }
+}

@@ -1,0 +1,32 @@
+namespace Rutline.Game.Scenes;
+
+/// <summary>The level's texts, one entry per language index: 0 English, 1 Russian, 2 Spanish.</summary>
+public static class LevelTexts
+{
+    public static readonly string[] Damage = { "Damage", "Урон", "Daño" };
+    public static readonly string[] Earned = { "Earned", "Заработано", "Ganado" };
+    public static readonly string[] Kmh = { "km/h", "км/ч", "km/h" };
+    public static readonly string[] Time = { "Time", "Время", "Tiempo" };
+    public static readonly string[] Resume = { "Continue", "Продолжить", "Continuar" };
+    public static readonly string[] Restart = { "Restart", "Заново", "Reiniciar" };
+    public static readonly string[] Options = { "Options", "Настройки", "Opciones" };
+    public static readonly string[] Menu = { "Garage", "Гараж", "Garaje" };
+    public static readonly string[] FinishTitle = { "Track complete!", "Трасса пройдена!", "¡Pista completada!" };
+    public static readonly string[] RestartButton = { "Again", "Ещё раз", "Otra vez" };
+    public static readonly string[] Accept = { "Next track", "Следующая трасса", "Siguiente pista" };
+    public static readonly string[] MenuButton = { "Garage", "Гараж", "Garaje" };
+    public static readonly string[] Back = { "Back", "Назад", "Atrás" };
+    public static readonly string[] Control = { "Controls", "Управление", "Controles" };
+
+    public static readonly string[] Paused = { "Paused", "Пауза", "Pausa" };
+    public static readonly string[] FinishRun = { "Finish run", "Завершить заезд", "Terminar" };
+    public static readonly string[] Loading = { "Loading...", "Загрузка...", "Cargando..." };
+    public static readonly string[] TimeUp = { "Time's up!", "Время вышло!", "¡Se acabó el tiempo!" };
+    public static readonly string[] TimeUpHint = { "Try the track again", "Попробуйте ещё раз", "Inténtalo de nuevo" };
+    public static readonly string[] Arrows = { "Arrows", "Стрелки", "Flechas" };
+    public static readonly string[] Wheel = { "Wheel", "Руль", "Volante" };
+    public static readonly string[] Tilt = { "Tilt", "Наклон", "Inclinación" };
+    public static readonly string[] GoalOneWay = { "Reach the finish", "Доберитесь до финиша", "Llega a la meta" };
+    public static readonly string[] GoalTimed = { "Beat the clock to the finish", "Успейте до финиша", "Llega a la meta a tiempo" };
+    public static readonly string[] GoalFree = { "Drive free - find the goal flag", "Свободная езда - найдите флаг", "Conducción libre - busca la bandera" };
+}

@@ -73,7 +73,7 @@ public sealed class TrackClock : Behaviour
 }
 
 /// <summary>Hands the player's car to the driver when it is created: the player controls it, the engine starts.</summary>
-public sealed class PlayerCar : Behaviour
+public sealed class PlayerDriver : Behaviour
 {
     public override void Start()
     {

@@ -167,7 +167,7 @@ public static class LevelScenes
     /// <summary>The level's own parts of every car: the driver, and the damage counter on the car's sensor.</summary>
     static void DecorateCar(GameObject root)
     {
-        root.AddComponent<PlayerCar>();
+        root.AddComponent<PlayerDriver>();
         var sensor = root.transform.Find("Sensor");
         if (sensor != null) sensor.gameObject.AddComponent<DamageCollision>().damage_point = ObstacleDamage;
     }

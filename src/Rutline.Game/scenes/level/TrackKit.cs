@@ -6,8 +6,9 @@ namespace Rutline.Game.Scenes;
 /// <summary>
 /// Turns a track design into the content template a level copies at its start: the scenery, then one object per
 /// placement with its trigger (or solid) volume, its component and a look of its own.
-/// A placement's position is the centre of its volume; its size is x along the placement's heading (the way a
-/// car drives through a gate), y up and z across; a size left at (1, 1, 1) takes the kind's usual size.
+/// A placement's position is the centre of its volume and its size is that volume in the object's own axes (x
+/// across the way a car drives through it, y up, z along its heading); a size left at (1, 1, 1) takes the kind's
+/// usual size.
 /// </summary>
 public static class TrackKit
 {
@@ -23,24 +24,22 @@ public static class TrackKit
     /// <summary>The usual volume of a kind, used when a placement leaves the size at (1, 1, 1).</summary>
     public static Vector3 DefaultSize(PlacementKind kind) => kind switch
     {
-        PlacementKind.Checkpoint => new Vector3(2f, 5f, 14f),
+        PlacementKind.Checkpoint => new Vector3(14f, 5f, 2f),
         PlacementKind.RespawnZone => new Vector3(400f, 4f, 400f),
-        PlacementKind.FlagBonus or PlacementKind.FlagPenalty or PlacementKind.FlagPoint => new Vector3(2f, 3.5f, 8f),
-        PlacementKind.FlagCheckpoint => new Vector3(2f, 4f, 12f),
-        PlacementKind.Ring => new Vector3(1f, 6f, 6f),
+        PlacementKind.FlagBonus or PlacementKind.FlagPenalty or PlacementKind.FlagPoint => new Vector3(8f, 3.5f, 2f),
+        PlacementKind.FlagCheckpoint => new Vector3(12f, 4f, 2f),
+        PlacementKind.Ring => new Vector3(6f, 6f, 1f),
         PlacementKind.CrashBox => new Vector3(1.4f, 1.4f, 1.4f),
-        PlacementKind.Obstacle => new Vector3(0.8f, 1f, 3f),
-        PlacementKind.Zone => new Vector3(6f, 3f, 12f),
+        PlacementKind.Obstacle => new Vector3(3f, 1f, 0.8f),
+        PlacementKind.Zone => new Vector3(12f, 3f, 6f),
         PlacementKind.Block => new Vector3(2f, 2f, 2f),
-        PlacementKind.Finish => new Vector3(4f, 5f, 14f),
+        PlacementKind.Finish => new Vector3(14f, 5f, 4f),
         _ => Vector3.One,
     };
 
     static void Place(GameObject root, Placement p, int i, PlayManager man, LevelLooks looks)
     {
-        var size = p.size == Vector3.One ? DefaultSize(p.kind) : p.size;
-        // Volumes are built in the object's own axes: x across, y up, z along its forward (the heading).
-        var local = new Vector3(size.Z, size.Y, size.X);
+        var local = p.size == Vector3.One ? DefaultSize(p.kind) : p.size;
         var go = new GameObject(root.host, p.kind + "_" + i, root.transform);
         go.transform.SetPositionAndRotation(root.transform.TransformPoint(p.position), root.transform.rotation * p.rotation);
         switch (p.kind)

@@ -13,8 +13,9 @@ public static class Benchmarks
         switch (name)
         {
             case "objects": return Objects(frames, output);
+            case "level": return Level(frames, output);
             default:
-                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects)");
+                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, level)");
                 return 2;
         }
     }
@@ -40,6 +41,22 @@ public static class Benchmarks
         });
         host.LoadSceneNow("0");
         Measure(host, frames, output, "1,000 objects with an Update each");
+        return 0;
+    }
+
+    /// <summary>
+    /// The first level headless with the car at full throttle (W held) and every trigger of the track live:
+    /// the cost of one frame and the managed bytes allocated per frame.
+    /// </summary>
+    static int Level(int frames, TextWriter output)
+    {
+        using var host = Program.CreateHost(null, headless: true, dev: false, logEcho: null);
+        host.LoadSceneNow("1");
+        host.Input.Push(InputEvent.Down(Key.W));
+        host.Step(1f / 60f);
+        int triggers = 0;
+        foreach (var c in host.Objects.FindObjectsOfType<Collider>()) if (c.isTrigger) triggers++;
+        Measure(host, frames, output, $"level frame of Level_1 (car at full throttle, {triggers} triggers, {host.Objects.liveObjectCount} objects)");
         return 0;
     }
 

@@ -1,0 +1,151 @@
+using System.Collections;
+using Rutline.Engine;
+
+namespace Rutline.Game;
+
+/// <summary>One web request in flight: done once it has completed; its error text is empty on success.</summary>
+public sealed class WebRequest
+{
+    readonly Task<string> _task;
+
+    internal WebRequest(Task<string> task) => _task = task;
+
+    public bool isDone => _task.IsCompleted;
+
+    /// <summary>Empty on success; the failure otherwise. Read it once <see cref="isDone"/> is true.</summary>
+    public string error => _task.IsCompletedSuccessfully ? _task.Result : _task.Exception?.InnerException?.Message ?? "cancelled";
+}
+
+/// <summary>
+/// The connectivity probe: one plain GET to a well-known public address, made off the main thread with a short
+/// timeout; the routine that started it polls it from the main thread. One per host; tests replace
+/// <see cref="fetch"/>. Runs without a window (headless) make no request and report no network.
+/// </summary>
+public sealed class ConnectivityProbe
+{
+    static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>The address fetched.</summary>
+    public string address = "https://example.com/";
+    /// <summary>Longest wait for an answer.</summary>
+    public TimeSpan timeout = TimeSpan.FromSeconds(5);
+    /// <summary>Fetches an address and returns the error text (empty on success); null uses the network (windowed runs only).</summary>
+    public Func<string, CancellationToken, Task<string>>? fetch;
+    /// <summary>The requests started so far.</summary>
+    public int requests { get; private set; }
+
+    public static ConnectivityProbe Of(EngineHost host) => host.Service<ConnectivityProbe>();
+
+    public WebRequest Begin(EngineHost host)
+    {
+        requests++;
+        var f = fetch ?? (host.Application.isHeadless ? NoNetwork : Get);
+        var cts = new CancellationTokenSource(timeout);
+        string url = address;
+        var task = Task.Run(() => f(url, cts.Token), cts.Token);
+        task.ContinueWith(_ => cts.Dispose(), TaskScheduler.Default);
+        return new WebRequest(task);
+    }
+
+    static Task<string> NoNetwork(string url, CancellationToken ct) => Task.FromResult("no network in a run without a window");
+
+    static async Task<string> Get(string url, CancellationToken ct)
+    {
+        try
+        {
+            using var response = await Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+            return response.IsSuccessStatusCode ? "" : "HTTP " + (int)response.StatusCode;
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
+        {
+            return e.Message.Length > 0 ? e.Message : "no answer";
+        }
+    }
+}
+
+/// <summary>
+/// The free-offer panel: on start it probes whether the internet can be reached; while the probe has succeeded
+/// the free-money grant adds 100 to "TotalMoney" (each time it is used). The free-gold grant does nothing.
+/// </summary>
+public sealed class OptionRewards : Behaviour
+{
+    /// <summary>Panel 1, the free-offer panel.</summary>
+    public GameObject free_panel;
+    /// <summary>Panel 2.</summary>
+    public GameObject? money_panel;
+    /// <summary>Panel 3.</summary>
+    public GameObject? gold_panel;
+    /// <summary>True once the connectivity probe has succeeded.</summary>
+    public bool intrnetAn;
+
+    WebRequest? _request;
+
+    public override void Start() => StartCoroutine(Probe());
+
+    IEnumerator Probe()
+    {
+        _request = ConnectivityProbe.Of(host).Begin(host);
+        yield return new WaitUntil(() => _request.isDone);
+        if (_request.error.Length == 0)
+        {
+            intrnetAn = true;
+            enabled = true;
+        }
+        else
+        {
+            Debug.Log("Free rewards: no connection (" + _request.error + ")");
+            enabled = false;
+            intrnetAn = false;
+        }
+    }
+
+    public void ShowPanels(int id_panel)
+    {
+        if (id_panel == 1) free_panel.SetActive(true);
+    }
+
+    public void ClosePanels(int id_panel)
+    {
+        switch (id_panel)
+        {
+            case 1: free_panel.SetActive(false); break;
+            case 2: money_panel?.SetActive(false); break;
+            case 3: gold_panel?.SetActive(false); break;
+        }
+    }
+
+    public void FreeMoney()
+    {
+        if (!intrnetAn) return;
+        Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") + 100);
+        enabled = false;
+    }
+
+    public void FreeGold() { }
+}
+
+/// <summary>
+/// A free-coins promotion page of 3D targets: a pointer release over the target named "BACK" (within 500 units
+/// of the camera) shows the selection menu again and hides the page. It grants nothing.
+/// </summary>
+public sealed class freeCoinsADpromotion : Behaviour
+{
+    public GameObject? showCointainer;
+    public GameObject? notAvailContainer;
+    /// <summary>The selection menu to return to.</summary>
+    public GameObject BIKESelectionMenu;
+    /// <summary>The camera through which pointer positions are cast.</summary>
+    public Camera uiCamera;
+    [GameStatic] public static bool alreadyGiveFreeCoins;
+
+    public override void Update()
+    {
+        if (!Input.GetMouseButtonUp(0) || uiCamera == null) return;
+        if (!Physics.Raycast(uiCamera.ScreenPointToRay(Input.mousePosition), out var hit, 500f)) return;
+        string hitName = hit.collider.gameObject.name;
+        Debug.Log(gameObject.name + "    " + hitName);
+        if (hitName != "BACK") return;
+        BIKESelectionMenu.SetActive(true);
+        gameObject.SetActive(false);
+    }
+}

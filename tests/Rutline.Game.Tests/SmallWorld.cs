@@ -5,6 +5,8 @@ namespace Rutline.Game.Tests;
 /// <summary>
 /// A headless host with a few empty scenes of its own (build indices 0 to 4) and a real profile in a temp folder,
 /// for components that are placed by the test rather than by the game's scenes. Stepped at 60 frames a second.
+/// Only tests of the "GameStatics" collection pass <c>statics</c>: the game's static fields are then reset, which
+/// must never happen while another test runs.
 /// </summary>
 public sealed class SmallWorld : IDisposable
 {
@@ -13,7 +15,7 @@ public sealed class SmallWorld : IDisposable
     public string profileDir { get; }
     public PreferenceStore Prefs => host.Prefs;
 
-    public SmallWorld(Action<Scene>? buildFirst = null, bool dev = false, int scenes = 5)
+    public SmallWorld(Action<Scene>? buildFirst = null, bool dev = false, int scenes = 5, bool statics = false)
     {
         profileDir = Path.Combine(Path.GetTempPath(), "rutline-small-" + Guid.NewGuid().ToString("N"));
         host = new EngineHost(new HostOptions
@@ -21,7 +23,7 @@ public sealed class SmallWorld : IDisposable
             profileDirectory = profileDir,
             devMode = dev,
             rethrowComponentErrors = true,
-            resetStatics = GameContent.ResetStatics,
+            resetStatics = statics ? GameContent.ResetStatics : null,
             errors = TextWriter.Null,
         });
         for (int i = 0; i < scenes; i++)

@@ -152,6 +152,13 @@ public sealed class AchievementScript : Behaviour
         Prefs.SetInt("TotalKeys", Prefs.GetInt("TotalKeys") + Entry(keys_reward, k));
         Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") + Entry(money_reward, k));
         panel();
+        // A second claim in the same frame must not pay the same tier again.
+        switch (track)
+        {
+            case Track.Drift: achieve_driftpoint = Prefs.GetInt(key); break;
+            case Track.Distance: achieve_distance = Prefs.GetInt(key); break;
+            default: upgrade_car = Prefs.GetInt(key); break;
+        }
     }
 
     static int Entry(List<int> list, int k) => k >= 0 && k < list.Count ? list[k] : 0;

@@ -22,7 +22,7 @@ public class AdCountdownTests
     [Fact]
     public void ArmedClock_CountsTheLastThreeSeconds_ThenShowsOneAdvertisementAndStartsAgain()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, _ => { });
         rig.ads.pauseGameWhileShowing = false;
         rig.ads.SetReady(AdKind.Interstitial, false);
@@ -44,7 +44,7 @@ public class AdCountdownTests
     [Fact]
     public void WithoutAReadyVideo_TheTextStaysHidden_AndTheInterstitialStillShowsAtExpiry()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, _ => { });
         rig.ads.SetReady(AdKind.Video, false);
         w.Frames();
@@ -58,7 +58,7 @@ public class AdCountdownTests
     [Fact]
     public void Disarming_HidesTheTextAndResetsTheTimer_AndArmingStartsAFullInterval()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, _ => { });
         w.Frames();
         rig.countdown.timeDelay = 5f;
@@ -79,7 +79,7 @@ public class AdCountdownTests
     [Fact]
     public void Countdown_FollowsTheTimeScale()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, _ => { });
         w.Frames();
         rig.countdown.timeDelay = 10f;
@@ -94,7 +94,7 @@ public class AdCountdownTests
     [InlineData(false)]
     public void MinAdd_CountsItsLastFiveSeconds_AndPutsTheTimeScaleBackAtExpiry(bool withText)
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var m = w.Build(() =>
         {
             var go = w.Object("minAdd");
@@ -122,7 +122,7 @@ public class AdCountdownTests
     [Fact]
     public void TextTen_CopiesItsParentsTextEveryFrame()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var (top, copy) = w.Build(() =>
         {
             var parent = w.Object("Shadowed");
@@ -143,7 +143,7 @@ public class AdCountdownTests
     [Fact]
     public void Package_PausesTheGameWhileAFullScreenAdvertisementShows_AndReadiesTheNextAfterItsDelay()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var ads = AdsManager.Get(w.host);
         Assert.False(ads.IsVideoReady());
         w.Seconds(ads.readyDelay + 0.1f);
@@ -170,7 +170,7 @@ public class AdCountdownTests
     [InlineData(3f, false)]
     public void RewardedVideo_ReportsSuccessOnlyWhenPlayedToItsEnd(float watched, bool success)
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var ads = AdsManager.Get(w.host);
         ads.MakeReady();
         var heard = new List<bool>();
@@ -183,8 +183,8 @@ public class AdCountdownTests
     [Fact]
     public void EachHost_HasItsOwnManager()
     {
-        using var a = new SmallWorld();
-        using var b = new SmallWorld();
+        using var a = new SmallWorld(statics: true);
+        using var b = new SmallWorld(statics: true);
         var ma = AdsManager.Get(a.host);
         ma.MakeReady();
         ma.ShowVideo();

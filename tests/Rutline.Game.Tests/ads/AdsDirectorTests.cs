@@ -70,7 +70,7 @@ public class AdsDirectorTests
     [InlineData(new[] { 2, 2 }, 2, false)]
     public void VideoInTime_LetsThroughAtTheFirstEntryThatDiffers(int[] list, int level, bool expected)
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, d => d.SettingsVideoInTime.DontShowSceneVideoInTimeAds.AddRange(list));
         Assert.Equal(expected, rig.director.CheckSceneForVideoInTime(level));
     }
@@ -83,7 +83,7 @@ public class AdsDirectorTests
     [InlineData((SizeBunnerEnam)17, 320, 50)]
     public void StartUp_HandsTheDirectorsBannerSizeAndPositionToThePackage(SizeBunnerEnam size, int width, int height)
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, d => { d.SizeBunner = size; d.bannerPosition = AdPosition.BottomRight; });
         Assert.True(rig.ads.settingsFromDirector);
         Assert.Equal((width, height), (rig.ads.bannerSize.width, rig.ads.bannerSize.height));
@@ -93,7 +93,7 @@ public class AdsDirectorTests
     [Fact]
     public void SceneZero_GetsTheBannerRuleOnceAtStartUp_ThenKeepsWhateverTheBannerHad()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, d =>
         {
             AdsRig.AllRules(new[] { 0, 1 }, Array.Empty<int>(), Array.Empty<int>())(d);
@@ -117,7 +117,7 @@ public class AdsDirectorTests
     [Fact]
     public void SceneZero_WithoutTheFlag_NeverShowsNorHidesTheBanner()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, AdsRig.AllRules(new[] { 0, 1 }, Array.Empty<int>(), Array.Empty<int>()));
         w.Seconds(2f);
         Assert.False(rig.ads.bannerShown);
@@ -131,7 +131,7 @@ public class AdsDirectorTests
     [Fact]
     public void Package_ShowsABannerOnlyThroughTheDirectorsGate()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var bare = AdsManager.Get(w.host);
         bare.ShowBanner();
         Assert.False(bare.bannerShown);
@@ -149,7 +149,7 @@ public class AdsDirectorTests
     [Fact]
     public void EnteringAnInterstitialScene_ShowsOneAdvertisement_AndStayingShowsNoMore()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, AdsRig.AllRules(Array.Empty<int>(), new[] { 2 }, Array.Empty<int>()));
         rig.ads.pauseGameWhileShowing = false;
         w.Load(2);
@@ -171,7 +171,7 @@ public class AdsDirectorTests
     [InlineData(true, false, false, null)]
     public void FullScreenAdvertisement_FollowsThePriorityFlag(bool interFirst, bool interReady, bool videoReady, AdKind? expected)
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, d => d.SettingsInterstal.thisPriorityInter = interFirst);
         rig.ads.SetReady(AdKind.Interstitial, interReady);
         rig.ads.SetReady(AdKind.Video, videoReady);
@@ -182,7 +182,7 @@ public class AdsDirectorTests
     [Fact]
     public void TimedVideo_ArmsOutsideTheExcludedScene_AndAnArmedClockKeepsRunningIntoTheNextScene()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, AdsRig.AllRules(Array.Empty<int>(), Array.Empty<int>(), new[] { 0 }, delay: 60f));
         rig.Enter(3);
         Assert.True(rig.countdown.sDShow);
@@ -204,7 +204,7 @@ public class AdsDirectorTests
     [Fact]
     public void WithBannersAndInterstitialsOff_ThePollRunsOnce()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, d =>
         {
             d.SettingsVideoInTime.AutoLoadVideoAdsInTimel = true;
@@ -218,7 +218,7 @@ public class AdsDirectorTests
     [Fact]
     public void RewardedVideo_IsShownAndGrantsNothing()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, _ => { });
         w.Prefs.SetInt("TotalMoney", 700);
         w.Prefs.SetInt("TotalGold", 3);
@@ -233,7 +233,7 @@ public class AdsDirectorTests
     [Fact]
     public void Director_SurvivesSceneLoads_WithItsCountdownText()
     {
-        using var w = new SmallWorld();
+        using var w = new SmallWorld(statics: true);
         var rig = new AdsRig(w, _ => { });
         w.Frames(2);
         rig.Enter(2);

@@ -1,0 +1,55 @@
+using Rutline.Engine;
+
+namespace Rutline.Game.Scenes;
+
+/// <summary>
+/// Adds the garage's customization to a car model: a part holder per body-kit family (fed from the model's
+/// <see cref="CarKitSlots"/>) and the <see cref="ColorLoader"/> that paints its body material with the stored colour.
+/// Use it as (or inside) the decorate hook of <see cref="CarCatalog"/>.
+/// </summary>
+public static class CarDecor
+{
+    /// <summary>Added to a gold selector model's index to make its car id, so its keys never meet a showroom car's.</summary>
+    public const int GoldIdOffset = 100;
+
+    /// <summary>The colour loaders' palette: the paint shop's seven colours and black.</summary>
+    public static readonly Color[] LoaderColors = CustomizeWindows.Palette.Append(Color.Hex(0x15161A)).ToArray();
+
+    /// <summary>For showroom cars (car id = showroom index).</summary>
+    public static void Customizable(GameObject root) => Customizable(root, 0);
+
+    /// <summary>For gold selector models (car id = index + <see cref="GoldIdOffset"/>).</summary>
+    public static void CustomizableGold(GameObject root) => Customizable(root, GoldIdOffset);
+
+    public static void Customizable(GameObject root, int idOffset)
+    {
+        var slots = root.GetComponent<CarKitSlots>();
+        if (slots == null) return;
+        int id = slots.carIndex + idOffset;
+        root.AddComponent<T_body>().Set(id, h => h.body = slots.bodies);
+        root.AddComponent<T_bumper_front>().Set(id, h => h.bumpers_f = slots.bumpersF);
+        root.AddComponent<T_bumper_rear>().Set(id, h => h.bumpers_r = slots.bumpersR);
+        root.AddComponent<T_sidepanels>().Set(id, h => h.sidepanels = slots.sidePanels);
+        root.AddComponent<T_Mirror>().Set(id, h => h.Mirrors = slots.mirrors);
+        root.AddComponent<T_Spoiler>().Set(id, h => h.Spoilers = slots.spoilers);
+        var rims = root.AddComponent<T_Rings>();
+        rims.carID = id;
+        GameObject[] Set(int i) => i < slots.rings.Length ? slots.rings[i] : Array.Empty<GameObject>();
+        (rims.Ring_0, rims.Ring_1, rims.Ring_2, rims.Ring_3, rims.Ring_4, rims.Ring_5) = (Set(0), Set(1), Set(2), Set(3), Set(4), Set(5));
+        (rims.Ring_6, rims.Ring_7, rims.Ring_8, rims.Ring_9, rims.Ring_10) = (Set(6), Set(7), Set(8), Set(9), Set(10));
+        if (slots.bodyMaterial != null)
+        {
+            var loader = root.AddComponent<ColorLoader>();
+            loader.mat = slots.bodyMaterial;
+            loader.Colors = LoaderColors;
+            loader.CarID = Num.Str(id);
+        }
+    }
+
+    static T Set<T>(this T holder, int id, Action<T> variants) where T : PartHolder
+    {
+        holder.carID = id;
+        variants(holder);
+        return holder;
+    }
+}

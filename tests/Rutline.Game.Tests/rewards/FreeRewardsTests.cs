@@ -1,0 +1,108 @@
+using Rutline.Engine;
+
+namespace Rutline.Game.Tests.Rewards;
+
+public class FreeRewardsTests
+{
+    static OptionRewards Offer(SmallWorld w, Func<string, CancellationToken, Task<string>>? fetch, TimeSpan? timeout = null)
+    {
+        var probe = ConnectivityProbe.Of(w.host);
+        probe.fetch = fetch;
+        if (timeout is { } t) probe.timeout = t;
+        return w.Build(() =>
+        {
+            var go = w.Object("FreeOffers");
+            var o = go.AddComponent<OptionRewards>();
+            o.free_panel = w.Object("Free", go.transform);
+            o.money_panel = w.Object("MoneyPanel", go.transform);
+            o.gold_panel = w.Object("GoldPanel", go.transform);
+            o.free_panel.SetActive(false);
+            return o;
+        });
+    }
+
+    /// <summary>Steps frames (with real pauses, since the probe runs on another thread) until the probe has reported.</summary>
+    static void UntilProbed(SmallWorld w, OptionRewards o)
+    {
+        for (int i = 0; i < 400 && !o.intrnetAn && o.enabled; i++)
+        {
+            w.Frames();
+            Thread.Sleep(5);
+        }
+        w.Frames();
+    }
+
+    [Fact]
+    public void AfterASuccessfulProbe_EachFreeMoneyGrantsAnotherHundred()
+    {
+        using var w = new SmallWorld();
+        w.Prefs.SetInt("TotalMoney", 1000);
+        int mainThread = Environment.CurrentManagedThreadId;
+        int fetchThread = mainThread;
+        string? fetched = null;
+        var o = Offer(w, (url, _) => { fetchThread = Environment.CurrentManagedThreadId; fetched = url; return Task.FromResult(""); });
+        UntilProbed(w, o);
+        Assert.True(o.intrnetAn);
+        Assert.NotEqual(mainThread, fetchThread);
+        Assert.StartsWith("https://", fetched);
+        o.FreeMoney();
+        Assert.False(o.enabled);
+        o.FreeMoney();
+        o.FreeGold();
+        Assert.Equal(1200, w.Prefs.GetInt("TotalMoney"));
+        Assert.Equal(1, ConnectivityProbe.Of(w.host).requests);
+    }
+
+    [Fact]
+    public void BeforeTheProbeHasCompleted_NothingIsGranted()
+    {
+        using var w = new SmallWorld();
+        var pending = new TaskCompletionSource<string>();
+        var o = Offer(w, (_, _) => pending.Task);
+        w.Seconds(3f);
+        o.FreeMoney();
+        Assert.False(w.Prefs.HasKey("TotalMoney"));
+        pending.SetResult("");
+        UntilProbed(w, o);
+        o.FreeMoney();
+        Assert.Equal(100, w.Prefs.GetInt("TotalMoney"));
+    }
+
+    public static TheoryData<string> Failures => new() { "error", "timeout", "throws", "headless" };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void WithoutAConnection_TheGrantStaysUnavailable(string failure)
+    {
+        using var w = new SmallWorld();
+        Func<string, CancellationToken, Task<string>>? fetch = failure switch
+        {
+            "error" => (_, _) => Task.FromResult("Cannot resolve host"),
+            "timeout" => async (_, ct) => { await Task.Delay(Timeout.Infinite, ct); return ""; },
+            "throws" => (_, _) => throw new InvalidOperationException("no route"),
+            _ => null,
+        };
+        var o = Offer(w, fetch, TimeSpan.FromMilliseconds(30));
+        UntilProbed(w, o);
+        Assert.False(o.intrnetAn);
+        Assert.False(o.enabled);
+        o.FreeMoney();
+        Assert.False(w.Prefs.HasKey("TotalMoney"));
+    }
+
+    [Fact]
+    public void Panels_OpenAndCloseByTheirIds_AndOtherIdsChangeNothing()
+    {
+        using var w = new SmallWorld();
+        var o = Offer(w, (_, _) => Task.FromResult(""));
+        o.ShowPanels(2);
+        o.ClosePanels(4);
+        Assert.Equal(new[] { false, true, true }, new[] { o.free_panel, o.money_panel!, o.gold_panel! }.Select(p => p.activeSelf));
+        o.ShowPanels(1);
+        o.ClosePanels(2);
+        o.ClosePanels(3);
+        Assert.Equal(new[] { true, false, false }, new[] { o.free_panel, o.money_panel!, o.gold_panel! }.Select(p => p.activeSelf));
+        o.ClosePanels(1);
+        Assert.False(o.free_panel.activeSelf);
+    }
+}

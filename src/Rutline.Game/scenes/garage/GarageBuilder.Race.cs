@@ -1,0 +1,212 @@
+using System.Numerics;
+using Rutline.Engine;
+
+namespace Rutline.Game.Scenes;
+
+// The ways into a level: the gold car selector's screen, the mode and track panels, and the location chooser.
+public sealed partial class GarageBuilder
+{
+    GameObject _goldScreen = null!;
+
+    /// <summary>Leaves the showroom (or the menu) for the gold cars.</summary>
+    void OpenGoldScreen()
+    {
+        if (_menu.panel_menu.activeSelf) _menu.PlayButton();
+        Hide(_carPanel.root);
+        Show(_goldScreen);
+    }
+
+    GameObject GoldScreen(CarPanelParts carPanel)
+    {
+        var screen = UiKit.Fill(_canvas, "GoldScreen");
+        _goldScreen = screen;
+
+        var top = Bar(screen, "GoldTop", top: true, 84f, Palette.Panel);
+        Button(top, "Back", GarageTexts.Back, UiKit.MiddleLeft, new Vector2(20f, 0f), new Vector2(170f, 58f),
+            () => { Hide(screen); Show(carPanel.root); }, Palette.PanelLight, 24f, BackKeys);
+        Label(top, "Title", GarageTexts.GoldCars, UiKit.Center, Vector2.Zero, new Vector2(460f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
+
+        var select = UiKit.Fill(screen, "GoldSelect");
+        var prev = UiKit.Button(select, "PrevCar", "‹", UiKit.MiddleLeft, new Vector2(36f, 0f), new Vector2(92f, 132f), _gold.PrevCar, Palette.PanelLight, 72f, Key.Left, Key.A, Key.GamepadLeftShoulder);
+        var next = UiKit.Button(select, "NextCar", "›", UiKit.MiddleRight, new Vector2(-36f, 0f), new Vector2(92f, 132f), _gold.NextCar, Palette.PanelLight, 72f, Key.Right, Key.D, Key.GamepadRightShoulder);
+        _ = (prev, next);
+        _gold.price_text = UiKit.Label(select, "Price", CarSelect.Offers[0].text, UiKit.BottomCenter, new Vector2(0f, 192f), new Vector2(400f, 56f), 44f);
+        var buy = Button(select, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), _gold.BuyButton, Palette.Accent, 32f, OkKeys);
+        var play = OwnButton(select, "Play", GarageTexts.Next, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), _gold.PlayButton, out _nextTexts[1], Palette.Go, 32f, OkKeys);
+        buy.gameObject.SetActive(false);
+
+        var bottom = Bar(screen, "GoldBottom", top: false, 64f, Palette.Panel);
+        Label(bottom, "Hint", GarageTexts.GoldHint, UiKit.Center, Vector2.Zero, new Vector2(1000f, 44f), 21f, TextAnchor.MiddleCenter, Palette.TextDim);
+
+        var confirm = Dialog(_overlay, "GoldBuyDialog", GarageTexts.TitleBuyCar, null, new Vector2(560f, 240f), out var card, out _);
+        Button(card, "Yes", GarageTexts.Yes, UiKit.BottomCenter, DialogLeft, DialogButton, _gold.BuyCar, Palette.Go, 26f, OkKeys);
+        Button(card, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, _gold.Not, Palette.PanelLight, 26f, BackKeys);
+        var notMoney = Dialog(_overlay, "GoldNotMoney", GarageTexts.NotEnoughGold, GarageTexts.EarnMore, new Vector2(560f, 300f), out var nmCard, out _);
+        Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, _gold.Not, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+
+        _gold.uiCamera = _world.goldCamera;
+        _gold.buyButton = buy.gameObject;
+        _gold.playButton = play.gameObject;
+        _gold.CarMeshObj = _world.goldModels;
+        _gold.panel_select = select;
+        _gold.panel_notmoney = notMoney;
+        _gold.buy_panel = confirm;
+        _gold.bottom_panel = bottom;
+        _gold.top_panel = top;
+
+        screen.SetActive(false);
+        return screen;
+    }
+
+    void RaceScreens(CarPanelParts carPanel, GameObject goldScreen)
+    {
+        var modes = ModePanel(carPanel, goldScreen);
+        var tracks = TrackPanel();
+        _tracks.Track_mode = modes;
+        _tracks.panel_car_select = carPanel.root;
+        _tracks.bottom_panel = carPanel.bottomBar;
+        _tracks.top_panel = carPanel.topBar;
+        _tracks.TrackPanel = tracks;
+        _gold.Track_mode = modes;
+        carPanel.bottomBar.transform.Find("Next")!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => Show(modes), "open the modes");
+
+        var (places, gameModes) = LocationPanels(carPanel);
+        _locations.level_panel = places;
+        _locations.game_mode = gameModes;
+        _locations.car_panel = carPanel.root;
+        carPanel.bottomBar.transform.Find("Locations")!.gameObject.GetComponent<Button>()!.onClick.AddListener(
+            () => { Hide(carPanel.root); Show(places); }, "open the locations");
+    }
+
+    static readonly (string[] name, string[] hint, Color color)[] ModeCards =
+    {
+        (GarageTexts.OneWay, GarageTexts.OneWayHint, Palette.Go),
+        (GarageTexts.Timed, GarageTexts.TimedHint, Palette.Info),
+        (GarageTexts.Free, GarageTexts.FreeHint, Palette.Accent),
+    };
+
+    /// <summary>Three large mode cards on a dimmed card; <paramref name="choose"/> binds card N (1 to 3).</summary>
+    GameObject ModeCardsDialog(GameObject parent, string name, out GameObject card, out Text title, Action<Button, int> choose)
+    {
+        var dialog = Dialog(parent, name, GarageTexts.SelectMode, null, new Vector2(1040f, 460f), out card, out title, titleSetElsewhere: true);
+        for (int i = 0; i < ModeCards.Length; i++)
+        {
+            var (label, hint, color) = ModeCards[i];
+            var b = Button(card, "Mode" + (i + 1), label, UiKit.Center, new Vector2(-320f + i * 320f, 10f), new Vector2(290f, 220f), null, Palette.PanelLight, 30f, Key.Digit1 + i);
+            var caption = UiKit.Caption(b).GetComponent<RectTransform>()!;
+            caption.Set(new Vector2(0f, 0.45f), new Vector2(1f, 0.8f), Vector2.Zero, new Vector2(-16f, 0f));
+            var stripe = UiKit.Node(b.gameObject, "Stripe", UiKit.TopCenter, new Vector2(0f, -14f), new Vector2(250f, 10f));
+            UiKit.Paint(stripe, color, 5f).raycastTarget = false;
+            Label(b.gameObject, "Hint", hint, UiKit.BottomCenter, new Vector2(0f, 18f), new Vector2(260f, 70f), 20f, TextAnchor.MiddleCenter, Palette.TextDim);
+            UiKit.Label(b.gameObject, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiKit.BottomRight, new Vector2(-10f, 6f), new Vector2(30f, 30f), 18f, TextAnchor.MiddleCenter, Palette.TextDim);
+            choose(b, i + 1);
+        }
+        return dialog;
+    }
+
+    GameObject ModePanel(CarPanelParts carPanel, GameObject goldScreen)
+    {
+        var dialog = ModeCardsDialog(_canvas, "ModePanel", out var card, out var title, (b, mode) =>
+        {
+            b.onClick.AddListener(_tracks.SelectMode, mode);
+            b.onClick.AddListener(_tracks.showTrackinfo);
+        });
+        _texts.select_mode_txt = title;
+        _texts.select_mode_str = GarageTexts.SelectMode;
+        // Back to where the panel was opened from: the gold cars or the showroom.
+        Button(card, "Back", GarageTexts.Back, UiKit.BottomCenter, new Vector2(0f, 24f), new Vector2(240f, 60f), () =>
+        {
+            if (goldScreen.activeSelf)
+            {
+                _gold.BackSelection();
+                Show(_gold.panel_select);
+                Show(_gold.top_panel);
+            }
+            else
+            {
+                _tracks.BackGarage();
+            }
+        }, Palette.PanelLight, 24f, BackKeys);
+        return dialog;
+    }
+
+    GameObject TrackPanel()
+    {
+        var panel = UiKit.Overlay(_canvas, "TrackPanel", new Color(0.04f, 0.05f, 0.08f, 0.9f));
+        var top = Bar(panel, "TopBar", top: true, 84f, Palette.Panel);
+        Button(top, "Back", GarageTexts.Back, UiKit.MiddleLeft, new Vector2(20f, 0f), new Vector2(170f, 58f), _tracks.BackToMode, Palette.PanelLight, 24f, BackKeys);
+        Label(top, "Title", GarageTexts.Tracks, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
+
+        var looks = new[] { Color.Hex(0x2B6CB0), Color.Hex(0xB7791F), Color.Hex(0x2F855A), Color.Hex(0x6B46C1) };
+        for (int i = 0; i < TrackSelect.Tracks.Count; i++)
+        {
+            bool current = i == 0;
+            var card = UiKit.Panel(panel, "Track" + i, UiKit.Center, new Vector2(-435f + i * 290f, 10f), new Vector2(270f, 400f),
+                current ? Palette.PanelLight : Palette.PanelLight.WithAlpha(0.55f), 18f);
+            var cardImage = card.GetComponent<Image>()!;
+            if (current)
+            {
+                cardImage.outlineWidth = 3f;
+                cardImage.outlineColor = Palette.Accent;
+            }
+            var preview = UiKit.Panel(card, "Preview", UiKit.TopCenter, new Vector2(0f, -14f), new Vector2(242f, 150f), looks[i].WithAlpha(current ? 1f : 0.45f), 12f);
+            var road = UiKit.Node(preview, "Road", UiKit.Center, new Vector2(0f, -20f), new Vector2(242f, 26f));
+            UiKit.Paint(road, new Color(0.15f, 0.15f, 0.17f, current ? 1f : 0.5f), 0f).raycastTarget = false;
+            UiKit.Label(card, "Name", GarageTexts.TrackNames[i], UiKit.TopCenter, new Vector2(0f, -176f), new Vector2(250f, 44f), 27f);
+            if (current)
+            {
+                _tracks.price_track_text = UiKit.Label(card, "Price", TrackSelect.Tracks[i].text, UiKit.TopCenter, new Vector2(0f, -226f), new Vector2(250f, 48f), 36f, TextAnchor.MiddleCenter, Palette.Accent);
+                var buy = Button(card, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(220f, 68f), _tracks.BuyButton, Palette.Accent, 30f, OkKeys);
+                var play = Button(card, "Play", GarageTexts.Play, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(220f, 68f), _tracks.Play, Palette.Go, 30f, OkKeys);
+                play.gameObject.SetActive(false);
+                _tracks.buy_button = buy.gameObject;
+                _tracks.play_button = play.gameObject;
+            }
+            else
+            {
+                UiKit.Label(card, "Price", TrackSelect.Tracks[i].text, UiKit.TopCenter, new Vector2(0f, -226f), new Vector2(250f, 48f), 34f, TextAnchor.MiddleCenter, Palette.TextDim);
+                Label(card, "Later", GarageTexts.NextTracks, UiKit.BottomCenter, new Vector2(0f, 20f), new Vector2(240f, 80f), 19f, TextAnchor.MiddleCenter, Palette.TextDim);
+            }
+        }
+
+        var confirm = Dialog(_overlay, "TrackBuyDialog", GarageTexts.BuyTrack, null, new Vector2(560f, 240f), out var dcard, out _);
+        var yes = Button(dcard, "Yes", GarageTexts.Yes, UiKit.BottomCenter, DialogLeft, DialogButton, _tracks.Buy_Track, Palette.Go, 26f, OkKeys);
+        yes.onClick.AddListener(_tracks.showTrackinfo);
+        Button(dcard, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, _tracks.Not, Palette.PanelLight, 26f, BackKeys);
+        var notMoney = Dialog(_overlay, "TrackNotMoney", GarageTexts.NotEnoughMoney, GarageTexts.EarnMore, new Vector2(560f, 300f), out var nmCard, out _);
+        Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, _tracks.NotMoney, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        _tracks.buy_panel = confirm;
+        _tracks.panel_notmoney = notMoney;
+        // The selector opens the confirmation only when the money suffices; otherwise tell the player.
+        _tracks.buy_button.GetComponent<Button>()!.onClick.AddListener(() => { if (!confirm.activeSelf) Show(notMoney); }, "not enough money");
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    (GameObject places, GameObject modes) LocationPanels(CarPanelParts carPanel)
+    {
+        var places = Dialog(_canvas, "LocationPanel", GarageTexts.ChooseLocation, null, new Vector2(1040f, 460f), out var card, out _);
+        var locations = new[] { (GarageTexts.City, Color.Hex(0x4A5568)), (GarageTexts.Desert, Color.Hex(0xD69E2E)), (GarageTexts.Forest, Color.Hex(0x2F855A)) };
+        for (int i = 0; i < locations.Length; i++)
+        {
+            int id = i + 1;
+            var b = Button(card, "Location" + id, locations[i].Item1, UiKit.Center, new Vector2(-320f + i * 320f, 10f), new Vector2(290f, 220f), null, Palette.PanelLight, 32f, Key.Digit1 + i);
+            var caption = UiKit.Caption(b).GetComponent<RectTransform>()!;
+            caption.Set(new Vector2(0f, 0f), new Vector2(1f, 0.4f), Vector2.Zero, new Vector2(-16f, 0f));
+            var picture = UiKit.Node(b.gameObject, "Picture", UiKit.TopCenter, new Vector2(0f, -14f), new Vector2(262f, 120f));
+            UiKit.Paint(picture, locations[i].Item2, 12f).raycastTarget = false;
+            // −2 opens the mode panel, then the location is recorded.
+            b.onClick.AddListener(_locations.LevelSelect, -2);
+            b.onClick.AddListener(_locations.LevelSelect, id);
+        }
+        Button(card, "Back", GarageTexts.Back, UiKit.BottomCenter, new Vector2(0f, 24f), new Vector2(240f, 60f), _locations.BackCarSelect, Palette.PanelLight, 24f, BackKeys);
+
+        var modes = ModeCardsDialog(_canvas, "GameModePanel", out var mcard, out var title, (b, mode) => b.onClick.AddListener(_locations.GameModeSelect, mode));
+        Loc(title, GarageTexts.SelectMode);
+        Button(mcard, "Back", GarageTexts.Back, UiKit.BottomCenter, new Vector2(0f, 24f), new Vector2(240f, 60f), null, Palette.PanelLight, 24f, BackKeys)
+            .onClick.AddListener(() => Hide(_locations.game_mode), "back to the locations");
+        _ = carPanel;
+        return (places, modes);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Rutline.Engine;
+using Rutline.Vehicles;
+
+namespace Rutline.Game.Scenes;
+
+// The showroom: the car selection panel with its bars, and the test ground's driving display.
+public sealed partial class GarageBuilder
+{
+    /// <summary>The car selection panel and the parts of it that other screens show and hide.</summary>
+    sealed class CarPanelParts
+    {
+        public GameObject root, topBar, bottomBar, back;
+        public GameObject prev, next, buy, select, price, badge, hint, buyDialog, notMoney;
+    }
+
+    CarPanelParts CarPanel()
+    {
+        var p = new CarPanelParts { root = UiKit.Fill(_canvas, "CarPanel") };
+
+        p.topBar = Bar(p.root, "TopBar", top: true, 84f, Palette.Panel);
+        var back = OwnButton(p.topBar, "Back", GarageTexts.Back, UiKit.MiddleLeft, new Vector2(20f, 0f), new Vector2(170f, 58f), _menu.BackButtonMenu,
+            out _backTexts[0], Palette.PanelLight, 24f, BackKeys);
+        p.back = back.gameObject;
+        Label(p.topBar, "Title", GarageTexts.Showroom, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f);
+        MoneyDisplay(p.topBar);
+
+        p.hint = UiKit.Node(p.root, "Hint", UiKit.TopCenter, new Vector2(0f, -96f), new Vector2(760f, 36f));
+        Label(p.hint, "Text", GarageTexts.BrowseHint, UiKit.Center, Vector2.Zero, new Vector2(760f, 36f), 19f, TextAnchor.MiddleCenter, Palette.TextDim);
+
+        p.prev = UiKit.Button(p.root, "PrevCar", "‹", UiKit.MiddleLeft, new Vector2(36f, 0f), new Vector2(92f, 132f), null, Palette.PanelLight, 72f, Key.Left, Key.A, Key.GamepadLeftShoulder).gameObject;
+        p.next = UiKit.Button(p.root, "NextCar", "›", UiKit.MiddleRight, new Vector2(-36f, 0f), new Vector2(92f, 132f), null, Palette.PanelLight, 72f, Key.Right, Key.D, Key.GamepadRightShoulder).gameObject;
+
+        p.badge = UiKit.Panel(p.root, "PriceBadge", UiKit.BottomCenter, new Vector2(-150f, 196f), new Vector2(120f, 44f), Palette.Accent, 22f);
+        _texts.cost_txt = UiKit.Label(p.badge, "Text", GarageTexts.Cost[0], UiKit.Center, Vector2.Zero, new Vector2(116f, 40f), 22f, TextAnchor.MiddleCenter, new Color(0.1f, 0.08f, 0.04f));
+        _texts.cost_txt.shadowOffset = 0f;
+        _texts.cost_str = GarageTexts.Cost;
+        var price = UiKit.Label(p.root, "Price", "", UiKit.BottomCenter, new Vector2(60f, 192f), new Vector2(280f, 56f), 44f, TextAnchor.MiddleLeft);
+        p.price = price.gameObject;
+
+        p.buy = OwnButton(p.root, "BuyCar", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), null,
+            out _texts.unlock_car_txt, Palette.Accent, 32f, OkKeys).gameObject;
+        _texts.buy_str = GarageTexts.Buy;
+        p.select = Button(p.root, "SelectCar", GarageTexts.Drive, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), null, Palette.Go, 32f, OkKeys).gameObject;
+
+        p.bottomBar = Bar(p.root, "BottomBar", top: false, 84f, Palette.Panel);
+        var size = new Vector2(230f, 58f);
+        Button(p.bottomBar, "Locations", GarageTexts.Locations, UiKit.MiddleLeft, new Vector2(20f, 0f), size, null, Palette.PanelLight, 24f, Key.L);
+        Button(p.bottomBar, "GoldCars", GarageTexts.GoldCars, UiKit.MiddleLeft, new Vector2(265f, 0f), size, () => OpenGoldScreen(), Palette.PanelLight, 24f, Key.G);
+        Button(p.bottomBar, "QuickRace", GarageTexts.QuickRace, UiKit.MiddleRight, new Vector2(-265f, 0f), size, null, Palette.PanelLight, 24f, Key.Q);
+        OwnButton(p.bottomBar, "Next", GarageTexts.Next, UiKit.MiddleRight, new Vector2(-20f, 0f), size, null, out _nextTexts[0], Palette.Accent, 26f, Key.N, Key.Space);
+
+        (p.buyDialog, p.notMoney) = ShowroomDialogs(p);
+        p.root.SetActive(false);
+        _carPanel = p;
+        return p;
+    }
+
+    CarPanelParts _carPanel = null!;
+
+    /// <summary>The money pill of a top bar; the money wallet shows the balance in its text.</summary>
+    void MoneyDisplay(GameObject bar)
+    {
+        var pill = UiKit.Panel(bar, "Money", UiKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(230f, 54f), Palette.PanelLight, 27f);
+        var coin = UiKit.Node(pill, "Coin", UiKit.MiddleLeft, new Vector2(8f, 0f), new Vector2(40f, 40f));
+        var img = UiKit.Paint(coin, Palette.Accent, 20f);
+        img.circle = true;
+        img.raycastTarget = false;
+        UiKit.Label(coin, "Sign", "$", UiKit.Center, Vector2.Zero, new Vector2(40f, 40f), 24f, TextAnchor.MiddleCenter, new Color(0.1f, 0.08f, 0.04f)).shadowOffset = 0f;
+        _money.money_text = UiKit.Label(pill, "Balance", "", UiKit.MiddleRight, new Vector2(-16f, 0f), new Vector2(170f, 48f), 28f, TextAnchor.MiddleRight);
+    }
+
+    (GameObject buy, GameObject notMoney) ShowroomDialogs(CarPanelParts p)
+    {
+        var buy = Dialog(_overlay, "BuyCarDialog", GarageTexts.TitleBuyCar, null, new Vector2(560f, 240f), out var card, out var title, titleSetElsewhere: true);
+        _texts.title_buy_car_txt = title;
+        _texts.title_buy_car_str = GarageTexts.TitleBuyCar;
+        var notMoney = Dialog(_overlay, "CarNotMoney", GarageTexts.NotEnoughMoney, GarageTexts.EarnMore, new Vector2(560f, 300f), out var nmCard, out _);
+        Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, () => Hide(notMoney), Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+
+        var yes = Button(card, "Yes", GarageTexts.Yes, UiKit.BottomCenter, DialogLeft, DialogButton, null, Palette.Go, 26f, OkKeys);
+        yes.onClick.AddListener(() => MenuScript.menu_s?.Close_buy_cars(), "MenuScript.Close_buy_cars");
+        yes.onClick.AddListener(() => MenuScript.menu_s?.BuyCar(), "MenuScript.BuyCar");
+        yes.onClick.AddListener(() => Hide(buy), "close");
+        // The showroom buys silently; when the car is still for sale the money was short, so say so.
+        yes.onClick.AddListener(() => { if (p.buy.activeSelf) Show(notMoney); }, "not enough money");
+        var no = Button(card, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, null, Palette.PanelLight, 26f, BackKeys);
+        no.onClick.AddListener(() => MenuScript.menu_s?.Close_buy_cars(), "MenuScript.Close_buy_cars");
+        no.onClick.AddListener(() => Hide(buy), "close");
+        return (buy, notMoney);
+    }
+
+    /// <summary>
+    /// The showroom's own object: the driving display of the test ground (on-screen controls, gauges, camera
+    /// button, customize menu) with the showroom component, the dashboard and the touch driving buttons.
+    /// </summary>
+    void DrivingHud(CarPanelParts p)
+    {
+        var root = UiKit.Fill(_canvas, "Showroom");
+        var dashboard = root.AddComponent<VehicleDashboard>();
+        root.AddComponent<DashboardColors>().enabled = false;
+        root.AddComponent<MobileDrivingButtons>().enabled = false;
+        _showroom = root.AddComponent<MenuScript>();
+        dashboard.showroom = _showroom;
+
+        var controllers = UiKit.Fill(root, "Controllers");
+        Pad(controllers, "Left", "←", UiKit.BottomLeft, new Vector2(28f, 28f), new Vector2(120f, 120f), Palette.PanelLight);
+        Pad(controllers, "Right", "→", UiKit.BottomLeft, new Vector2(164f, 28f), new Vector2(120f, 120f), Palette.PanelLight);
+        Pad(controllers, "Gas", "GAS", UiKit.BottomRight, new Vector2(-28f, 28f), new Vector2(120f, 170f), Palette.Go);
+        Pad(controllers, "Brake", "BRAKE", UiKit.BottomRight, new Vector2(-164f, 28f), new Vector2(120f, 120f), Palette.Danger);
+        Pad(controllers, "Handbrake", "HAND", UiKit.BottomRight, new Vector2(-300f, 28f), new Vector2(104f, 90f), Palette.PanelLight);
+
+        var kmh = Gauge(root, "Speedometer", "km/h", new Vector2(-110f, 24f));
+        var rpm = Gauge(root, "Tachometer", "rpm", new Vector2(110f, 24f));
+
+        var driveBar = UiKit.Node(root, "DriveBar", UiKit.TopLeft, new Vector2(20f, -100f), new Vector2(900f, 60f));
+        var toShowroom = Button(driveBar, "ToShowroom", GarageTexts.ToShowroom, UiKit.MiddleLeft, Vector2.Zero, new Vector2(200f, 58f), null, Palette.Accent, 24f, BackKeys);
+        Label(driveBar, "Hint", GarageTexts.DriveHint, UiKit.MiddleLeft, new Vector2(220f, 0f), new Vector2(680f, 40f), 19f, TextAnchor.MiddleLeft, Palette.TextDim);
+
+        var cameraButton = Button(root, "CameraButton", GarageTexts.Camera, UiKit.TopRight, new Vector2(-20f, -100f), new Vector2(170f, 58f), null, Palette.PanelLight, 22f, Key.C);
+        cameraButton.onClick.AddListener(() => _world.carCamera.GetComponent<VehicleCamera>()?.ChangeCamera(), "VehicleCamera.ChangeCamera");
+        var repair = Button(root, "RepairButton", GarageTexts.Repair, UiKit.TopRight, new Vector2(-200f, -100f), new Vector2(170f, 58f), null, Palette.PanelLight, 22f, Key.R);
+        repair.onClick.AddListener(() => _showroom.playerObj?.GetComponent<VehicleController>()?.Repair(), "VehicleController.Repair");
+
+        var customize = CustomizeMenu(root);
+
+        var m = _showroom;
+        m.point = _world.spawnPoint;
+        m.Cars = CarCatalog.AllShowroom(_host).ToList();
+        m.cost_cars = ShowroomPrices;
+        m.CarCamera = _world.carCamera;
+        m.prev_car = p.prev;
+        m.next_car = p.next;
+        m.unlock_car_btn = p.buy;
+        m.select_car_btn = p.select;
+        m.selection_car = driveBar;
+        m.price_car = p.price;
+        m.cost_g = p.badge;
+        m.customize_menu = customize;
+        m.kmh_obj = kmh;
+        m.rpm_obj = rpm;
+        m.repair_btn = repair.gameObject;
+        m.camera_btn = cameraButton.gameObject;
+        m.rpm_panel = p.hint;
+        m.controllers_panel = controllers;
+        m.cam = _world.carCamera.GetComponent<Camera>();
+        m.loading = UiKit.Label(_overlay, "LoadingLevel", "", UiKit.BottomRight, new Vector2(-30f, 24f), new Vector2(420f, 40f), 24f, TextAnchor.MiddleRight);
+
+        p.prev.GetComponent<Button>()!.onClick.AddListener(m.PrevCar);
+        p.next.GetComponent<Button>()!.onClick.AddListener(m.NextCar);
+        var buy = p.buy.GetComponent<Button>()!;
+        buy.onClick.AddListener(m.ShowBuyPanel_car);
+        buy.onClick.AddListener(() => Show(p.buyDialog), "open the purchase");
+        // While the car is driven the bars' ways out of the showroom give way to the driving display.
+        var select = p.select.GetComponent<Button>()!;
+        select.onClick.AddListener(m.SelectCar);
+        select.onClick.AddListener(() => { Hide(p.bottomBar); Hide(p.back); }, "hide the showroom bars");
+        toShowroom.onClick.AddListener(m.SelectionCar);
+        toShowroom.onClick.AddListener(() => { Show(p.bottomBar); Show(p.back); }, "show the showroom bars");
+        p.bottomBar.transform.Find("QuickRace")!.gameObject.GetComponent<Button>()!.onClick.AddListener(m.NextMap, QuickRaceScene);
+    }
+
+    static GameObject Pad(GameObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
+        => UiKit.Button(parent, name, caption, anchor, offset, size, null, color.WithAlpha(0.78f), 26f).gameObject;
+
+    static GameObject Gauge(GameObject parent, string name, string unit, Vector2 offset)
+    {
+        var g = UiKit.Node(parent, name, UiKit.BottomCenter, offset, new Vector2(180f, 180f));
+        var ring = UiKit.Paint(g, new Color(0.05f, 0.06f, 0.09f, 0.8f), 90f);
+        ring.circle = true;
+        ring.raycastTarget = false;
+        var arc = UiKit.Node(g, "Arc", UiKit.Center, Vector2.Zero, new Vector2(170f, 170f));
+        var a = UiKit.Paint(arc, Palette.Accent, 85f);
+        a.circle = true;
+        a.ringThickness = 0.08f;
+        a.raycastTarget = false;
+        UiKit.Label(g, "Value", "0", UiKit.Center, new Vector2(0f, 10f), new Vector2(160f, 60f), 46f);
+        UiKit.Label(g, "Unit", unit, UiKit.Center, new Vector2(0f, -34f), new Vector2(160f, 30f), 18f, TextAnchor.MiddleCenter, Palette.TextDim);
+        return g;
+    }
+
+    /// <summary>The customize menu shown while driving: paint, parts and tuning; their panels open from here.</summary>
+    GameObject CustomizeMenu(GameObject parent)
+    {
+        var menu = UiKit.Panel(parent, "CustomizeMenu", UiKit.MiddleRight, new Vector2(-20f, 40f), new Vector2(210f, 300f), Palette.Panel, 18f);
+        Label(menu, "Title", GarageTexts.Customize, UiKit.TopCenter, new Vector2(0f, -10f), new Vector2(200f, 40f), 24f, TextAnchor.MiddleCenter, Palette.Accent);
+        var entries = new[] { ("Paint", GarageTexts.Paint), ("Parts", GarageTexts.Parts), ("Tuning", GarageTexts.Tuning) };
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var b = Button(menu, entries[i].Item1, entries[i].Item2, UiKit.TopCenter, new Vector2(0f, -62f - i * 76f), new Vector2(180f, 64f), null, Palette.PanelLight, 24f);
+            // The shops of these entries are not in the garage yet.
+            b.interactable = false;
+        }
+        return menu;
+    }
+}

@@ -1,0 +1,64 @@
+using Rutline.Engine;
+
+namespace Rutline.Game.Scenes;
+
+/// <summary>
+/// The garage's further translated labels (those the garage texts component does not carry): each follows the
+/// language that <see cref="LanguageScript"/> shows, so the whole garage changes language together.
+/// </summary>
+public sealed class LocalizedTexts : Behaviour
+{
+    /// <summary>A label and its translations, one entry per language index.</summary>
+    public readonly record struct Entry(Text target, string[] texts);
+
+    /// <summary>The language source.</summary>
+    public LanguageScript source;
+    public List<Entry> entries = new();
+
+    int _shown = -1;
+
+    public Text Add(Text target, string[] texts)
+    {
+        entries.Add(new Entry(target, texts));
+        target.text = texts[0];
+        _shown = -1;
+        return target;
+    }
+
+    public override void LateUpdate()
+    {
+        int l = source.language;
+        if (l == _shown || l < 0) return;
+        _shown = l;
+        foreach (var e in entries)
+            if (l < e.texts.Length) e.target.text = e.texts[l];
+    }
+}
+
+/// <summary>Keeps a behaviour (a camera, say) enabled exactly while a watched object is shown.</summary>
+public sealed class EnabledWhileShown : Behaviour
+{
+    public Behaviour target;
+    public GameObject watched;
+
+    public override void Start() => Apply();
+
+    public override void LateUpdate() => Apply();
+
+    void Apply() => target.enabled = watched.activeInHierarchy;
+}
+
+/// <summary>Turns a UI image steadily (a loading spinner); counts real time, so a stopped game still spins it.</summary>
+public sealed class UiSpin : Behaviour
+{
+    /// <summary>Degrees per real second, counter-clockwise.</summary>
+    public float degreesPerSecond = -240f;
+    Image? _image;
+
+    public override void Awake() => _image = GetComponent<Image>();
+
+    public override void Update()
+    {
+        if (_image != null) _image.rotation = (_image.rotation + degreesPerSecond * Time.unscaledDeltaTime) % 360f;
+    }
+}

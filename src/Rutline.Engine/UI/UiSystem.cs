@@ -185,11 +185,19 @@ public sealed class UiSystem
     void HandleKeys(InputService input)
     {
         if (!input.anyKeyDown) return;
-        // Shortcuts: the topmost visible control that lists the key.
+        if (_focused != null && (!Alive(_focused) || !_focused.isActiveAndEnabled || !_focused.interactable || !_selectables.Contains(_focused)))
+        {
+            _focused.isFocused = false;
+            _focused = null;
+        }
+
+        // Shortcuts: the topmost visible control that lists the key. The keys that press the focused control
+        // press it, not a shortcut elsewhere (Tab to "No", Enter must not answer "Yes").
         for (int k = 1; k < (int)Key.Count; k++)
         {
             var key = (Key)k;
             if (!input.GetKeyDown(key)) continue;
+            if (_focused != null && key is Key.Enter or Key.Space or Key.GamepadA) continue;
             for (int i = _selectables.Count - 1; i >= 0; i--)
             {
                 var s = _selectables[i];
@@ -197,12 +205,6 @@ public sealed class UiSystem
                 s.OnClick(this);
                 return;
             }
-        }
-
-        if (_focused != null && (!Alive(_focused) || !_focused.isActiveAndEnabled || !_focused.interactable || !_selectables.Contains(_focused)))
-        {
-            _focused.isFocused = false;
-            _focused = null;
         }
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);

@@ -152,4 +152,26 @@ public class UiSystemTests
         w.Step();
         Assert.Equal(new[] { "B", "A" }, s.clicks);
     }
+
+    [Fact]
+    public void Keyboard_EnterPressesTheFocusedControl_NotAnEnterShortcutElsewhere()
+    {
+        var (w, s) = Build();
+        using var _ = w;
+        s.b.shortcuts = new[] { Key.Enter };
+        w.host.Input.Push(InputEvent.Down(Key.Tab));
+        w.Step();
+        w.host.Input.Push(InputEvent.Up(Key.Tab));
+        Assert.Same(s.a, w.host.Ui.focused);
+        w.host.Input.Push(InputEvent.Down(Key.Enter));
+        w.Step();
+        w.host.Input.Push(InputEvent.Up(Key.Enter));
+        Assert.Equal(new[] { "A" }, s.clicks);
+
+        // Without a focus the shortcut acts.
+        w.host.Ui.Focus(null);
+        w.host.Input.Push(InputEvent.Down(Key.Enter));
+        w.Step();
+        Assert.Equal(new[] { "A", "B" }, s.clicks);
+    }
 }

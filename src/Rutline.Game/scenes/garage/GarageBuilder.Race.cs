@@ -27,9 +27,8 @@ public sealed partial class GarageBuilder
         Label(top, "Title", GarageTexts.GoldCars, UiKit.Center, Vector2.Zero, new Vector2(460f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
 
         var select = UiKit.Fill(screen, "GoldSelect");
-        var prev = UiKit.Button(select, "PrevCar", "‹", UiKit.MiddleLeft, new Vector2(36f, 0f), new Vector2(92f, 132f), _gold.PrevCar, Palette.PanelLight, 72f, Key.Left, Key.A, Key.GamepadLeftShoulder);
-        var next = UiKit.Button(select, "NextCar", "›", UiKit.MiddleRight, new Vector2(-36f, 0f), new Vector2(92f, 132f), _gold.NextCar, Palette.PanelLight, 72f, Key.Right, Key.D, Key.GamepadRightShoulder);
-        _ = (prev, next);
+        UiKit.Button(select, "PrevCar", "‹", UiKit.MiddleLeft, new Vector2(36f, 0f), new Vector2(92f, 132f), _gold.PrevCar, Palette.PanelLight, 72f, Key.Left, Key.A, Key.GamepadLeftShoulder);
+        UiKit.Button(select, "NextCar", "›", UiKit.MiddleRight, new Vector2(-36f, 0f), new Vector2(92f, 132f), _gold.NextCar, Palette.PanelLight, 72f, Key.Right, Key.D, Key.GamepadRightShoulder);
         _gold.price_text = UiKit.Label(select, "Price", CarSelect.Offers[0].text, UiKit.BottomCenter, new Vector2(0f, 192f), new Vector2(400f, 56f), 44f);
         var buy = Button(select, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), _gold.BuyButton, Palette.Accent, 32f, OkKeys);
         var play = OwnButton(select, "Play", GarageTexts.Next, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), _gold.PlayButton, out _nextTexts[1], Palette.Go, 32f, OkKeys);
@@ -39,7 +38,9 @@ public sealed partial class GarageBuilder
         Label(bottom, "Hint", GarageTexts.GoldHint, UiKit.Center, Vector2.Zero, new Vector2(1000f, 44f), 21f, TextAnchor.MiddleCenter, Palette.TextDim);
 
         var confirm = Dialog(_overlay, "GoldBuyDialog", GarageTexts.TitleBuyCar, null, new Vector2(560f, 240f), out var card, out _);
-        Button(card, "Yes", GarageTexts.Yes, UiKit.BottomCenter, DialogLeft, DialogButton, _gold.BuyCar, Palette.Go, 26f, OkKeys);
+        // After a purchase the price gives way to "Select".
+        Button(card, "Yes", GarageTexts.Yes, UiKit.BottomCenter, DialogLeft, DialogButton, _gold.BuyCar, Palette.Go, 26f, OkKeys)
+            .onClick.AddListener(_gold.showCarinfo);
         Button(card, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, _gold.Not, Palette.PanelLight, 26f, BackKeys);
         var notMoney = Dialog(_overlay, "GoldNotMoney", GarageTexts.NotEnoughGold, GarageTexts.EarnMore, new Vector2(560f, 300f), out var nmCard, out _);
         Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, _gold.Not, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
@@ -70,7 +71,7 @@ public sealed partial class GarageBuilder
         _gold.Track_mode = modes;
         carPanel.bottomBar.transform.Find("Next")!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => Show(modes), "open the modes");
 
-        var (places, gameModes) = LocationPanels(carPanel);
+        var (places, gameModes) = LocationPanels();
         _locations.level_panel = places;
         _locations.game_mode = gameModes;
         _locations.car_panel = carPanel.root;
@@ -184,7 +185,7 @@ public sealed partial class GarageBuilder
         return panel;
     }
 
-    (GameObject places, GameObject modes) LocationPanels(CarPanelParts carPanel)
+    (GameObject places, GameObject modes) LocationPanels()
     {
         var places = Dialog(_canvas, "LocationPanel", GarageTexts.ChooseLocation, null, new Vector2(1040f, 460f), out var card, out _);
         var locations = new[] { (GarageTexts.City, Color.Hex(0x4A5568)), (GarageTexts.Desert, Color.Hex(0xD69E2E)), (GarageTexts.Forest, Color.Hex(0x2F855A)) };
@@ -206,7 +207,6 @@ public sealed partial class GarageBuilder
         Loc(title, GarageTexts.SelectMode);
         Button(mcard, "Back", GarageTexts.Back, UiKit.BottomCenter, new Vector2(0f, 24f), new Vector2(240f, 60f), null, Palette.PanelLight, 24f, BackKeys)
             .onClick.AddListener(() => Hide(_locations.game_mode), "back to the locations");
-        _ = carPanel;
         return (places, modes);
     }
 }

@@ -116,6 +116,7 @@ public sealed partial class GarageBuilder
         var driveBar = UiKit.Node(root, "DriveBar", UiKit.TopLeft, new Vector2(20f, -100f), new Vector2(900f, 60f));
         var toShowroom = Button(driveBar, "ToShowroom", GarageTexts.ToShowroom, UiKit.MiddleLeft, Vector2.Zero, new Vector2(200f, 58f), null, Palette.Accent, 24f, BackKeys);
         Label(driveBar, "Hint", GarageTexts.DriveHint, UiKit.MiddleLeft, new Vector2(220f, 0f), new Vector2(680f, 40f), 19f, TextAnchor.MiddleLeft, Palette.TextDim);
+        driveBar.SetActive(false);
 
         var cameraButton = Button(root, "CameraButton", GarageTexts.Camera, UiKit.TopRight, new Vector2(-20f, -100f), new Vector2(170f, 58f), null, Palette.PanelLight, 22f, Key.C);
         cameraButton.onClick.AddListener(() => _world.carCamera.GetComponent<VehicleCamera>()?.ChangeCamera(), "VehicleCamera.ChangeCamera");

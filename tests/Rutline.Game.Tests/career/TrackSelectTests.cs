@@ -1,0 +1,105 @@
+using Rutline.Game.Tests.Scenes.Garage;
+
+namespace Rutline.Game.Tests.Career;
+
+[Collection("GameStatics")]
+public class TrackSelectTests
+{
+    static (GarageDriver g, TrackSelect t) OnTrackPanel(int money)
+    {
+        var g = new GarageDriver();
+        g.prefs.SetInt("TotalMoney", money);
+        g.Open().ToShowroom();
+        g.Click("Canvas/CarPanel/BottomBar/Next");
+        g.Click("Canvas/ModePanel/Card/Mode2");
+        return (g, g.Get<TrackSelect>());
+    }
+
+    [Theory]
+    [InlineData(1, 5000, true)]
+    [InlineData(1, 4999, false)]
+    [InlineData(3, 12000, true)]
+    [InlineData(0, 0, true)]
+    [InlineData(0, -1, false)]
+    [InlineData(4, 100000, false)]
+    [InlineData(-1, 100000, false)]
+    public void BuyButton_OpensTheConfirmationOnlyWhenTheMoneyCovers(int track, int money, bool opens)
+    {
+        var (g, t) = OnTrackPanel(money);
+        using var _ = g;
+        TrackSelect.TrackIndex = track;
+        t.BuyButton();
+        Assert.Equal(opens, t.buy_panel.activeSelf);
+        Assert.Equal(money, g.prefs.GetInt("TotalMoney"));
+    }
+
+    [Theory]
+    [InlineData(1, 5000, 0, true)]
+    [InlineData(1, 4999, 4999, false)]
+    [InlineData(2, 8001, 1, true)]
+    [InlineData(0, -5, -5, false)]
+    public void Buy_Track_TakesThePriceOnlyWhenTheMoneyCovers(int track, int money, int left, bool owned)
+    {
+        var (g, t) = OnTrackPanel(money);
+        using var _ = g;
+        TrackSelect.TrackIndex = track;
+        t.BuyPanel();
+        t.Buy_Track();
+        Assert.Equal(left, g.prefs.GetInt("TotalMoney"));
+        Assert.Equal(owned ? 1 : 0, g.prefs.GetInt(TrackSelect.Tracks[track].key));
+        Assert.Equal(!owned, t.buy_button.activeSelf);
+        Assert.Equal(owned, t.play_button.activeSelf);
+        Assert.False(t.buy_panel.activeSelf);
+    }
+
+    [Fact]
+    public void BuyButton_WithTooLittleMoney_TellsThePlayer_AndOkCloses()
+    {
+        var (g, t) = OnTrackPanel(-1);
+        using var _ = g;
+        g.Click("Canvas/TrackPanel/Track0/Buy");
+        Assert.False(t.buy_panel.activeSelf);
+        Assert.True(t.panel_notmoney.activeSelf);
+        g.Click("Overlay/TrackNotMoney/Card/Ok");
+        Assert.False(t.panel_notmoney.activeSelf);
+        Assert.True(t.TrackPanel.activeSelf);
+    }
+
+    [Fact]
+    public void Cancel_ReturnsToTheTrackPanel_AndBackGoesToModesThenGarage()
+    {
+        var (g, t) = OnTrackPanel(1000);
+        using var _ = g;
+        Assert.Equal(2, g.prefs.GetInt("TrackMode"));
+        g.Click("Canvas/TrackPanel/Track0/Buy");
+        g.Click("Overlay/TrackBuyDialog/Card/No");
+        Assert.False(t.buy_panel.activeSelf);
+        Assert.True(t.TrackPanel.activeSelf);
+        Assert.Equal(0, g.prefs.GetInt("track1_buy"));
+        g.Key("Escape");
+        Assert.True(t.Track_mode.activeSelf);
+        Assert.False(t.TrackPanel.activeSelf);
+        g.Key("Escape");
+        Assert.False(t.Track_mode.activeSelf);
+        Assert.True(t.panel_car_select.activeSelf && t.top_panel.activeSelf && t.bottom_panel.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(10, 10)]
+    [InlineData(99, 1)]
+    [InlineData(-3, 1)]
+    public void Play_LoadsTheSceneOfTrackLevel_OrTheFirstLevelWhenThereIsNone(int? trackLevel, int scene)
+    {
+        var (g, t) = OnTrackPanel(1000);
+        using var _ = g;
+        if (trackLevel != null) g.prefs.SetInt("TrackLevel", trackLevel.Value);
+        g.Frames(1);
+        t.Play();
+        Assert.True(t.Loading_text.activeSelf);
+        g.Frames(1);
+        Assert.Equal(scene, g.host.Scenes.activeIndex);
+    }
+}

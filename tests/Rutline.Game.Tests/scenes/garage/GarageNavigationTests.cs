@@ -1,0 +1,59 @@
+using Rutline.Engine;
+
+namespace Rutline.Game.Tests.Scenes.Garage;
+
+/// <summary>Every screen of the garage is reached and left with the keyboard and with a gamepad.</summary>
+[Collection("GameStatics")]
+public class GarageNavigationTests
+{
+    [Theory]
+    [InlineData("Enter", "Canvas/CarPanel", "Canvas/MenuPanel")]
+    [InlineData("Enter Escape", "Canvas/MenuPanel", "Canvas/CarPanel")]
+    [InlineData("Enter Enter", "Overlay/BuyCarDialog", "")]
+    [InlineData("Enter Enter Escape", "Canvas/CarPanel/BuyCar", "Overlay/BuyCarDialog")]
+    [InlineData("Enter N", "Canvas/ModePanel", "")]
+    [InlineData("Enter N Escape", "Canvas/CarPanel", "Canvas/ModePanel")]
+    [InlineData("Enter N Digit3", "Canvas/TrackPanel", "Canvas/ModePanel")]
+    [InlineData("Enter N Digit3 Escape", "Canvas/ModePanel", "Canvas/TrackPanel")]
+    [InlineData("Enter N Digit3 Enter", "Overlay/TrackBuyDialog", "")]
+    [InlineData("Enter N Digit3 Enter Escape", "Canvas/TrackPanel/Track0/Buy", "Overlay/TrackBuyDialog")]
+    [InlineData("Enter L", "Canvas/LocationPanel", "Canvas/CarPanel")]
+    [InlineData("Enter L Digit1", "Canvas/GameModePanel", "")]
+    [InlineData("Enter L Digit1 Escape", "Canvas/LocationPanel", "Canvas/GameModePanel")]
+    [InlineData("Enter L Escape", "Canvas/CarPanel", "Canvas/LocationPanel")]
+    [InlineData("G", "Canvas/GoldScreen", "Canvas/MenuPanel")]
+    [InlineData("G Escape", "Canvas/CarPanel", "Canvas/GoldScreen")]
+    [InlineData("G Enter", "Canvas/ModePanel", "Canvas/GoldScreen/GoldSelect")]
+    [InlineData("G Enter Escape", "Canvas/GoldScreen/GoldSelect", "Canvas/ModePanel")]
+    [InlineData("O", "Canvas/OptionsPanel", "Canvas/MenuPanel")]
+    [InlineData("O Digit2", "Canvas/OptionsPanel/Card/Graphics", "Canvas/OptionsPanel/Card/General")]
+    [InlineData("O Escape", "Canvas/MenuPanel", "Canvas/OptionsPanel")]
+    [InlineData("GamepadA GamepadA", "Canvas/CarPanel", "Canvas/MenuPanel")]
+    [InlineData("GamepadA GamepadDpadDown GamepadA", "Canvas/OptionsPanel", "Canvas/MenuPanel")]
+    [InlineData("GamepadStart GamepadB", "Canvas/MenuPanel", "Canvas/CarPanel")]
+    [InlineData("Tab Tab Enter", "Canvas/OptionsPanel", "Canvas/MenuPanel")]
+    public void Keys_ReachAScreenAndComeBack(string keys, string shown, string hidden)
+    {
+        using var g = new GarageDriver().Open();
+        foreach (var k in keys.Split(' ')) g.Key(k);
+        g.Frames(1);
+        Assert.True(g.Active(shown), shown + " is not shown");
+        if (hidden.Length > 0) Assert.False(g.Active(hidden), hidden + " is still shown");
+    }
+
+    [Fact]
+    public void Keys_DriveTheOwnedCarAndReturn()
+    {
+        using var g = new GarageDriver();
+        g.prefs.SetInt("car0_buy", 1);
+        g.Open();
+        g.Key("Enter");
+        g.Key("Enter");
+        Assert.False(g.Get<MenuScript>().select_car_id);
+        g.Key("C");
+        Assert.Equal(Rutline.Vehicles.VehicleCameraMode.Bumper, g.Get<MenuScript>().CarCamera.GetComponent<Rutline.Vehicles.VehicleCamera>()!.cameraMode);
+        g.Key("Escape");
+        Assert.True(g.Get<MenuScript>().select_car_id);
+        Assert.True(g.Active("Canvas/CarPanel/TopBar/Back"));
+    }
+}

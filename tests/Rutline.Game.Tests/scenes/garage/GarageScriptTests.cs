@@ -1,0 +1,30 @@
+using Rutline.Engine;
+
+namespace Rutline.Game.Tests.Scenes.Garage;
+
+/// <summary>The garage scripts of tests/scripts, each on a fresh profile, through the script runner.</summary>
+[Collection("GameStatics")]
+public class GarageScriptTests
+{
+    [Theory]
+    [InlineData("garage-first-run.txt")]
+    [InlineData("garage-showroom.txt")]
+    [InlineData("garage-tracks.txt")]
+    [InlineData("garage-gold.txt")]
+    [InlineData("garage-settings.txt")]
+    public void Script_HoldsEveryExpectation(string file)
+    {
+        using var game = new GameHost();
+        var output = new StringWriter();
+        int code = new ScriptRunner(game.host, output, output).RunFile(ScriptPath(file));
+        Assert.True(code == 0, output.ToString());
+    }
+
+    internal static string ScriptPath(string file)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Rutline.sln"))) dir = dir.Parent;
+        Assert.True(dir != null, "the repository root was not found above " + AppContext.BaseDirectory);
+        return Path.Combine(dir!.FullName, "tests", "scripts", file);
+    }
+}

@@ -100,31 +100,35 @@ public sealed partial class GarageBuilder
         _texts.enable_sound_str = GarageTexts.EnableSound;
 
         Label(page, "ControlsHeading", GarageTexts.Controls, UiKit.TopLeft, new Vector2(20f, -134f), new Vector2(400f, 36f), 24f, TextAnchor.MiddleLeft, Palette.TextDim);
-        ControlChoice(page, "ButtonControl", GarageTexts.Arrows, new Vector2(20f, -176f));
-        ControlChoice(page, "SteeringControl", GarageTexts.Wheel, new Vector2(270f, -176f));
-        ControlChoice(page, "AccelerometerControl", GarageTexts.Tilt, new Vector2(520f, -176f));
+        var schemes = page.AddComponent<SettingsControls>();
+        (schemes.button_on, schemes.button_off) = ControlChoice(page, "ButtonControl", GarageTexts.Arrows, new Vector2(20f, -176f), schemes.Button_control);
+        (schemes.steering_on, schemes.steering_off) = ControlChoice(page, "SteeringControl", GarageTexts.Wheel, new Vector2(270f, -176f), schemes.steering_control);
+        (schemes.accelerometer_on, schemes.accelerometer_off) = ControlChoice(page, "AccelerometerControl", GarageTexts.Tilt, new Vector2(520f, -176f), schemes.accelerometer_control);
 
         Button(page, "ResetProgress", GarageTexts.ResetProgress, UiKit.BottomRight, new Vector2(-20f, 4f), new Vector2(280f, 54f),
             () => Show(resetDialog), new Color(0.45f, 0.12f, 0.14f, 0.95f), 22f);
     }
 
-    /// <summary>One control scheme choice: a button with an on-marker (chosen) and an off-marker.</summary>
-    GameObject ControlChoice(GameObject page, string name, string[] caption, Vector2 at)
+    /// <summary>
+    /// One control scheme choice: a button with an off-marker and, drawn above it, an on-marker; the settings
+    /// panel shows the stored choice's on-marker and switches the pairs when the player chooses.
+    /// </summary>
+    (GameObject on, GameObject off) ControlChoice(GameObject page, string name, string[] caption, Vector2 at, Action choose)
     {
-        var b = Button(page, name, caption, UiKit.TopLeft, at, new Vector2(230f, 110f), null, Palette.PanelLight, 22f);
+        var b = Button(page, name, caption, UiKit.TopLeft, at, new Vector2(230f, 110f), choose, Palette.PanelLight, 22f);
         var label = UiKit.Caption(b).GetComponent<RectTransform>()!;
         label.Set(new Vector2(0f, 0f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(-8f, 0f));
-        var on = UiKit.Node(b.gameObject, "On", UiKit.TopCenter, new Vector2(0f, -12f), new Vector2(40f, 40f));
-        var onImage = UiKit.Paint(on, Palette.Go, 20f);
-        onImage.circle = true;
-        onImage.raycastTarget = false;
         var off = UiKit.Node(b.gameObject, "Off", UiKit.TopCenter, new Vector2(0f, -12f), new Vector2(40f, 40f));
         var offImage = UiKit.Paint(off, Palette.TextDim, 20f);
         offImage.circle = true;
         offImage.ringThickness = 0.22f;
         offImage.raycastTarget = false;
+        var on = UiKit.Node(b.gameObject, "On", UiKit.TopCenter, new Vector2(0f, -12f), new Vector2(40f, 40f));
+        var onImage = UiKit.Paint(on, Palette.Go, 20f);
+        onImage.circle = true;
+        onImage.raycastTarget = false;
         on.SetActive(false);
-        return b.gameObject;
+        return (on, off);
     }
 
     void GraphicsPage(GameObject page)

@@ -12,6 +12,7 @@ public class GarageScriptTests
     [InlineData("garage-tracks.txt")]
     [InlineData("garage-gold.txt")]
     [InlineData("garage-settings.txt")]
+    [InlineData("garage-to-level.txt")]
     public void Script_HoldsEveryExpectation(string file)
     {
         using var game = new GameHost();

@@ -74,7 +74,7 @@ public static class LevelUi
         var pauseButton = UiKit.Button(canvas, "PauseButton", "II", UiKit.TopRight, new Vector2(-18f, -18f), new Vector2(64f, 64f),
             null, Palette.PanelLight, 30f, Key.Escape, Key.P, Key.GamepadStart);
         var viewButton = UiKit.Button(canvas, "ViewButton", "View", UiKit.TopRight, new Vector2(-94f, -18f), new Vector2(96f, 64f),
-            null, Palette.PanelLight, 22f, Key.V);
+            null, Palette.PanelLight, 22f, Key.V, Key.GamepadY);
 
         // The win panel: the reward, then next track, again and back to the garage.
         var win = UiKit.Overlay(canvas, "WinPanel");

@@ -95,6 +95,7 @@ public sealed class ScriptRunner
             case "call": Need(w, 2, int.MaxValue); Call(w[1], w.Skip(2).ToList()); break;
             case "get": Need(w, 2); _out.WriteLine($"{w[1]} = {Format(Get(w[1]))}"); break;
             case "set": Need(w, 3); Set(w[1], w[2]); break;
+            case "copy": Need(w, 3); Copy(w[1], w[2]); break;
             case "pref": Pref(w); break;
             case "active": Need(w, 2); _out.WriteLine($"{w[1]} = {Format(IsActive(w[1]))}"); break;
             case "text": Need(w, 2); _out.WriteLine($"{w[1]} = {Format(TextOf(w[1]))}"); break;
@@ -352,7 +353,18 @@ public sealed class ScriptRunner
         return cur;
     }
 
-    void Set(string chain, string valueText)
+    void Set(string chain, string valueText) => Assign(chain, t => Convert(valueText, t, chain));
+
+    /// <summary>Sets a member to the value another member chain holds (put the car where a coin lies).</summary>
+    void Copy(string chain, string sourceChain)
+    {
+        var value = Get(sourceChain);
+        Assign(chain, t => value == null || t.IsInstanceOfType(value)
+            ? value
+            : throw new ScriptError($"{sourceChain} is a {value.GetType().Name}, which {chain} cannot take"));
+    }
+
+    void Assign(string chain, Func<Type, object?> valueFor)
     {
         var (target, type, members) = ResolveRoot(chain);
         if (members.Length == 0) throw new ScriptError($"{chain}: name a member to set");
@@ -370,13 +382,13 @@ public sealed class ScriptRunner
         if (field != null)
         {
             if (!field.IsStatic && cur == null) throw new ScriptError($"{chain}: no instance to set '{last}' on");
-            field.SetValue(field.IsStatic ? null : cur, Convert(valueText, field.FieldType, chain));
+            field.SetValue(field.IsStatic ? null : cur, valueFor(field.FieldType));
             return;
         }
         var prop = curType.GetProperty(last, F);
         if (prop == null || !prop.CanWrite || prop.SetMethod == null) throw new ScriptError($"{chain}: '{last}' is not a settable member of {curType.Name}");
         if (!prop.SetMethod.IsStatic && cur == null) throw new ScriptError($"{chain}: no instance to set '{last}' on");
-        try { prop.SetValue(prop.SetMethod.IsStatic ? null : cur, Convert(valueText, prop.PropertyType, chain)); }
+        try { prop.SetValue(prop.SetMethod.IsStatic ? null : cur, valueFor(prop.PropertyType)); }
         catch (TargetInvocationException e) { throw new ScriptError($"{chain}: {e.InnerException?.Message}"); }
     }
 

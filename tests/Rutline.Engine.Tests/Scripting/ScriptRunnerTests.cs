@@ -99,6 +99,21 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void Copy_SetsAMemberToTheValueOfAnotherChain()
+    {
+        var (host, _, _, r) = Make();
+        using var _h = host;
+        int code = Run(r, """
+            scene Bench
+            set Gadget.panel.transform.position (4,5,6)
+            copy Gadget.display.transform.position Gadget.panel.transform.position
+            expect get Gadget.display.transform.position == "(4, 5, 6)"
+            copy Gadget.display Gadget.display
+            """);
+        Assert.Equal(0, code);
+    }
+
+    [Fact]
     public void FailedExpectation_IsReported_AndTheRunGoesOn()
     {
         var (host, o, _, r) = Make();
@@ -119,6 +134,7 @@ public class ScriptRunnerTests
     [InlineData("key Hyper", "unknown key 'Hyper'")]
     [InlineData("frames", "'frames' takes 1 argument(s), got 0")]
     [InlineData("echo \"open", "quoted text is not closed")]
+    [InlineData("copy Gadget.count Gadget.label", "which Gadget.count cannot take")]
     public void ScriptErrors_StopAtOnceWithExitCode2(string line, string message)
     {
         var (host, o, e, r) = Make();

@@ -14,9 +14,22 @@ public static class Benchmarks
         {
             case "objects": return Objects(frames, output);
             case "level": return Level(frames, output);
+            case "render": return Render(frames, output, errors);
             default:
-                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, level)");
+                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, level, render)");
                 return 2;
+        }
+    }
+
+    /// <summary>Needs a display (run under xvfb-run on a machine without one).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int Render(int frames, TextWriter output, TextWriter errors)
+    {
+        try { return Rutline.Raylib.RenderBenchmark.Run(frames, output); }
+        catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
+        {
+            errors.WriteLine($"rutline: the render benchmark needs a window ({e.Message}).");
+            return 1;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rutline.Engine;
 
 namespace Rutline;
@@ -5,6 +6,6 @@ namespace Rutline;
 /// <summary>Makes the desktop window backend; kept apart so a headless run never touches the window library.</summary>
 internal static class WindowFactory
 {
-    public static IWindowBackend Create(string profileDir)
-        => throw new InvalidOperationException("this build has no window backend yet");
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static IWindowBackend Create(string profileDir) => new Rutline.Raylib.RaylibWindow(profileDir);
 }

@@ -1,0 +1,262 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Rutline.Engine;
+using Rutline.Raylib.Audio;
+using Rutline.Raylib.Input;
+using Rutline.Raylib.Rendering;
+
+namespace Rutline.Raylib;
+
+/// <summary>
+/// The desktop window: draws the host's frames, plays its sounds, and turns keyboard, mouse and gamepad into the
+/// host's input events. F11 or Alt+Enter toggles full screen, F12 saves a numbered screenshot into the profile
+/// folder, F3 shows the frame counter.
+/// </summary>
+public sealed class RaylibWindow : IWindowBackend
+{
+    readonly string _screenshotDir;
+    EngineHost? _host;
+    SceneRenderer? _renderer;
+    AudioOutput? _audio;
+    bool _open;
+    long _last;
+    float _smoothed = 1f / 60f;
+    Vector2 _lastMouse = new(float.NaN, float.NaN);
+    bool _focused = true;
+    bool _padConnected;
+    readonly float[] _axes = new float[(int)DeviceAxis.Count];
+    float _keyboardLean;
+    Vector3 _lastTilt = new(float.NaN, 0f, 0f);
+    bool _fullscreen;
+
+    /// <param name="screenshotDir">Where F12 writes its numbered screenshots (the profile folder).</param>
+    public RaylibWindow(string screenshotDir) => _screenshotDir = screenshotDir;
+
+    public bool closeRequested { get; private set; }
+
+    /// <summary>Real frame time, smoothed, in seconds.</summary>
+    public float frameSeconds => _smoothed;
+
+    public void Open(EngineHost host, WindowOptions options)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.vsync) flags |= ConfigFlags.VSyncHint;
+        if (options.hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(options.width, options.height, options.title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("no display could be opened (is DISPLAY set, or run under xvfb-run)");
+        _open = true;
+        _host = host;
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(320, 240);
+        Gl.Load();
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        _renderer = new SceneRenderer(assets, msg => host.Log.Warning(msg));
+        host.Renderer = _renderer;
+        if (options.fullscreen) SetFullscreen(true);
+        UpdateScreen(host);
+
+        var mixer = new Mixer { listener = () => _renderer?.listenerPosition ?? Vector3.Zero };
+        _audio = AudioOutput.TryOpen(mixer);
+        if (_audio != null) host.Audio.device = mixer;
+        else host.Log.Info("No sound device: the game runs silently.");
+        _last = Stopwatch.GetTimestamp();
+    }
+
+    void UpdateScreen(EngineHost host)
+    {
+        host.Screen.SetSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        host.Screen.fullScreen = _fullscreen;
+    }
+
+    void SetFullscreen(bool on)
+    {
+        if (on == _fullscreen) return;
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        _fullscreen = on;
+    }
+
+    public float BeginFrame(EngineHost host)
+    {
+        long now = Stopwatch.GetTimestamp();
+        float dt = (float)Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
+        _last = now;
+        if (!_open) return dt;
+        _smoothed += (Math.Clamp(dt, 0f, 1f) - _smoothed) * 0.1f;
+        if (_renderer != null) _renderer.frameSeconds = _smoothed;
+
+        if (Raylib_cs.Raylib.WindowShouldClose()) closeRequested = true;
+        if (host.Screen.fullScreen != _fullscreen) SetFullscreen(host.Screen.fullScreen);
+        UpdateScreen(host);
+        var input = host.Input;
+
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (!focused && _focused) input.ReleaseAll();
+        _focused = focused;
+
+        foreach (var (device, key) in DeviceMap.Keys)
+        {
+            if (Raylib_cs.Raylib.IsKeyPressed(device)) input.Push(InputEvent.Down(key));
+            if (Raylib_cs.Raylib.IsKeyReleased(device)) input.Push(InputEvent.Up(key));
+        }
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+            if (c <= 0xFFFF) input.Push(new InputEvent(InputEventKind.Text, character: (char)c));
+
+        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            SetFullscreen(!_fullscreen);
+            UpdateScreen(host);
+        }
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3) && _renderer != null) _renderer.showFrameCounter = !_renderer.showFrameCounter;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) SaveNumberedScreenshot(host);
+
+        PushMouse(input, host.Screen.height);
+        PushGamepad(input);
+        PushTilt(input, dt);
+        return dt;
+    }
+
+    void PushMouse(InputService input, int height)
+    {
+        var raw = Raylib_cs.Raylib.GetMousePosition();
+        int sw = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+        var scale = new Vector2(Raylib_cs.Raylib.GetRenderWidth() / (float)sw, Raylib_cs.Raylib.GetRenderHeight() / (float)sh);
+        var pos = DeviceMap.ToEngine(raw * scale, height);
+        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Push(InputEvent.PointerDown(0, pos));
+        else if (pos != _lastMouse) input.Push(InputEvent.PointerMove(0, pos));
+        if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Push(InputEvent.PointerUp(0, pos));
+        _lastMouse = pos;
+        float wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.Push(InputEvent.Scroll(wheel));
+    }
+
+    void PushGamepad(InputService input)
+    {
+        bool connected = Raylib_cs.Raylib.IsGamepadAvailable(0);
+        if (connected)
+        {
+            SetAxis(input, DeviceAxis.LeftStickX, DeviceMap.Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)));
+            // The pad reports down as positive; the engine's up is positive.
+            SetAxis(input, DeviceAxis.LeftStickY, -DeviceMap.Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            SetAxis(input, DeviceAxis.RightStickX, DeviceMap.Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX)));
+            SetAxis(input, DeviceAxis.RightStickY, -DeviceMap.Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+            SetAxis(input, DeviceAxis.LeftTrigger, DeviceMap.Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)));
+            SetAxis(input, DeviceAxis.RightTrigger, DeviceMap.Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)));
+            foreach (var (device, key) in DeviceMap.Buttons)
+            {
+                if (Raylib_cs.Raylib.IsGamepadButtonPressed(0, device)) input.Push(InputEvent.Down(key));
+                if (Raylib_cs.Raylib.IsGamepadButtonReleased(0, device)) input.Push(InputEvent.Up(key));
+            }
+        }
+        else if (_padConnected)
+        {
+            for (int a = 0; a < _axes.Length; a++) SetAxis(input, (DeviceAxis)a, 0f);
+            foreach (var (_, key) in DeviceMap.Buttons) input.Push(InputEvent.Up(key));
+        }
+        _padConnected = connected;
+    }
+
+    void SetAxis(InputService input, DeviceAxis axis, float value)
+    {
+        if (_axes[(int)axis] == value) return;
+        _axes[(int)axis] = value;
+        input.Push(InputEvent.AxisValue(axis, value));
+    }
+
+    /// <summary>No tilt sensor on a desktop: the pad's stick leans the "phone", or the keyboard's steering keys do.</summary>
+    void PushTilt(InputService input, float dt)
+    {
+        float lean;
+        if (_padConnected && _axes[(int)DeviceAxis.LeftStickX] != 0f) lean = _axes[(int)DeviceAxis.LeftStickX];
+        else
+        {
+            float target = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
+            _keyboardLean = Mathf.MoveTowards(_keyboardLean, target, 3f * Math.Clamp(dt, 0f, 0.1f));
+            lean = _keyboardLean;
+        }
+        var tilt = DeviceMap.Tilt(lean);
+        if (tilt == _lastTilt) return;
+        _lastTilt = tilt;
+        input.Push(InputEvent.Tilt(tilt));
+    }
+
+    void SaveNumberedScreenshot(EngineHost host)
+    {
+        int n = 1;
+        try
+        {
+            Directory.CreateDirectory(_screenshotDir);
+            foreach (var f in Directory.EnumerateFiles(_screenshotDir, "screenshot-*.png"))
+            {
+                var stem = Path.GetFileNameWithoutExtension(f)["screenshot-".Length..];
+                if (int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k >= n) n = k + 1;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.Log.Warning($"Screenshot not saved: {e.Message}");
+            return;
+        }
+        var path = Path.Combine(_screenshotDir, string.Create(CultureInfo.InvariantCulture, $"screenshot-{n:0000}.png"));
+        var problem = SaveScreenshot(path);
+        if (problem == null) host.Log.Info($"Screenshot saved to {path}");
+        else host.Log.Warning($"Screenshot not saved: {problem}");
+    }
+
+    /// <summary>Draws the current frame again and writes it as a PNG at the window's size.</summary>
+    public unsafe string? SaveScreenshot(string path)
+    {
+        if (!_open || _host == null || _renderer == null) return "there is no window";
+        byte[] png;
+        Raylib_cs.Raylib.BeginDrawing();
+        _renderer.Draw(_host);
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib_cs.Raylib.LoadImageFromScreen();
+        Raylib_cs.Raylib.EndDrawing();
+        try
+        {
+            int size = 0;
+            var ext = (sbyte*)System.Runtime.InteropServices.Marshal.StringToHGlobalAnsi(".png");
+            byte* data;
+            try { data = Raylib_cs.Raylib.ExportImageToMemory(img, ext, &size); }
+            finally { System.Runtime.InteropServices.Marshal.FreeHGlobal((IntPtr)ext); }
+            if (data == null || size <= 0) return "the image could not be encoded";
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib_cs.Raylib.MemFree(data);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+        }
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, png);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        if (_host != null)
+        {
+            if (ReferenceEquals(_host.Renderer, _renderer)) _host.Renderer = null;
+            if (_audio != null && ReferenceEquals(_host.Audio.device, _audio.mixer)) _host.Audio.device = null;
+        }
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

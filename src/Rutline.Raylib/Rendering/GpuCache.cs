@@ -1,0 +1,158 @@
+using Raylib_cs;
+using Rutline.Engine;
+using RTexture = Raylib_cs.Texture2D;
+using Mesh = Rutline.Engine.Mesh;
+
+namespace Rutline.Raylib.Rendering;
+
+/// <summary>Uploaded vertex arrays of one mesh (one per part of at most 65,535 vertices).</summary>
+internal sealed class GpuMesh
+{
+    public readonly List<(uint vao, uint vbo, uint ebo, int count)> parts = new();
+    public int version = int.MinValue;
+    public int lastUsed;
+    public int vertexCount;
+
+    public static unsafe GpuMesh Upload(List<MeshPart> parts)
+    {
+        var g = new GpuMesh();
+        foreach (var p in parts)
+        {
+            if (p.indices.Length == 0) continue;
+            uint vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vao);
+            uint vbo;
+            fixed (GpuVertex* v = p.vertices) vbo = Rlgl.LoadVertexBuffer(v, p.vertices.Length * GpuVertex.Size, false);
+            Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, GpuVertex.Size, 0);
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, GpuVertex.Size, 24);
+            Rlgl.EnableVertexAttribute(1);
+            Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, GpuVertex.Size, 12);
+            Rlgl.EnableVertexAttribute(2);
+            Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, GpuVertex.Size, 32);
+            Rlgl.EnableVertexAttribute(3);
+            uint ebo;
+            fixed (ushort* i = p.indices) ebo = Rlgl.LoadVertexBufferElement(i, p.indices.Length * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+            g.parts.Add((vao, vbo, ebo, p.indices.Length));
+            g.vertexCount += p.vertices.Length;
+        }
+        return g;
+    }
+
+    public unsafe void Draw()
+    {
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            Rlgl.EnableVertexArray(p.vao);
+            Rlgl.DrawVertexArrayElements(0, p.count, null);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Unload()
+    {
+        foreach (var p in parts)
+        {
+            Rlgl.UnloadVertexArray(p.vao);
+            Rlgl.UnloadVertexBuffer(p.vbo);
+            Rlgl.UnloadVertexBuffer(p.ebo);
+        }
+        parts.Clear();
+    }
+}
+
+/// <summary>
+/// The GPU copies of meshes and textures, re-uploaded when their version grows and dropped when unused for a
+/// while (scenes come and go).
+/// </summary>
+internal sealed class GpuCache : IDisposable
+{
+    const int ForgetAfterFrames = 600;
+    readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Texture2D, (RTexture tex, int version, int lastUsed, TextureQuality quality)> _textures = new(ReferenceEqualityComparer.Instance);
+    readonly List<object> _drop = new();
+    int _frame;
+    TextureQuality _quality = TextureQuality.Trilinear;
+
+    public int meshCount => _meshes.Count;
+    public int textureCount => _textures.Count;
+
+    public void BeginFrame(int frame, TextureQuality quality)
+    {
+        _frame = frame;
+        _quality = quality;
+        if (frame % 120 != 0) return;
+        _drop.Clear();
+        foreach (var (m, g) in _meshes) if (frame - g.lastUsed > ForgetAfterFrames) _drop.Add(m);
+        foreach (var (t, e) in _textures) if (frame - e.lastUsed > ForgetAfterFrames) _drop.Add(t);
+        foreach (var o in _drop)
+        {
+            if (o is Mesh m) { _meshes[m].Unload(); _meshes.Remove(m); }
+            else if (o is Engine.Texture2D t) { Raylib_cs.Raylib.UnloadTexture(_textures[t].tex); _textures.Remove(t); }
+        }
+    }
+
+    /// <summary>The uploaded mesh, uploading it (again) when new or changed.</summary>
+    public GpuMesh Mesh(Mesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var g) || g.version != mesh.version)
+        {
+            g?.Unload();
+            g = GpuMesh.Upload(MeshData.Parts(mesh));
+            g.version = mesh.version;
+            _meshes[mesh] = g;
+        }
+        g.lastUsed = _frame;
+        return g;
+    }
+
+    /// <summary>The GPU texture of an engine texture (its filtering follows the quality level).</summary>
+    public unsafe RTexture Texture(Engine.Texture2D t)
+    {
+        if (_textures.TryGetValue(t, out var e) && e.version == t.version && e.quality == _quality)
+        {
+            _textures[t] = e with { lastUsed = _frame };
+            return e.tex;
+        }
+        RTexture tex = e.tex;
+        if (tex.Id == 0 || tex.Width != t.width || tex.Height != t.height)
+        {
+            if (tex.Id != 0) Raylib_cs.Raylib.UnloadTexture(tex);
+            fixed (byte* px = t.pixels)
+            {
+                var img = new Raylib_cs.Image { Data = px, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
+            }
+        }
+        else if (e.version != t.version)
+        {
+            fixed (byte* px = t.pixels) Raylib_cs.Raylib.UpdateTexture(tex, px);
+        }
+        ApplyFilter(ref tex, t, _quality);
+        _textures[t] = (tex, t.version, _frame, _quality);
+        return tex;
+    }
+
+    static void ApplyFilter(ref RTexture tex, Engine.Texture2D t, TextureQuality q)
+    {
+        bool mip = t.filterMode != FilterMode.Point && q >= TextureQuality.Trilinear;
+        if (mip) Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
+        var f = t.filterMode == FilterMode.Point || q == TextureQuality.Point ? TextureFilter.Point
+            : q == TextureQuality.Bilinear || t.filterMode == FilterMode.Bilinear ? TextureFilter.Bilinear
+            : q == TextureQuality.Anisotropic16 ? TextureFilter.Anisotropic16X
+            : q == TextureQuality.Anisotropic4 ? TextureFilter.Anisotropic4X
+            : TextureFilter.Trilinear;
+        Raylib_cs.Raylib.SetTextureFilter(tex, f);
+        Raylib_cs.Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _meshes.Values) g.Unload();
+        _meshes.Clear();
+        foreach (var e in _textures.Values) Raylib_cs.Raylib.UnloadTexture(e.tex);
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Rutline.Engine;
+
+namespace Rutline.Raylib.Rendering;
+
+/// <summary>One vertex as the GPU takes it: position, normal, UV and colour interleaved (36 bytes).</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
+internal struct GpuVertex
+{
+    public Vector3 position;
+    public Vector3 normal;
+    public Vector2 uv;
+    public uint color;
+
+    public const int Size = 36;
+
+    public static uint Pack(Color c)
+    {
+        static uint B(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        return B(c.r) | (B(c.g) << 8) | (B(c.b) << 16) | (B(c.a) << 24);
+    }
+}
+
+/// <summary>A piece of geometry ready to upload: vertices and 16-bit indices (the GPU path takes at most 65,535 vertices).</summary>
+internal sealed class MeshPart
+{
+    public GpuVertex[] vertices = Array.Empty<GpuVertex>();
+    public ushort[] indices = Array.Empty<ushort>();
+}
+
+/// <summary>Turns engine meshes into uploadable parts: interleaves, splits big meshes, merges static ones in world space.</summary>
+internal static class MeshData
+{
+    public const int MaxVertices = 65535;
+
+    /// <summary>The mesh as parts of at most <paramref name="maxVertices"/> vertices each.</summary>
+    public static List<MeshPart> Parts(Mesh mesh, int maxVertices = MaxVertices)
+    {
+        var merger = new Merger(maxVertices);
+        merger.Add(mesh, Matrix4x4.Identity, identity: true);
+        return merger.Finish();
+    }
+
+    /// <summary>Collects meshes placed by world matrices into parts, each under the vertex limit.</summary>
+    internal sealed class Merger
+    {
+        readonly int _max;
+        readonly List<MeshPart> _done = new();
+        readonly List<GpuVertex> _v = new();
+        readonly List<ushort> _i = new();
+        int[] _map = Array.Empty<int>();
+        int _mapStamp;
+        int[] _stamp = Array.Empty<int>();
+
+        public Merger(int maxVertices = MaxVertices) => _max = Math.Clamp(maxVertices, 3, MaxVertices);
+
+        public int vertexCount => _v.Count;
+
+        /// <summary>Adds a mesh moved by a matrix; mirrored matrices get their triangles turned back to front faces.</summary>
+        public void Add(Mesh mesh, Matrix4x4 world, bool identity = false)
+        {
+            var verts = mesh.vertices;
+            var tris = mesh.triangles;
+            if (verts.Length == 0 || tris.Length < 3) return;
+            var normalM = identity ? Matrix4x4.Identity : ViewMath.NormalMatrix(world);
+            bool flip = !identity && world.GetDeterminant() < 0f;
+            var normals = mesh.normals;
+            var uvs = mesh.uv;
+            var colors = mesh.colors;
+
+            if (verts.Length + _v.Count <= _max)
+            {
+                // Fast path: the whole mesh fits in the current part.
+                int start = _v.Count;
+                for (int k = 0; k < verts.Length; k++) _v.Add(Vertex(verts, normals, uvs, colors, k, world, normalM, identity));
+                for (int t = 0; t + 2 < tris.Length; t += 3)
+                {
+                    int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                    if ((uint)a >= verts.Length || (uint)b >= verts.Length || (uint)c >= verts.Length) continue;
+                    if (flip) (b, c) = (c, b);
+                    _i.Add((ushort)(start + a)); _i.Add((ushort)(start + b)); _i.Add((ushort)(start + c));
+                }
+                return;
+            }
+
+            // Slow path: triangle by triangle, starting a new part when the next triangle would not fit.
+            if (_map.Length < verts.Length) { _map = new int[verts.Length]; _stamp = new int[verts.Length]; }
+            _mapStamp++;
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                if ((uint)a >= verts.Length || (uint)b >= verts.Length || (uint)c >= verts.Length) continue;
+                if (flip) (b, c) = (c, b);
+                int need = (_stamp[a] == _mapStamp ? 0 : 1) + (_stamp[b] == _mapStamp ? 0 : 1) + (_stamp[c] == _mapStamp ? 0 : 1);
+                if (_v.Count + need > _max)
+                {
+                    Seal();
+                    _mapStamp++;
+                }
+                _i.Add(Index(a)); _i.Add(Index(b)); _i.Add(Index(c));
+            }
+
+            ushort Index(int k)
+            {
+                if (_stamp[k] != _mapStamp)
+                {
+                    _stamp[k] = _mapStamp;
+                    _map[k] = _v.Count;
+                    _v.Add(Vertex(verts, normals, uvs, colors, k, world, normalM, identity));
+                }
+                return (ushort)_map[k];
+            }
+        }
+
+        static GpuVertex Vertex(Vector3[] v, Vector3[] n, Vector2[] uv, Color[]? col, int k, Matrix4x4 world, Matrix4x4 normalM, bool identity)
+        {
+            var p = identity ? v[k] : Vector3.Transform(v[k], world);
+            var nn = k < n.Length ? n[k] : Vector3.UnitY;
+            if (!identity) nn = V3.Normalized(Vector3.TransformNormal(nn, normalM));
+            return new GpuVertex
+            {
+                position = p,
+                normal = nn,
+                uv = k < uv.Length ? uv[k] : Vector2.Zero,
+                color = col != null && k < col.Length ? GpuVertex.Pack(col[k]) : 0xFFFFFFFFu,
+            };
+        }
+
+        void Seal()
+        {
+            if (_i.Count == 0) { _v.Clear(); return; }
+            _done.Add(new MeshPart { vertices = _v.ToArray(), indices = _i.ToArray() });
+            _v.Clear();
+            _i.Clear();
+        }
+
+        public List<MeshPart> Finish()
+        {
+            Seal();
+            return _done;
+        }
+    }
+}

@@ -1,0 +1,625 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Rutline.Engine;
+using Rutline.Raylib.Ui;
+using Color = Rutline.Engine.Color;
+using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
+using Material = Rutline.Engine.Material;
+using Transform = Rutline.Engine.Transform;
+using Image = Rutline.Engine.Image;
+
+namespace Rutline.Raylib.Rendering;
+
+/// <summary>
+/// Draws a host's frame: the 3D view of the active camera (sky, lit and fogged meshes, merged static scenery,
+/// shadows, transparent meshes, 3D texts), then the UI, then the frame counter when shown. Reads the quality
+/// level every frame.
+/// </summary>
+internal sealed class SceneRenderer : IFrameRenderer, IDisposable
+{
+    readonly GpuCache _gpu = new();
+    readonly StaticBatches _static = new();
+    readonly FontCache _fonts;
+    readonly UiRenderer _ui;
+    readonly LitProgram _lit;
+    readonly GpuProgram _depth, _sky, _fxaa;
+    readonly int _depthMvp, _skyInv, _skyRes, _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor, _skyFog, _skyFogAmount, _fxaaTexel;
+    readonly RTexture _blob;
+    readonly TextLayout _layout = new();
+
+    readonly List<MeshRenderer> _all = new();
+    readonly List<MeshRenderer> _statics = new();
+    readonly List<MeshRenderer> _dynamic = new();
+    readonly List<(MeshRenderer r, float d)> _transparent = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<Light> _lights = new();
+    readonly List<TextMesh> _texts = new();
+    readonly Dictionary<Rigidbody, Bounds> _bodies = new(ReferenceEqualityComparer.Instance);
+    readonly List<Rigidbody> _bodyOrder = new();
+
+    RenderTexture2D _target;
+    RenderTexture2D _shadow;
+    int _shadowSize;
+    int _frame;
+    Material? _boundMaterial;
+    int _boundVersion;
+    bool _boundReceive;
+
+    /// <summary>Show the frame counter overlay (F3).</summary>
+    public bool showFrameCounter;
+    /// <summary>Smoothed real frame time in seconds, set by the window.</summary>
+    public float frameSeconds = 1f / 60f;
+    public Vector3 listenerPosition { get; private set; }
+
+    public int drawCalls { get; private set; }
+    public int visibleRenderers { get; private set; }
+    public int staticCells => _static.cellCount;
+
+    public SceneRenderer(string assetsFolder, Action<string> warn)
+    {
+        _fonts = new FontCache(assetsFolder, warn);
+        _ui = new UiRenderer(_fonts, _gpu);
+        _lit = new LitProgram();
+        _depth = new GpuProgram(Shaders.PositionVertex, Shaders.DepthFragment);
+        _depthMvp = _depth.Loc("mvp");
+        _sky = new GpuProgram(Shaders.PositionVertex, Shaders.SkyFragment);
+        _skyInv = _sky.Loc("invViewProj"); _skyRes = _sky.Loc("resolution"); _skyTop = _sky.Loc("skyTop");
+        _skyHorizon = _sky.Loc("skyHorizon"); _skyGround = _sky.Loc("skyGround"); _skySun = _sky.Loc("sunDir");
+        _skySunColor = _sky.Loc("sunColor"); _skyFog = _sky.Loc("fogColor"); _skyFogAmount = _sky.Loc("fogAmount");
+        _fxaa = new GpuProgram(Shaders.PostVertex, Shaders.FxaaFragment);
+        _fxaaTexel = _fxaa.Loc("texel");
+        var img = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0.15f, new RColor(0, 0, 0, 255), new RColor(0, 0, 0, 0));
+        _blob = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        Raylib_cs.Raylib.UnloadImage(img);
+        Raylib_cs.Raylib.SetTextureFilter(_blob, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(_blob, TextureWrap.Clamp);
+    }
+
+    public void Render(EngineHost host)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Draw(host);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the whole frame into the current framebuffer (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(EngineHost host)
+    {
+        _frame++;
+        drawCalls = 0;
+        var q = QualityProfile.For(host.Quality.GetQualityLevel());
+        _gpu.BeginFrame(_frame, q.textures);
+        _fonts.BeginFrame(_frame);
+        int sw = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), sh = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+        Collect(host);
+        var cam = ActiveCamera();
+        if (cam == null)
+        {
+            Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+            foreach (var r in _all) r.isVisible = false;
+        }
+        else
+        {
+            Draw3D(host, cam, q, sw, sh);
+        }
+        _ui.Begin(sw, sh);
+        _ui.DrawList(host.Ui.drawList);
+        if (showFrameCounter) DrawFrameCounter(q, sw);
+        _ui.End();
+        drawCalls += _ui.drawCalls;
+    }
+
+    void Collect(EngineHost host)
+    {
+        _all.Clear();
+        host.Objects.CollectObjectsOfType(_all);
+        _statics.Clear();
+        _dynamic.Clear();
+        foreach (var r in _all)
+        {
+            if (!r.isActiveAndEnabled || r.mesh == null || r.sharedMaterial == null) { r.isVisible = false; continue; }
+            if (StaticBatches.Eligible(r)) _statics.Add(r); else _dynamic.Add(r);
+        }
+        _static.Update(_statics, _frame);
+        foreach (var r in _statics) if (!_static.IsBatched(r)) _dynamic.Add(r);
+        _cameras.Clear();
+        host.Objects.CollectObjectsOfType(_cameras);
+        _lights.Clear();
+        host.Objects.CollectObjectsOfType(_lights);
+        _texts.Clear();
+        host.Objects.CollectObjectsOfType(_texts);
+    }
+
+    Camera? ActiveCamera()
+    {
+        Camera? best = null;
+        foreach (var c in _cameras)
+            if (c.isActiveAndEnabled && (best == null || c.depth > best.depth)) best = c;
+        return best;
+    }
+
+    Light? Sun()
+    {
+        foreach (var l in _lights)
+            if (l.isActiveAndEnabled && l.type == LightType.Directional) return l;
+        return null;
+    }
+
+    // ------------------------------------------------------------------ 3D
+
+    void Draw3D(EngineHost host, Camera cam, QualityProfile q, int sw, int sh)
+    {
+        var rs = host.Render;
+        var camT = cam.transform;
+        var eye = camT.position;
+        listenerPosition = eye;
+        float near = MathF.Max(0.01f, cam.nearClipPlane);
+        float far = MathF.Max(near * 2f, cam.farClipPlane * q.drawDistance);
+        var view = ViewMath.View(eye, camT.rotation);
+        var proj = ViewMath.Perspective(cam.fieldOfView, sw / (float)sh, near, far);
+        var vp = view * proj;
+        var frustum = Frustum.FromViewProjection(vp);
+
+        var sun = Sun();
+        var sunDir = sun != null ? V3.Normalized(sun.transform.forward) : new Vector3(0f, -1f, 0f);
+        var sunColor = sun != null ? sun.color * sun.intensity : Color.black;
+
+        // Fog: the scene's, pulled in so nothing pops at the shortened draw distance.
+        float fogStart = rs.fogStart, fogEnd = rs.fogEnd, fogAmount = rs.fog ? 1f : 0f;
+        var fogColor = rs.fog ? rs.fogColor : rs.skyHorizonColor;
+        if (!rs.fog || fogEnd > far)
+        {
+            fogEnd = rs.fog ? MathF.Min(fogEnd, far) : far;
+            fogStart = rs.fog ? MathF.Min(fogStart, fogEnd * 0.6f) : far * 0.7f;
+            fogAmount = 1f;
+        }
+
+        bool mapShadows = q.shadows == ShadowKind.Map && sun is { shadows: true } && sunColor.r + sunColor.g + sunColor.b > 0f;
+        var lightVP = Matrix4x4.Identity;
+        if (mapShadows) lightVP = ShadowPass(q, eye, camT.forward, sun!);
+
+        bool offscreen = q.fxaa || q.renderScale != 1f;
+        int tw = sw, th = sh;
+        if (offscreen)
+        {
+            tw = Math.Max(1, (int)(sw * q.renderScale));
+            th = Math.Max(1, (int)(sh * q.renderScale));
+            EnsureTarget(tw, th);
+            Raylib_cs.Raylib.BeginTextureMode(_target);
+        }
+
+        // Sky (or the camera's solid colour).
+        if (cam.clearFlags == CameraClear.SolidColor)
+        {
+            Raylib_cs.Raylib.ClearBackground(ToRl(cam.backgroundColor));
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearBackground(ToRl(rs.skyHorizonColor));
+            Matrix4x4.Invert(vp, out var inv);
+            Raylib_cs.Raylib.BeginShaderMode(_sky.shader);
+            _sky.Use();
+            GpuProgram.Set(_skyInv, inv);
+            GpuProgram.Set(_skyRes, new Vector2(tw, th));
+            GpuProgram.SetRgb(_skyTop, rs.skyTopColor);
+            GpuProgram.SetRgb(_skyHorizon, rs.skyHorizonColor);
+            GpuProgram.SetRgb(_skyGround, rs.groundColor);
+            GpuProgram.Set(_skySun, sunDir);
+            GpuProgram.SetRgb(_skySunColor, sunColor);
+            GpuProgram.SetRgb(_skyFog, fogColor);
+            GpuProgram.Set(_skyFogAmount, rs.fog ? 0.65f : 0f);
+            Raylib_cs.Raylib.DrawRectangle(0, 0, tw, th, new RColor(255, 255, 255, 255));
+            Raylib_cs.Raylib.EndShaderMode();
+            drawCalls++;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // Front faces wind clockwise on screen (the image of the left-handed world), so OpenGL's "front" is culled.
+        Rlgl.SetCullFace(CullFront);
+        _lit.Use();
+        _boundMaterial = null;
+        GpuProgram.Set(_lit.eye, eye);
+        GpuProgram.Set(_lit.sunDir, sunDir);
+        GpuProgram.SetRgb(_lit.sunColor, sunColor);
+        var amb = rs.ambientColor;
+        GpuProgram.SetRgb(_lit.ambientSky, amb);
+        GpuProgram.SetRgb(_lit.ambientGround, new Color(amb.r * 0.55f + rs.groundColor.r * 0.15f, amb.g * 0.55f + rs.groundColor.g * 0.15f, amb.b * 0.55f + rs.groundColor.b * 0.15f));
+        GpuProgram.SetRgb(_lit.fogColor, fogColor);
+        GpuProgram.Set(_lit.fogRange, new Vector2(fogStart, fogEnd));
+        GpuProgram.Set(_lit.fogDensity, fogAmount);
+        GpuProgram.Set(_lit.heightFog, q.heightFog ? 1 : 0);
+        GpuProgram.Set(_lit.specularOn, q.specular ? 1f : 0f);
+        GpuProgram.Set(_lit.shadowMode, mapShadows ? 1 : 0);
+        GpuProgram.Set(_lit.shadowFilter, q.shadowFilter);
+        GpuProgram.Set(_lit.shadowTexel, mapShadows ? 1f / _shadowSize : 0f);
+        GpuProgram.Set(_lit.lightVP, lightVP);
+        GpuProgram.Set(_lit.texture0, 0);
+        GpuProgram.Set(_lit.shadowMap, 1);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(mapShadows ? _shadow.Depth.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(0);
+
+        int visible = 0;
+        foreach (var c in _static.cells)
+        {
+            bool see = c.gpu != null && frustum.Intersects(c.bounds);
+            foreach (var e in c.members) e.renderer.isVisible = see;
+            if (!see) continue;
+            BindMaterial(c.key.material, c.key.receiveShadows);
+            GpuProgram.Set(_lit.mvp, vp);
+            GpuProgram.Set(_lit.model, Matrix4x4.Identity);
+            GpuProgram.Set(_lit.normal, Matrix4x4.Identity);
+            c.gpu!.Draw();
+            drawCalls += c.gpu.parts.Count;
+            visible += c.members.Count;
+        }
+
+        _transparent.Clear();
+        foreach (var r in _dynamic)
+        {
+            var b = r.bounds;
+            bool see = frustum.Intersects(b);
+            r.isVisible = see;
+            if (!see) continue;
+            visible++;
+            var mat = r.sharedMaterial!;
+            if (mat.transparent) { _transparent.Add((r, Vector3.DistanceSquared(b.center, eye))); continue; }
+            DrawRenderer(r, mat, vp);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.d.CompareTo(a.d));
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in _transparent) DrawRenderer(r, r.sharedMaterial!, vp);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        visibleRenderers = visible;
+
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        if (q.shadows == ShadowKind.Blob) DrawBlobs(host, frustum);
+        DrawTexts(camT, frustum);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.DisableDepthTest();
+
+        if (offscreen)
+        {
+            Raylib_cs.Raylib.EndTextureMode();
+            var src = new Rectangle(0, 0, tw, -th);
+            var dst = new Rectangle(0, 0, sw, sh);
+            if (q.fxaa)
+            {
+                Raylib_cs.Raylib.BeginShaderMode(_fxaa.shader);
+                _fxaa.Use();
+                GpuProgram.Set(_fxaaTexel, new Vector2(1f / tw, 1f / th));
+            }
+            Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+            if (q.fxaa) Raylib_cs.Raylib.EndShaderMode();
+            Rlgl.DrawRenderBatchActive();
+            drawCalls++;
+        }
+    }
+
+    const int CullFront = 0, CullBack = 1;
+
+    void DrawRenderer(MeshRenderer r, Material mat, Matrix4x4 vp)
+    {
+        var gpu = _gpu.Mesh(r.mesh!);
+        if (gpu.parts.Count == 0) return;
+        var model = r.transform.localToWorldMatrix;
+        BindMaterial(mat, r.receiveShadows);
+        GpuProgram.Set(_lit.mvp, model * vp);
+        GpuProgram.Set(_lit.model, model);
+        GpuProgram.Set(_lit.normal, ViewMath.NormalMatrix(model));
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
+        gpu.Draw();
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+        drawCalls += gpu.parts.Count;
+    }
+
+    void BindMaterial(Material m, bool receive)
+    {
+        if (ReferenceEquals(m, _boundMaterial) && m.version == _boundVersion && receive == _boundReceive) return;
+        _boundMaterial = m;
+        _boundVersion = m.version;
+        _boundReceive = receive;
+        var c = m.color;
+        GpuProgram.Set(_lit.colDiffuse, c);
+        GpuProgram.SetRgb(_lit.emission, m.emission);
+        GpuProgram.Set(_lit.glossiness, m.glossiness);
+        GpuProgram.Set(_lit.unlit, m.unlit ? 1f : 0f);
+        GpuProgram.Set(_lit.opaque, m.transparent ? 0f : 1f);
+        GpuProgram.Set(_lit.uvScale, m.textureScale);
+        GpuProgram.Set(_lit.receiveShadows, receive ? 1f : 0f);
+        Rlgl.EnableTexture(m.mainTexture != null ? _gpu.Texture(m.mainTexture).Id : Rlgl.GetTextureIdDefault());
+    }
+
+    // ------------------------------------------------------------------ shadows
+
+    /// <summary>Renders the sun's depth map around the camera; returns the light's view-projection.</summary>
+    Matrix4x4 ShadowPass(QualityProfile q, Vector3 eye, Vector3 forward, Light sun)
+    {
+        if (_shadowSize != q.shadowMapSize)
+        {
+            if (_shadowSize != 0) UnloadShadow();
+            _shadow = LoadShadowTarget(q.shadowMapSize);
+            _shadowSize = q.shadowMapSize;
+        }
+        float extent = q.shadowDistance * 0.5f;
+        var lightRot = sun.transform.rotation;
+        var focus = eye + V3.Normalized(new Vector3(forward.X, 0f, forward.Z)) * extent * 0.6f;
+        // Snap the focus to whole shadow texels in light space so edges do not crawl as the camera moves.
+        var inv = Quaternion.Inverse(lightRot);
+        var ls = Vector3.Transform(focus, inv);
+        float texel = 2f * extent / _shadowSize;
+        ls.X = MathF.Floor(ls.X / texel) * texel;
+        ls.Y = MathF.Floor(ls.Y / texel) * texel;
+        focus = Vector3.Transform(ls, lightRot);
+        const float back = 200f;
+        var lightPos = focus - Vector3.Transform(Vector3.UnitZ, lightRot) * back;
+        var view = ViewMath.View(lightPos, lightRot);
+        var proj = ViewMath.Orthographic(-extent, extent, -extent, extent, 1f, back + extent * 2f);
+        var lvp = view * proj;
+        var frustum = Frustum.FromViewProjection(lvp);
+
+        Raylib_cs.Raylib.BeginTextureMode(_shadow);
+        Raylib_cs.Raylib.ClearBackground(new RColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Gl.Enable(Gl.PolygonOffsetFill);
+        Gl.PolygonOffset(2f, 4f);
+        _depth.Use();
+        foreach (var c in _static.cells)
+        {
+            if (c.gpu == null || !c.key.castShadows || !frustum.Intersects(c.bounds)) continue;
+            GpuProgram.Set(_depthMvp, lvp);
+            c.gpu.Draw();
+            drawCalls += c.gpu.parts.Count;
+        }
+        foreach (var r in _dynamic)
+        {
+            if (!r.castShadows || r.sharedMaterial!.transparent || !frustum.Intersects(r.bounds)) continue;
+            var gpu = _gpu.Mesh(r.mesh!);
+            GpuProgram.Set(_depthMvp, r.transform.localToWorldMatrix * lvp);
+            gpu.Draw();
+            drawCalls += gpu.parts.Count;
+        }
+        Rlgl.DisableShader();
+        Gl.Disable(Gl.PolygonOffsetFill);
+        Rlgl.EnableBackfaceCulling();
+        Raylib_cs.Raylib.EndTextureMode();
+        return lvp;
+    }
+
+    static RenderTexture2D LoadShadowTarget(int size)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(t.Id);
+        t.Depth = new RTexture { Id = Rlgl.LoadTextureDepth(size, size, false), Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 };
+        t.Texture = new RTexture { Id = 0, Width = size, Height = size };
+        Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(t.Id);
+        Rlgl.DisableFramebuffer();
+        Rlgl.TextureParameters(t.Depth.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(t.Depth.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(t.Depth.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(t.Depth.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        return t;
+    }
+
+    void UnloadShadow()
+    {
+        Rlgl.UnloadFramebuffer(_shadow.Id);
+        Rlgl.UnloadTexture(_shadow.Depth.Id);
+        _shadowSize = 0;
+    }
+
+    /// <summary>Soft dark ovals on the ground under moving bodies, fading as they rise.</summary>
+    void DrawBlobs(EngineHost host, Frustum frustum)
+    {
+        _bodies.Clear();
+        _bodyOrder.Clear();
+        foreach (var r in _dynamic)
+        {
+            if (!r.castShadows || r.mesh == null) continue;
+            var rb = r.GetComponentInParent<Rigidbody>();
+            if (rb == null || !rb.gameObject.activeInHierarchy) continue;
+            var toBody = r.transform.localToWorldMatrix * rb.transform.worldToLocalMatrix;
+            var local = r.mesh.bounds.Transformed(toBody);
+            if (_bodies.TryGetValue(rb, out var b)) { b.Encapsulate(local); _bodies[rb] = b; }
+            else { _bodies[rb] = local; _bodyOrder.Add(rb); }
+        }
+        if (_bodyOrder.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Gl.Enable(Gl.PolygonOffsetFill);
+        Gl.PolygonOffset(-2f, -8f);
+        Rlgl.SetTexture(_blob.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var rb in _bodyOrder)
+        {
+            var lb = _bodies[rb];
+            var t = rb.transform;
+            var center = t.TransformPoint(lb.center);
+            var bottom = center - Vector3.UnitY * (lb.extents.Y * t.lossyScale.Y);
+            if (!host.Physics.Raycast(bottom + Vector3.UnitY * 0.25f, V3.down, out var hit, 30f)) continue;
+            if (hit.collider != null && hit.collider.GetComponentInParent<Rigidbody>() == rb)
+            {
+                if (!host.Physics.Raycast(hit.point - Vector3.UnitY * 0.02f, V3.down, out hit, 30f)) continue;
+            }
+            float height = MathF.Max(0f, bottom.Y - hit.point.Y);
+            float alpha = 0.6f * (1f - Mathf.Clamp01(height / 6f));
+            if (alpha <= 0.01f) continue;
+            var n = hit.normal == Vector3.Zero ? Vector3.UnitY : V3.Normalized(hit.normal);
+            var right = V3.Normalized(V3.ProjectOnPlane(t.right, n));
+            var fwd = V3.Normalized(Vector3.Cross(right, n) * -1f);
+            float grow = 1f + height * 0.15f;
+            var ax = right * (lb.extents.X * t.lossyScale.X * 1.25f * grow);
+            var az = fwd * (lb.extents.Z * t.lossyScale.Z * 1.2f * grow);
+            var p = hit.point + n * 0.02f;
+            if (!frustum.Intersects(new Bounds(p, new Vector3(2f * (MathF.Abs(ax.X) + MathF.Abs(az.X)) + 0.1f, 0.2f, 2f * (MathF.Abs(ax.Z) + MathF.Abs(az.Z)) + 0.1f)))) continue;
+            Rlgl.Color4ub(255, 255, 255, (byte)(alpha * 255f));
+            Corner(p - ax - az, 0, 0); Corner(p - ax + az, 0, 1); Corner(p + ax + az, 1, 1); Corner(p + ax - az, 1, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Gl.Disable(Gl.PolygonOffsetFill);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        drawCalls++;
+
+        static void Corner(Vector3 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    // ------------------------------------------------------------------ 3D text
+
+    const int WorldTextPixels = 64;
+
+    unsafe void DrawTexts(Transform camT, Frustum frustum)
+    {
+        if (_texts.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var tm in _texts)
+        {
+            if (!tm.isActiveAndEnabled || tm.text.Length == 0 || tm.color.a <= 0f) continue;
+            var t = tm.transform;
+            if (!frustum.Intersects(new Bounds(t.position, Vector3.One * (tm.characterSize * MathF.Max(4f, tm.text.Length) * MathF.Max(1f, t.lossyScale.X))))) continue;
+            var atlas = _fonts.Atlas(tm.font, WorldTextPixels);
+            _layout.Layout(tm.text, _fonts.Metrics(tm.font), WorldTextPixels, Vector2.Zero, TextAnchor.UpperLeft, false, false);
+            float k = tm.characterSize / WorldTextPixels;
+            // Anchor offsets from the block's upper left, in pixels.
+            int col = (int)tm.anchor % 3, row = (int)tm.anchor / 3;
+            float ox = col * 0.5f * _layout.width, oy = row * 0.5f * _layout.height;
+            Vector3 origin, right, up;
+            if (tm.billboard)
+            {
+                var s = t.lossyScale;
+                origin = t.position;
+                right = camT.right * s.X;
+                up = camT.up * s.Y;
+            }
+            else
+            {
+                var m = t.localToWorldMatrix;
+                origin = m.Translation;
+                right = Vector3.TransformNormal(Vector3.UnitX, m);
+                up = Vector3.TransformNormal(Vector3.UnitY, m);
+            }
+            var f = atlas.font;
+            float pad = f.GlyphPadding, tw = f.Texture.Width, th = f.Texture.Height;
+            var c = tm.color;
+            Rlgl.SetTexture(f.Texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub((byte)(c.r * 255f), (byte)(c.g * 255f), (byte)(c.b * 255f), (byte)(c.a * 255f));
+            foreach (var g in _layout.glyphs)
+            {
+                int i = atlas.Glyph(g.codepoint);
+                var rec = f.Recs[i];
+                var info = f.Glyphs[i];
+                float x0 = g.x + info.OffsetX - pad - ox, y0 = g.y + info.OffsetY - pad - oy;
+                float x1 = x0 + rec.Width + 2f * pad, y1 = y0 + rec.Height + 2f * pad;
+                float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+                Vector3 P(float x, float y) => origin + right * (x * k) - up * (y * k);
+                Vert(P(x0, y0), u0, v0); Vert(P(x0, y1), u0, v1); Vert(P(x1, y1), u1, v1); Vert(P(x1, y0), u1, v0);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Vert(Vector3 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    // ------------------------------------------------------------------ targets and overlay
+
+    void EnsureTarget(int w, int h)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_target);
+        _target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    void DrawFrameCounter(QualityProfile q, int sw)
+    {
+        float ms = frameSeconds * 1000f;
+        float fps = frameSeconds > 0f ? 1f / frameSeconds : 0f;
+        string line1 = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{fps:0} fps  {ms:0.0} ms");
+        string line2 = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{q.name} · {drawCalls} draws · {visibleRenderers} visible");
+        _ui.Box(8, 8, 300, 58, new Color(0f, 0f, 0f, 0.6f), 8f);
+        _ui.Label(line1, new Vector2(18, 13), 22f, new Color(0.6f, 1f, 0.6f), new Vector2(280, 26));
+        _ui.Label(line2, new Vector2(18, 40), 15f, new Color(0.9f, 0.9f, 0.9f), new Vector2(280, 20));
+    }
+
+    static RColor ToRl(Color c) => new((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    // ------------------------------------------------------------------ loading
+
+    public bool Warm(IReadOnlyList<GameObject> staged, ref int cursor, TimeSpan budget)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        while (cursor < staged.Count)
+        {
+            var go = staged[cursor++];
+            foreach (var c in go.components)
+            {
+                if (c is MeshRenderer { mesh: { } mesh } r)
+                {
+                    _gpu.Mesh(mesh);
+                    if (r.sharedMaterial?.mainTexture is { } tex) _gpu.Texture(tex);
+                }
+                else if (c is TextMesh tm) _fonts.Atlas(tm.font, WorldTextPixels);
+                else if (c is Text t) _fonts.Metrics(t.font);
+                else if (c is Image { texture: { } it }) _gpu.Texture(it);
+            }
+            if (Stopwatch.GetElapsedTime(t0) > budget) break;
+        }
+        return cursor >= staged.Count;
+    }
+
+    public void Dispose()
+    {
+        _static.Clear();
+        _gpu.Dispose();
+        _ui.Dispose();
+        _fonts.Dispose();
+        _lit.Unload();
+        _depth.Unload();
+        _sky.Unload();
+        _fxaa.Unload();
+        Raylib_cs.Raylib.UnloadTexture(_blob);
+        if (_target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_target);
+        if (_shadowSize != 0) UnloadShadow();
+    }
+}

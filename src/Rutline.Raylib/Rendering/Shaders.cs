@@ -1,0 +1,305 @@
+namespace Rutline.Raylib.Rendering;
+
+/// <summary>The GLSL 330 programs of the renderer. Lighting happens in world space (left-handed, Y up).</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec2 uvScale;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragUV = vertexTexCoord * uvScale;
+            fragColor = vertexColor;
+            fragLight = lightVP * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float glossiness;
+        uniform float unlit;
+        uniform float opaque;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 eyePos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float fogDensity;
+        uniform int heightFog;
+        uniform float specularOn;
+        uniform int shadowMode;
+        uniform int shadowFilter;
+        uniform float shadowTexel;
+        uniform float receiveShadows;
+        out vec4 finalColor;
+
+        float SunVisibility(vec3 n, float ndl)
+        {
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = mix(0.0030, 0.0008, ndl);
+            float lit = 0.0;
+            float count = 0.0;
+            for (int x = -shadowFilter; x <= shadowFilter; x++)
+            {
+                for (int y = -shadowFilter; y <= shadowFilter; y++)
+                {
+                    float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    lit += (p.z - bias > depth) ? 0.0 : 1.0;
+                    count += 1.0;
+                }
+            }
+            vec2 e = abs(p.xy - 0.5) * 2.0;
+            float edge = clamp((max(e.x, e.y) - 0.8) / 0.2, 0.0, 1.0);
+            return mix(lit / count, 1.0, edge);
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUV) * colDiffuse * fragColor;
+            if (opaque > 0.5) albedo.a = 1.0;
+            if (unlit > 0.5)
+            {
+                finalColor = albedo;
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            float sun = 1.0;
+            if (shadowMode == 1 && receiveShadows > 0.5 && ndl > 0.0) sun = SunVisibility(n, ndl);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 color = albedo.rgb * (ambient + sunColor * ndl * sun);
+            if (specularOn > 0.5 && glossiness > 0.0 && ndl > 0.0)
+            {
+                vec3 v = normalize(eyePos - fragPos);
+                vec3 h = normalize(l + v);
+                float spec = pow(max(dot(n, h), 0.0), 8.0 + 120.0 * glossiness) * glossiness;
+                color += sunColor * spec * sun;
+            }
+            color += emission;
+            // A soft shoulder instead of a hard clip keeps sunlit tops from turning flat white.
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, 0.8) + over / (1.0 + over * 2.5);
+            float fog = 0.0;
+            if (fogDensity > 0.0)
+            {
+                float d = distance(fragPos, eyePos);
+                fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                if (heightFog == 1)
+                {
+                    // Thicker in the valleys, thinner on the heights.
+                    float above = clamp((fragPos.y - eyePos.y) / 80.0, -1.0, 1.0);
+                    fog = clamp(fog * (1.0 - 0.35 * above) + 0.06 * clamp(-fragPos.y / 30.0, 0.0, 1.0) * step(fogRange.x, d), 0.0, 1.0);
+                }
+                fog *= fogDensity;
+            }
+            finalColor = vec4(mix(color, fogColor, fog), albedo.a);
+        }
+        """;
+
+    /// <summary>Positions only (the shadow map, the sky).</summary>
+    public const string PositionVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>The sky behind everything: a gradient by view height, a sun glow, and haze toward the fog colour.</summary>
+    public const string SkyFragment = """
+        #version 330
+        uniform mat4 invViewProj;
+        uniform vec2 resolution;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 fogColor;
+        uniform float fogAmount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            float y = dir.y;
+            vec3 c = y > 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
+                             : mix(skyHorizon, skyGround, pow(clamp(-y * 4.0, 0.0, 1.0), 0.5));
+            float s = max(dot(dir, -sunDir), 0.0);
+            c += sunColor * (smoothstep(0.9994, 0.9997, s) * 1.5 + pow(s, 16.0) * 0.18);
+            c = mix(c, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.22, abs(y))));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>The vertex stage Raylib's own drawing feeds (position, UV, colour, mvp), for full-screen passes.</summary>
+    public const string PostVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Edge smoothing of the finished 3D image (a small fast approximate anti-aliasing pass).</summary>
+    public const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float Luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            vec3 m = texture(texture0, uv).rgb;
+            float lnw = Luma(nw), lne = Luma(ne), lsw = Luma(sw), lse = Luma(se), lm = Luma(m);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = Luma(b);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// UI shapes and glyphs in one batch. Shapes are signed distance fields (rounded boxes, circles, rings) with a
+    /// one-pixel soft edge, an inner border and an optional radial fill; glyphs sample the atlas's alpha.
+    /// </summary>
+    public const string UiVertex = """
+        #version 330
+        in vec2 inPos;
+        in vec2 inUV;
+        in vec2 inLocal;
+        in vec4 inShape;
+        in vec4 inExtra;
+        in vec4 inColor;
+        in vec4 inBorder;
+        uniform vec2 screen;
+        out vec2 fragUV;
+        out vec2 fragLocal;
+        out vec4 fragShape;
+        out vec4 fragExtra;
+        out vec4 fragColor;
+        out vec4 fragBorder;
+        void main()
+        {
+            fragUV = inUV;
+            fragLocal = inLocal;
+            fragShape = inShape;
+            fragExtra = inExtra;
+            fragColor = inColor;
+            fragBorder = inBorder;
+            gl_Position = vec4(inPos.x / screen.x * 2.0 - 1.0, 1.0 - inPos.y / screen.y * 2.0, 0.0, 1.0);
+        }
+        """;
+
+    public const string UiFragment = """
+        #version 330
+        in vec2 fragUV;
+        in vec2 fragLocal;
+        in vec4 fragShape;
+        in vec4 fragExtra;
+        in vec4 fragColor;
+        in vec4 fragBorder;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        float RoundBox(vec2 p, vec2 b, float r)
+        {
+            vec2 q = abs(p) - b + r;
+            return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+        }
+        void main()
+        {
+            int mode = int(fragExtra.x + 0.5);
+            if (mode == 1)
+            {
+                finalColor = vec4(fragColor.rgb, fragColor.a * texture(texture0, fragUV).a);
+                return;
+            }
+            vec2 hs = fragShape.xy;
+            float d;
+            if (mode == 2 || mode == 3)
+            {
+                float r = min(hs.x, hs.y);
+                float len = length(fragLocal);
+                d = len - r;
+                if (mode == 3) d = max(d, (r - fragExtra.y) - len);
+            }
+            else d = RoundBox(fragLocal, hs, min(fragShape.z, min(hs.x, hs.y)));
+            float outer = clamp(0.5 - d, 0.0, 1.0);
+            if (outer <= 0.0) discard;
+            if (fragExtra.w < 0.9999)
+            {
+                float a = atan(fragLocal.x, fragLocal.y);
+                if (a < 0.0) a += 6.28318530718;
+                if (a > fragExtra.w * 6.28318530718) discard;
+            }
+            vec4 fill = fragColor;
+            if (fragExtra.z > 0.5) fill *= texture(texture0, fragUV);
+            vec4 c = fill;
+            if (fragShape.w > 0.0)
+            {
+                float inner = clamp(0.5 - (d + fragShape.w), 0.0, 1.0);
+                c = mix(fragBorder, fill, inner / max(outer, 1e-5));
+            }
+            finalColor = vec4(c.rgb, c.a * outer);
+        }
+        """;
+}

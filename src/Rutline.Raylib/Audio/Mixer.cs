@@ -68,8 +68,12 @@ internal sealed class Mixer : IAudioDevice
                 mv.step = Math.Max(0.01f, src.pitch) * v.clip.frequency / (double)SampleRate;
                 mv.paused = v.paused;
                 mv.gain = src.mute ? 0f : Math.Clamp(src.volume, 0f, 1f) * v.volumeScale * Spatial(src, ear);
-                if (mv.finished) v.finished = true;
                 v.position = (float)(mv.position / v.clip.frequency);
+                if (mv.finished)
+                {
+                    v.finished = true;
+                    _live.Remove(v);
+                }
             }
             _stale.Clear();
             foreach (var owner in _byOwner.Keys) if (!_live.Contains(owner)) _stale.Add(owner);

@@ -3,42 +3,66 @@ using Rutline.Engine;
 
 namespace Rutline.Game.Scenes;
 
-/// <summary>The tracks of every level scene. (Placeholder tracks until the real ones are built.)</summary>
+/// <summary>
+/// The tracks of every level scene, in track index order (easiest first). One-way and timed scenes are routes from
+/// a start near the world origin to a finish, heading generally toward +X; free-drive scenes are open areas with a
+/// finish goal to end the run.
+/// </summary>
 public static class TrackLibrary
 {
+    /// <summary>Where every car starts: on the road at the world origin, facing +X.</summary>
+    public static readonly Vector3 Spawn = new(0f, 1f, 0f);
+
     public static TrackEnvironment EnvironmentOf(string sceneName) =>
         sceneName.Contains("Desert") ? TrackEnvironment.Desert
         : sceneName.Contains("Forest") ? TrackEnvironment.Forest
         : TrackEnvironment.City;
 
-    /// <summary>At least three tracks for the named level scene, in track index order.</summary>
-    public static TrackDesign[] For(string sceneName)
-    {
-        var env = EnvironmentOf(sceneName);
-        return Enumerable.Range(0, 3).Select(i => Flat(env, $"{sceneName} track {i + 1}", 500 + 250 * i)).ToArray();
-    }
+    /// <summary>The game mode a scene is built for: 1 one-way, 2 timed, 3 free drive (the first level is one-way).</summary>
+    public static int ModeOf(string sceneName) =>
+        sceneName.EndsWith("TimeMode", StringComparison.Ordinal) ? 2
+        : sceneName.EndsWith("FreeMode", StringComparison.Ordinal) ? 3
+        : 1;
 
-    static TrackDesign Flat(TrackEnvironment env, string name, int reward) => new()
+    /// <summary>At least three tracks for the named level scene, in track index order.</summary>
+    public static TrackDesign[] For(string sceneName) => sceneName switch
     {
-        name = name,
-        environment = env,
-        reward = reward,
-        spawnPosition = new Vector3(0f, 0.5f, 0f),
-        buildScenery = root =>
-        {
-            var road = new GameObject(root.host, "Road", root.transform);
-            road.isStatic = true;
-            road.transform.localPosition = new Vector3(150f, -0.5f, 0f);
-            road.AddComponent<MeshRenderer>().mesh = MeshBuilder.BoxMesh(new Vector3(320f, 1f, 14f), 4f);
-            road.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("road", new Color(0.25f, 0.25f, 0.27f));
-            road.AddComponent<BoxCollider>().size = new Vector3(320f, 1f, 14f);
-        },
-        placements =
-        {
-            Placement.At(PlacementKind.Checkpoint, new Vector3(12f, 1.1f, 0f), 90f, new Vector3(14f, 2.2f, 5f)),
-            Placement.At(PlacementKind.Coin, new Vector3(20f, 1f, 0f)),
-            Placement.At(PlacementKind.RespawnZone, new Vector3(150f, -20f, 0f), 90f, new Vector3(600f, 4f, 600f)),
-            Placement.At(PlacementKind.Finish, new Vector3(300f, 2f, 0f), 90f, new Vector3(14f, 4f, 4f)),
-        },
+        "Level_1" => CityTracks.FirstLevel(),
+        "Level_City_OneSide" => CityTracks.OneWay(),
+        "Level_City_TimeMode" => CityTracks.Timed(),
+        "Level_City_FreeMode" => CityTracks.Free(),
+        "Level_Desert_OneSide" or "Level_Desert_TimeMode" or "Level_Desert_FreeMode" or "Level_Forest_OneSide" or "Level_Forest_TimeMode" or "Level_Forest_FreeMode" => CityTracks.OneWay(),
+        _ => throw new ArgumentException($"No tracks for the scene '{sceneName}'.", nameof(sceneName)),
     };
+
+    /// <summary>
+    /// Finishes a track made of a route: respawn zones in its gaps, beside its high decks and under the whole map,
+    /// the driver's line, and the scenery builder.
+    /// </summary>
+    internal static TrackDesign Make(string name, TrackEnvironment env, int reward, float minutes, Route route, Bounds world, Action<SceneryKit> build)
+    {
+        RouteScenery.GapZones(route);
+        RouteScenery.DeckZones(route);
+        var line = route.Line();
+        var design = new TrackDesign
+        {
+            name = name,
+            environment = env,
+            reward = reward,
+            timeMinutes = minutes,
+            spawnPosition = Spawn,
+            spawnYaw = 90f,
+            route = line,
+            bounds = world,
+            buildScenery = root =>
+            {
+                var kit = new SceneryKit(root);
+                build(kit);
+                kit.Finish();
+            },
+        };
+        design.placements.AddRange(route.placements);
+        design.placements.Add(RouteScenery.CatchAll(world));
+        return design;
+    }
 }

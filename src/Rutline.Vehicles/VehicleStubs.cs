@@ -4,8 +4,8 @@ using Rutline.Engine;
 
 namespace Rutline.Vehicles;
 
-// Placeholder shells of the vehicle layer's components. Their members are the contract the game codes
-// against; the bodies are filled in by the vehicle layer's implementation.
+// Placeholder shell of the car controller. Its members are the contract the game codes against; the body is
+// filled in by the vehicle layer's implementation.
 
 /// <summary>The driving physics of a car: engine, gearbox, wheels, steering, brakes.</summary>
 public sealed class VehicleController : Behaviour
@@ -44,62 +44,4 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>Restores the car: upright, damage undone.</summary>
     public void Repair() { }
-}
-
-/// <summary>The chase camera with its further modes, cycled by the camera button (C).</summary>
-public sealed class VehicleCamera : Behaviour
-{
-    public Transform? playerCar;
-    /// <summary>Distance behind the car in third-person mode, metres.</summary>
-    public float TPSDistance = 6f;
-    /// <summary>Height above the car in third-person mode, metres.</summary>
-    public float TPSHeight = 2f;
-    public VehicleCameraMode cameraMode = VehicleCameraMode.TPS;
-
-    public void ChangeCamera() => cameraMode = (VehicleCameraMode)(((int)cameraMode + 1) % 5);
-}
-
-/// <summary>The garage orbit camera: circles its target slowly and by drag.</summary>
-public sealed class SelectionCamera : Behaviour
-{
-    public Transform? target;
-    public float distance = 7f;
-    public float height = 1.6f;
-}
-
-/// <summary>A racing kit's slow showcase orbit; only its distance is set by the menu.</summary>
-public sealed class ShowcaseCamera : Behaviour
-{
-    public Transform? target;
-    public float distance = 10f;
-}
-
-/// <summary>Speed and rpm gauges with display modes.</summary>
-public sealed class VehicleDashboard : Behaviour
-{
-    public DashboardMode mode = DashboardMode.Full;
-    public IControllersVisibility? showroom;
-}
-
-/// <summary>Tints the dashboard and driving buttons.</summary>
-public sealed class DashboardColors : Behaviour
-{
-}
-
-/// <summary>The on-screen driving buttons; while enabled they feed the player's car.</summary>
-public sealed class MobileDrivingButtons : Behaviour
-{
-}
-
-/// <summary>The vehicle layer's customizer menu host.</summary>
-public sealed class VehicleCustomizer : Behaviour
-{
-    public IControllersVisibility? showroom;
-}
-
-/// <summary>The small kit car: a simple car driven by a two-number control input.</summary>
-public sealed class KitCar : Behaviour
-{
-    /// <summary>x steering -1..1, y throttle -1..1.</summary>
-    public Vector2 controlInput;
 }

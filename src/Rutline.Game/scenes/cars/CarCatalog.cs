@@ -5,62 +5,39 @@ using Rutline.Vehicles;
 namespace Rutline.Game.Scenes;
 
 /// <summary>
-/// The variant objects of a car model, by body-kit family: exactly one variant of each family is shown.
-/// The part holders of the garage read these lists.
+/// The car templates: eleven showroom cars (index 0 to 10) and the six gold selector models. Every copy has the
+/// same layout, which the game's triggers rely on: the root carries the rigid body, the car controller and the
+/// tag "Player"; one solid body collider child is tagged "Player"; one trigger child named "Sensor" is tagged
+/// "Vehicle"; the wheels are untagged. The looks sit under "Model" (the body-kit variants, one of each family
+/// shown) and "Wheels" (tyre and eleven rim sets per wheel); <see cref="CarKitSlots"/> lists the variants.
 /// </summary>
-public sealed class CarKitSlots : Component
-{
-    /// <summary>The car's index in its car list (showroom index, or gold selector index for gold cars).</summary>
-    public int carIndex;
-    public GameObject[] bodies = Array.Empty<GameObject>();
-    public GameObject[] bumpersF = Array.Empty<GameObject>();
-    public GameObject[] bumpersR = Array.Empty<GameObject>();
-    public GameObject[] sidePanels = Array.Empty<GameObject>();
-    public GameObject[] mirrors = Array.Empty<GameObject>();
-    public GameObject[] spoilers = Array.Empty<GameObject>();
-    /// <summary>Rim sets 0..10, each the rim objects of all four wheels.</summary>
-    public GameObject[][] rings = Array.Empty<GameObject[]>();
-    public Material bodyMaterial;
-    public Material rimMaterial;
-}
-
-/// <summary>The shared body and rim materials of every car, one set per host: a colour set on one shows on every copy.</summary>
-public sealed class CarMaterials
-{
-    readonly Dictionary<string, Material> _m = new();
-
-    public static CarMaterials Of(EngineHost host) => host.Service<CarMaterials>();
-
-    public Material Body(int showroomIndex) => Get("body" + showroomIndex, CarCatalog.DefaultBodyColor(showroomIndex));
-    public Material Rim(int showroomIndex) => Get("rim" + showroomIndex, new Color(0.75f, 0.76f, 0.8f));
-    public Material GoldBody(int goldIndex) => Get("goldbody" + goldIndex, CarCatalog.DefaultGoldColor(goldIndex));
-    public Material GoldRim(int goldIndex) => Get("goldrim" + goldIndex, new Color(0.85f, 0.7f, 0.25f));
-
-    Material Get(string key, Color c)
-    {
-        if (!_m.TryGetValue(key, out var m)) _m[key] = m = new Material(key, c) { glossiness = 0.7f };
-        return m;
-    }
-}
-
-/// <summary>The car templates: eleven showroom cars (index 0 to 10) and the six gold selector models.</summary>
 public static class CarCatalog
 {
     public const int ShowroomCount = 11;
     public const int GoldCount = 6;
 
-    public static Color DefaultBodyColor(int i) => Color.Hex(new uint[] { 0xD62828, 0x1D4ED8, 0xF59E0B, 0x059669, 0x7C3AED, 0xE5E7EB, 0x111827, 0xEA580C, 0x0EA5E9, 0xBE185D, 0x65A30D }[Math.Clamp(i, 0, 10)]);
-    public static Color DefaultGoldColor(int i) => Color.Hex(new uint[] { 0xF4C430, 0xC0C0C0, 0xB87333, 0x1F2937, 0x9F1239, 0x0F766E }[Math.Clamp(i, 0, 5)]);
+    public static Color DefaultBodyColor(int i) => CarModels.Showroom[Math.Clamp(i, 0, ShowroomCount - 1)].color;
+    public static Color DefaultGoldColor(int i) => CarModels.Gold[Math.Clamp(i, 0, GoldCount - 1)].color;
 
     public static string ShowroomName(int i) => "Car_" + i;
     public static string GoldName(int i) => "GoldCar_" + i;
 
+    /// <summary>The model (name, colour, shape, handling) of a showroom car.</summary>
+    public static CarModel ShowroomModel(int i) => CarModels.Showroom[Math.Clamp(i, 0, ShowroomCount - 1)];
+    public static CarModel GoldModel(int i) => CarModels.Gold[Math.Clamp(i, 0, GoldCount - 1)];
+
     /// <summary>The showroom car at an index; <paramref name="decorate"/> adds a scene's own components to each copy.</summary>
     public static Template Showroom(EngineHost host, int index, Action<GameObject>? decorate = null)
-        => new(ShowroomName(index), root => Placeholder(root, CarMaterials.Of(host).Body(index), index, decorate));
+    {
+        var mats = CarMaterials.Of(host);
+        return new(ShowroomName(index), root => Assemble(root, ShowroomModel(index), mats.Body(index), mats.Rim(index), index, decorate));
+    }
 
     public static Template Gold(EngineHost host, int index, Action<GameObject>? decorate = null)
-        => new(GoldName(index), root => Placeholder(root, CarMaterials.Of(host).GoldBody(index), index, decorate));
+    {
+        var mats = CarMaterials.Of(host);
+        return new(GoldName(index), root => Assemble(root, GoldModel(index), mats.GoldBody(index), mats.GoldRim(index), index, decorate));
+    }
 
     public static Template[] AllShowroom(EngineHost host, Action<GameObject>? decorate = null)
         => Enumerable.Range(0, ShowroomCount).Select(i => Showroom(host, i, decorate)).ToArray();
@@ -68,23 +45,124 @@ public static class CarCatalog
     public static Template[] AllGold(EngineHost host, Action<GameObject>? decorate = null)
         => Enumerable.Range(0, GoldCount).Select(i => Gold(host, i, decorate)).ToArray();
 
-    // A box on wheels until the real car models land.
-    static void Placeholder(GameObject root, Material body, int index, Action<GameObject>? decorate)
+    static readonly string[] WheelNames = { "FL", "FR", "RL", "RR" };
+
+    static void Assemble(GameObject root, CarModel model, Material body, Material rim, int index, Action<GameObject>? decorate)
     {
+        var host = root.host;
+        var mats = CarMaterials.Of(host);
+        var m = CarBodyShop.For(model.look);
         root.tag = "Player";
-        var rb = root.AddComponent<Rigidbody>();
-        rb.mass = 1200f;
-        var shell = new GameObject(root.host, "Body", root.transform);
-        shell.transform.localPosition = new Vector3(0f, 0.7f, 0f);
-        var r = shell.AddComponent<MeshRenderer>();
-        r.mesh = MeshBuilder.BoxMesh(new Vector3(1.8f, 0.8f, 4.2f));
-        r.sharedMaterial = body;
-        var col = shell.AddComponent<BoxCollider>();
-        col.size = new Vector3(1.8f, 0.8f, 4.2f);
-        root.AddComponent<VehicleController>();
+
         var slots = root.AddComponent<CarKitSlots>();
         slots.carIndex = index;
         slots.bodyMaterial = body;
+        slots.rimMaterial = rim;
+
+        Material Paint(CarPaint p) => p switch
+        {
+            CarPaint.Body => body,
+            CarPaint.Rim => rim,
+            CarPaint.Glass => mats.Glass,
+            CarPaint.Chrome => mats.Chrome,
+            CarPaint.Tyre => mats.Tyre,
+            CarPaint.HeadLight => mats.HeadLight,
+            CarPaint.TailLight => mats.TailLight,
+            _ => mats.Trim,
+        };
+
+        var look = Child(root, "Model");
+        foreach (var piece in m.fixedParts) Draw(Child(look, piece.mesh.name), piece.mesh, Paint(piece.paint));
+        GameObject[] Family(string name, CarPiece[][] variants)
+        {
+            var objs = new GameObject[variants.Length];
+            for (int v = 0; v < variants.Length; v++)
+            {
+                var go = Child(look, name + "_" + v);
+                foreach (var piece in variants[v]) Draw(Child(go, piece.mesh.name), piece.mesh, Paint(piece.paint));
+                go.SetActive(v == 0);
+                objs[v] = go;
+            }
+            return objs;
+        }
+        slots.bodies = Family("Body", m.bodies);
+        slots.bumpersF = Family("BumperF", m.bumpersF);
+        slots.bumpersR = Family("BumperR", m.bumpersR);
+        slots.sidePanels = Family("SidePanels", m.sidePanels);
+        slots.mirrors = Family("Mirror", m.mirrors);
+        slots.spoilers = Family("Spoiler", m.spoilers);
+
+        var wheels = Child(root, "Wheels");
+        var rings = new GameObject[CarBodyShop.RimDesigns][];
+        for (int r = 0; r < rings.Length; r++) rings[r] = new GameObject[4];
+        var visuals = new Transform[4];
+        for (int w = 0; w < 4; w++)
+        {
+            var wheel = Child(wheels, "Wheel_" + WheelNames[w]);
+            wheel.transform.localPosition = m.wheels[w];
+            visuals[w] = wheel.transform;
+            Draw(Child(wheel, "Tyre"), m.tyre, mats.Tyre);
+            var rims = w % 2 == 0 ? m.rimsLeft : m.rimsRight;
+            for (int r = 0; r < rims.Length; r++)
+            {
+                var go = Child(wheel, "Ring_" + r);
+                Draw(go, rims[r], rim);
+                go.SetActive(r == 0);
+                rings[r][w] = go;
+            }
+        }
+        slots.rings = rings;
+
+        Child(root, "CameraHood").transform.localPosition = m.hoodCamera;
+        Child(root, "CameraBumper").transform.localPosition = m.bumperCamera;
+
+        Physical(root, model, m, visuals);
         decorate?.Invoke(root);
+    }
+
+    // The physical car: body, colliders, wheels and controller, from the model's handling.
+    static void Physical(GameObject root, CarModel model, CarMeshes m, Transform[] visuals)
+    {
+        var h = model.handling;
+        var rb = root.AddComponent<Rigidbody>();
+        rb.mass = h.mass;
+        rb.centerOfMass = new Vector3(0f, model.look.clearance + model.look.bodyHeight * 0.3f, 0f);
+        root.AddComponent<VehicleController>();
+
+        var hull = Child(root, "BodyCollider");
+        hull.tag = "Player";
+        var box = hull.AddComponent<BoxCollider>();
+        box.center = m.hullCenter;
+        box.size = m.hullSize;
+
+        var sensor = Child(root, "Sensor");
+        sensor.tag = "Vehicle";
+        var trigger = sensor.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = m.hullCenter;
+        trigger.size = m.hullSize + new Vector3(0.1f, 0.1f, 0.1f);
+
+        var wc = Child(root, "WheelColliders");
+        var colliders = new WheelCollider[4];
+        for (int w = 0; w < 4; w++)
+        {
+            var go = Child(wc, WheelNames[w]);
+            go.transform.localPosition = m.wheels[w];
+            var c = go.AddComponent<WheelCollider>();
+            c.radius = model.look.wheelRadius;
+            colliders[w] = c;
+        }
+        var wv = root.AddComponent<WheelVisuals>();
+        wv.colliders = colliders;
+        wv.visuals = visuals;
+    }
+
+    static GameObject Child(GameObject parent, string name) => new(parent.host, name, parent.transform);
+
+    static void Draw(GameObject go, Mesh mesh, Material material)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
     }
 }

@@ -1,0 +1,97 @@
+using Rutline.Engine;
+
+namespace Rutline.Game.Scenes;
+
+/// <summary>Which wheels the engine drives.</summary>
+public enum CarDrive { Front, Rear, All }
+
+/// <summary>How a car drives: the numbers the physical car is built from.</summary>
+/// <param name="mass">Mass in kilograms.</param>
+/// <param name="power">Peak engine power in kilowatts.</param>
+/// <param name="grip">Tyre grip as a multiple of an ordinary road tyre (about 0.9 to 1.3).</param>
+/// <param name="topSpeed">Top speed in km/h.</param>
+/// <param name="drive">The driven wheels.</param>
+public sealed record CarHandling(float mass, float power, float grip, float topSpeed, CarDrive drive);
+
+/// <summary>The silhouette family of a car body.</summary>
+public enum BodyStyle { Hatch, Sedan, Buggy, Pickup, Coupe, Wagon, Muscle, Rally, Roadster, GrandTourer, Hyper, Classic, Streamliner, Suv }
+
+/// <summary>
+/// The shape of a car, in metres: overall length, width and body height (sill to belt line), the gap under the
+/// body, where the cabin sits and how tall it is, how the nose and tail fall away, and the wheels.
+/// </summary>
+public sealed record CarLook(
+    BodyStyle style,
+    float length, float width, float bodyHeight, float clearance,
+    float cabinFront, float cabinRear, float roofFront, float roofRear, float cabinHeight,
+    float hoodHeight, float noseHeight, float tailHeight, float noseLength, float deckLength,
+    float wheelRadius, float tyreWidth, float wheelbase, float track,
+    bool openTop = false, bool bed = false, bool flares = false);
+
+/// <summary>A car of the catalog: its name, its colour, its shape and its handling.</summary>
+public sealed record CarModel(string name, Color color, CarLook look, CarHandling handling);
+
+/// <summary>The seventeen cars: eleven in the showroom (a modest starter first, the fastest last) and six gold models.</summary>
+public static class CarModels
+{
+    // Cabin positions are fractions of the length from the tail (0) to the nose (1); heights of the nose, tail
+    // and hood are fractions of the body height.
+    public static readonly CarModel[] Showroom =
+    {
+        new("Pebble", Color.Hex(0xD62828),
+            new(BodyStyle.Hatch, 3.7f, 1.7f, 0.62f, 0.32f, 0.62f, 0.08f, 0.5f, 0.12f, 0.62f, 0.92f, 0.55f, 0.75f, 0.3f, 0.1f, 0.3f, 0.2f, 2.4f, 1.5f),
+            new(1050f, 70f, 0.95f, 150f, CarDrive.Front)),
+        new("Courier", Color.Hex(0x1D4ED8),
+            new(BodyStyle.Sedan, 4.5f, 1.8f, 0.6f, 0.3f, 0.66f, 0.28f, 0.57f, 0.36f, 0.58f, 0.9f, 0.55f, 0.82f, 0.42f, 0.45f, 0.32f, 0.21f, 2.7f, 1.56f),
+            new(1300f, 95f, 1f, 170f, CarDrive.Front)),
+        new("Dune Hopper", Color.Hex(0xF59E0B),
+            new(BodyStyle.Buggy, 3.5f, 1.8f, 0.5f, 0.55f, 0.66f, 0.2f, 0.52f, 0.26f, 0.66f, 0.8f, 0.45f, 0.7f, 0.28f, 0.2f, 0.4f, 0.3f, 2.4f, 1.65f, openTop: true, flares: true),
+            new(1000f, 115f, 1.05f, 180f, CarDrive.All)),
+        new("Ranger", Color.Hex(0x059669),
+            new(BodyStyle.Pickup, 5.1f, 1.95f, 0.8f, 0.45f, 0.68f, 0.4f, 0.62f, 0.42f, 0.74f, 0.95f, 0.7f, 0.9f, 0.3f, 0.0f, 0.42f, 0.28f, 3.2f, 1.7f, bed: true),
+            new(1750f, 165f, 1f, 185f, CarDrive.All)),
+        new("Vortex", Color.Hex(0x7C3AED),
+            new(BodyStyle.Coupe, 4.3f, 1.82f, 0.55f, 0.26f, 0.64f, 0.26f, 0.52f, 0.3f, 0.5f, 0.82f, 0.45f, 0.8f, 0.45f, 0.3f, 0.33f, 0.23f, 2.6f, 1.58f),
+            new(1300f, 175f, 1.05f, 210f, CarDrive.Rear)),
+        new("Arctic", Color.Hex(0xE5E7EB),
+            new(BodyStyle.Wagon, 4.7f, 1.85f, 0.62f, 0.3f, 0.66f, 0.08f, 0.57f, 0.1f, 0.6f, 0.9f, 0.55f, 0.85f, 0.4f, 0.08f, 0.33f, 0.23f, 2.8f, 1.6f),
+            new(1500f, 210f, 1.05f, 220f, CarDrive.All)),
+        new("Shadow", Color.Hex(0x111827),
+            new(BodyStyle.Muscle, 4.8f, 1.9f, 0.62f, 0.25f, 0.6f, 0.3f, 0.5f, 0.34f, 0.5f, 0.95f, 0.75f, 0.9f, 0.55f, 0.35f, 0.36f, 0.28f, 2.85f, 1.62f, flares: true),
+            new(1600f, 290f, 1.0f, 240f, CarDrive.Rear)),
+        new("Blaze", Color.Hex(0xEA580C),
+            new(BodyStyle.Rally, 4.1f, 1.85f, 0.6f, 0.36f, 0.64f, 0.12f, 0.54f, 0.16f, 0.58f, 0.9f, 0.55f, 0.8f, 0.36f, 0.12f, 0.34f, 0.25f, 2.55f, 1.62f, flares: true),
+            new(1250f, 245f, 1.15f, 235f, CarDrive.All)),
+        new("Cyan Bolt", Color.Hex(0x0EA5E9),
+            new(BodyStyle.Roadster, 4.0f, 1.78f, 0.55f, 0.22f, 0.56f, 0.38f, 0.5f, 0.4f, 0.42f, 0.8f, 0.42f, 0.8f, 0.5f, 0.35f, 0.33f, 0.24f, 2.45f, 1.56f, openTop: true),
+            new(1150f, 270f, 1.15f, 255f, CarDrive.Rear)),
+        new("Magenta Fury", Color.Hex(0xBE185D),
+            new(BodyStyle.GrandTourer, 4.7f, 1.95f, 0.54f, 0.2f, 0.58f, 0.24f, 0.47f, 0.3f, 0.46f, 0.8f, 0.42f, 0.78f, 0.55f, 0.25f, 0.36f, 0.28f, 2.8f, 1.66f),
+            new(1450f, 390f, 1.2f, 280f, CarDrive.Rear)),
+        new("Apex", Color.Hex(0x65A30D),
+            new(BodyStyle.Hyper, 4.6f, 2.02f, 0.5f, 0.16f, 0.66f, 0.3f, 0.55f, 0.36f, 0.42f, 0.62f, 0.3f, 0.9f, 0.62f, 0.3f, 0.36f, 0.31f, 2.75f, 1.72f),
+            new(1300f, 500f, 1.3f, 300f, CarDrive.All)),
+    };
+
+    public static readonly CarModel[] Gold =
+    {
+        new("Goldie", Color.Hex(0xF4C430),
+            new(BodyStyle.Classic, 4.2f, 1.72f, 0.66f, 0.3f, 0.56f, 0.32f, 0.5f, 0.36f, 0.56f, 0.95f, 0.7f, 0.75f, 0.5f, 0.35f, 0.34f, 0.2f, 2.55f, 1.5f, flares: true),
+            new(1200f, 110f, 0.95f, 170f, CarDrive.Rear)),
+        new("Silver Arrow", Color.Hex(0xC0C0C0),
+            new(BodyStyle.Streamliner, 4.6f, 1.8f, 0.55f, 0.22f, 0.62f, 0.2f, 0.52f, 0.3f, 0.48f, 0.7f, 0.3f, 0.55f, 0.62f, 0.4f, 0.33f, 0.22f, 2.7f, 1.54f),
+            new(1250f, 150f, 1f, 195f, CarDrive.Rear)),
+        new("Copperhead", Color.Hex(0xB87333),
+            new(BodyStyle.Muscle, 4.9f, 1.92f, 0.64f, 0.28f, 0.58f, 0.32f, 0.5f, 0.36f, 0.5f, 1f, 0.8f, 0.92f, 0.6f, 0.35f, 0.37f, 0.3f, 2.9f, 1.64f, flares: true),
+            new(1650f, 230f, 1f, 215f, CarDrive.Rear)),
+        new("Night Runner", Color.Hex(0x1F2937),
+            new(BodyStyle.Suv, 4.7f, 1.98f, 0.82f, 0.45f, 0.7f, 0.08f, 0.6f, 0.1f, 0.72f, 0.95f, 0.7f, 0.9f, 0.32f, 0.06f, 0.42f, 0.28f, 2.85f, 1.7f, flares: true),
+            new(1900f, 250f, 1.05f, 200f, CarDrive.All)),
+        new("Crimson", Color.Hex(0x9F1239),
+            new(BodyStyle.GrandTourer, 4.6f, 1.9f, 0.55f, 0.22f, 0.6f, 0.26f, 0.5f, 0.32f, 0.47f, 0.82f, 0.45f, 0.8f, 0.52f, 0.3f, 0.35f, 0.27f, 2.75f, 1.64f),
+            new(1450f, 330f, 1.15f, 250f, CarDrive.Rear)),
+        new("Jade Wing", Color.Hex(0x0F766E),
+            new(BodyStyle.Hyper, 4.5f, 2f, 0.5f, 0.17f, 0.68f, 0.32f, 0.57f, 0.38f, 0.43f, 0.6f, 0.3f, 0.85f, 0.6f, 0.3f, 0.36f, 0.3f, 2.7f, 1.7f),
+            new(1280f, 460f, 1.25f, 290f, CarDrive.All)),
+    };
+}

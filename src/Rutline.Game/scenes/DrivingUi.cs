@@ -10,7 +10,8 @@ public sealed class DrivingUiParts
 {
     /// <summary>The full-screen layer that holds everything below.</summary>
     public GameObject root;
-    /// <summary>The object that carries <see cref="buttons"/>, <see cref="colors"/> and <see cref="dashboard"/>.</summary>
+    /// <summary>The object that carries <see cref="buttons"/>, <see cref="colors"/> and <see cref="dashboard"/> (a scene
+    /// puts its start-up of the controls here too, since that switches the first two on and off).</summary>
     public GameObject componentsObject;
     /// <summary>The on-screen driving controls (gas, brake, arrows, handbrake, steering wheel).</summary>
     public GameObject controls;
@@ -21,8 +22,8 @@ public sealed class DrivingUiParts
     /// <summary>The gauges: speed (kmh_obj) and engine speed with the gear (rpm_obj).</summary>
     public GameObject gauges;
     public GameObject kmh_obj, rpm_obj;
-    /// <summary>The unit captions under the digits ("km/h", "rpm"), for a scene's translations.</summary>
-    public Text speedUnit, rpmUnit;
+    /// <summary>The unit captions under the digits ("km/h", "x1000 rpm"), for a scene's translations.</summary>
+    public Text kmh_txt, rpm_txt;
     public MobileDrivingButtons buttons;
     public DashboardColors colors;
     public VehicleDashboard dashboard;
@@ -68,8 +69,8 @@ public static class DrivingUi
         var kmh = Gauge(p.gauges, "kmh_obj", new Vector2(118, 12), 0, 320, 40, int.MaxValue, "km/h");
         p.rpm_obj = rpm.root;
         p.kmh_obj = kmh.root;
-        p.rpmUnit = rpm.unit;
-        p.speedUnit = kmh.unit;
+        p.rpm_txt = rpm.unit;
+        p.kmh_txt = kmh.unit;
 
         var host = componentsOn ?? new GameObject(canvas.host, "DrivingControls", p.root.transform);
         p.componentsObject = host;

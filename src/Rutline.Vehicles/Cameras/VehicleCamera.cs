@@ -64,6 +64,7 @@ public sealed class VehicleCamera : Behaviour
     Transform? _hoodPoint, _bumperPoint;
     Rigidbody? _body;
     VehicleController? _controller;
+    WheelCollider[] _wheels = Array.Empty<WheelCollider>();
     Camera? _camera;
 
     /// <summary>The car followed this frame: <see cref="playerCar"/> or the one found.</summary>
@@ -129,18 +130,29 @@ public sealed class VehicleCamera : Behaviour
         _bumperPoint = car.Find("CameraBumper");
         _body = car.gameObject.GetComponent<Rigidbody>();
         _controller = car.gameObject.GetComponent<VehicleController>();
+        _wheels = car.gameObject.GetComponentsInChildren<WheelCollider>(true);
         _spot = default;
+    }
+
+    /// <summary>True while a wheel touches the ground (a car without wheel colliders always counts).</summary>
+    bool OnWheels()
+    {
+        if (_wheels.Length == 0) return true;
+        for (int i = 0; i < _wheels.Length; i++)
+            if (_wheels[i].isGrounded) return true;
+        return false;
     }
 
     float HeadingOf(Transform car)
     {
-        // The car's nose while it is upright; the direction of travel while it tumbles; else hold.
+        // The car's nose while it stands on its wheels; the direction of travel while it flies or tumbles; else hold.
         var fwd = car.forward;
         var flat = new Vector3(fwd.X, 0f, fwd.Z);
-        if (car.up.Y > 0.3f && flat.LengthSquared() > 0.09f) return CameraRays.Yaw(flat);
+        if (car.up.Y > 0.3f && flat.LengthSquared() > 0.09f && OnWheels()) return CameraRays.Yaw(flat);
         var v = _body?.velocity ?? Vector3.Zero;
         var hv = new Vector3(v.X, 0f, v.Z);
         if (hv.LengthSquared() > 4f) return CameraRays.Yaw(hv);
+        if (car.up.Y > 0.3f && flat.LengthSquared() > 0.09f) return CameraRays.Yaw(flat);
         return _yaw;
     }
 

@@ -61,7 +61,7 @@ public static class CarModels
             new(1600f, 290f, 1.0f, 240f, CarDrive.Rear)),
         new("Blaze", Color.Hex(0xEA580C),
             new(BodyStyle.Rally, 4.1f, 1.85f, 0.6f, 0.36f, 0.64f, 0.12f, 0.54f, 0.16f, 0.58f, 0.9f, 0.55f, 0.8f, 0.36f, 0.12f, 0.34f, 0.25f, 2.55f, 1.62f, flares: true),
-            new(1250f, 245f, 1.15f, 235f, CarDrive.All)),
+            new(1250f, 245f, 1.15f, 245f, CarDrive.All)),
         new("Cyan Bolt", Color.Hex(0x0EA5E9),
             new(BodyStyle.Roadster, 4.0f, 1.78f, 0.55f, 0.22f, 0.56f, 0.38f, 0.5f, 0.4f, 0.42f, 0.8f, 0.42f, 0.8f, 0.5f, 0.35f, 0.33f, 0.24f, 2.45f, 1.56f, openTop: true),
             new(1150f, 270f, 1.15f, 255f, CarDrive.Rear)),

@@ -54,19 +54,19 @@ public static class DrivingUi
         p.root = UiKit.Fill(canvas, "DrivingUi");
 
         p.controls = UiKit.Fill(p.root, "Controls");
-        p.left = Pad(p.controls, "left", UiKit.BottomLeft, new Vector2(36, 36), new Vector2(150, 150), DrivingIcons.ArrowRight, 180f, 0.62f);
-        p.right = Pad(p.controls, "right", UiKit.BottomLeft, new Vector2(204, 36), new Vector2(150, 150), DrivingIcons.ArrowRight, 0f, 0.62f);
+        p.left = Pad(p.controls, "left", UiKit.BottomLeft, new Vector2(28, 28), new Vector2(140, 140), DrivingIcons.ArrowRight, 180f, 0.62f);
+        p.right = Pad(p.controls, "right", UiKit.BottomLeft, new Vector2(182, 28), new Vector2(140, 140), DrivingIcons.ArrowRight, 0f, 0.62f);
         p.steering = Wheel(p.controls);
-        p.brake = Pad(p.controls, "brake", UiKit.BottomRight, new Vector2(-196, 36), new Vector2(150, 124), DrivingIcons.Brake, 0f, 0.72f);
-        p.handbrake = Pad(p.controls, "handbrake", UiKit.BottomRight, new Vector2(-196, 176), new Vector2(150, 96), DrivingIcons.Handbrake, 0f, 0.78f);
-        p.gas = Pad(p.controls, "gas", UiKit.BottomRight, new Vector2(-30, 36), new Vector2(150, 236), DrivingIcons.Gas, 0f, 0.8f);
+        p.brake = Pad(p.controls, "brake", UiKit.BottomRight, new Vector2(-182, 28), new Vector2(140, 120), DrivingIcons.Brake, 0f, 0.72f);
+        p.handbrake = Pad(p.controls, "handbrake", UiKit.BottomRight, new Vector2(-182, 162), new Vector2(140, 92), DrivingIcons.Handbrake, 0f, 0.78f);
+        p.gas = Pad(p.controls, "gas", UiKit.BottomRight, new Vector2(-28, 28), new Vector2(140, 226), DrivingIcons.Gas, 0f, 0.8f);
 
         p.topButtons = UiKit.Fill(p.root, "TopButtons");
         p.camera_btn = Pad(p.topButtons, "camera_btn", UiKit.TopRight, new Vector2(-24, -116), new Vector2(84, 84), DrivingIcons.Camera, 0f, 0.62f);
 
         p.gauges = UiKit.Fill(p.root, "Gauges");
-        var rpm = Gauge(p.gauges, "rpm_obj", new Vector2(-118, 12), 0, 8, 1, 7, "x1000 rpm");
-        var kmh = Gauge(p.gauges, "kmh_obj", new Vector2(118, 12), 0, 320, 40, int.MaxValue, "km/h");
+        var rpm = Gauge(p.gauges, "rpm_obj", new Vector2(-98, 12), 0, 8, 1, 7, "x1000 rpm");
+        var kmh = Gauge(p.gauges, "kmh_obj", new Vector2(98, 12), 0, 320, 40, int.MaxValue, "km/h");
         p.rpm_obj = rpm.root;
         p.kmh_obj = kmh.root;
         p.rpm_txt = rpm.unit;
@@ -148,7 +148,9 @@ public static class DrivingUi
     /// <summary>A round gauge: dial, rim, ticks every <paramref name="step"/> with numbers, needle, hub and digits.</summary>
     static GaugeParts Gauge(GameObject parent, string name, Vector2 offset, int from, int to, int step, int redFrom, string unit)
     {
-        const float size = 212f;
+        // Sized so that both gauges fit between the thumbs' controls on a 4:3 screen.
+        const float size = 180f;
+        const float k = size / 212f;
         float r = size * 0.5f;
         var go = UiKit.Node(parent, name, UiKit.BottomCenter, offset, new Vector2(size, size));
         var dial = Decor(go, UiKit.Paint(go, Dial, 0f));
@@ -167,26 +169,26 @@ public static class DrivingUi
             int value = from + step * i / 2;
             float a = Mathf.LerpUnclamped(135f, -135f, i / (float)(count * 2)) * Mathf.Deg2Rad;
             var dir = new Vector2(-MathF.Sin(a), MathF.Cos(a));
-            float len = major ? 16f : 9f;
-            var tick = UiKit.Node(go, "Tick", UiKit.Center, dir * (r - 10f - len * 0.5f), new Vector2(major ? 4f : 2.5f, len));
+            float len = (major ? 16f : 9f) * k;
+            var tick = UiKit.Node(go, "Tick", UiKit.Center, dir * (r - 10f * k - len * 0.5f), new Vector2(major ? 4f : 2.5f, len));
             var ti = Decor(tick, UiKit.Paint(tick, value >= redFrom && i > 0 ? RedTick : Tick, 1f));
             ti.rotation = a * Mathf.Rad2Deg;
             if (!major) continue;
-            var label = UiKit.Label(go, "Number", value.ToString(CultureInfo.InvariantCulture), UiKit.Center, dir * (r - 44f), new Vector2(44, 24), 17f,
+            var label = UiKit.Label(go, "Number", value.ToString(CultureInfo.InvariantCulture), UiKit.Center, dir * (r - 40f * k), new Vector2(40, 22), 16f,
                 TextAnchor.MiddleCenter, value >= redFrom ? RedTick : Palette.TextDim, Fonts.Condensed);
             label.shadowOffset = 0f;
             label.bestFit = false;
         }
 
-        var digits = UiKit.Label(go, "Digits", "0", UiKit.Center, new Vector2(0, -44), new Vector2(120, 40), 34f, TextAnchor.MiddleCenter, Palette.Text, Fonts.Bold);
+        var digits = UiKit.Label(go, "Digits", "0", UiKit.Center, new Vector2(0, -40f * k), new Vector2(110, 36), 30f, TextAnchor.MiddleCenter, Palette.Text, Fonts.Bold);
         digits.bestFit = false;
-        var unitText = UiKit.Label(go, "Unit", unit, UiKit.Center, new Vector2(0, -72), new Vector2(120, 20), 14f, TextAnchor.MiddleCenter, Palette.TextDim, Fonts.Regular);
+        var unitText = UiKit.Label(go, "Unit", unit, UiKit.Center, new Vector2(0, -66f * k), new Vector2(110, 18), 13f, TextAnchor.MiddleCenter, Palette.TextDim, Fonts.Regular);
         unitText.bestFit = false;
 
         float needleLen = r * 0.76f;
         var needleGo = UiKit.Node(go, "Needle", UiKit.Center, new Vector2(0, needleLen * 0.5f), new Vector2(5f, needleLen));
         var needle = Decor(needleGo, UiKit.Paint(needleGo, NeedleColor, 2.5f));
-        var hubGo = UiKit.Node(go, "Hub", UiKit.Center, Vector2.Zero, new Vector2(22, 22));
+        var hubGo = UiKit.Node(go, "Hub", UiKit.Center, Vector2.Zero, new Vector2(20, 20));
         var hub = Decor(hubGo, UiKit.Paint(hubGo, new Color(0.16f, 0.18f, 0.22f), 0f));
         hub.circle = true;
         hub.outlineWidth = 2f;

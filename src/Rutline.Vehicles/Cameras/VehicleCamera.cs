@@ -66,12 +66,23 @@ public sealed class VehicleCamera : Behaviour
     VehicleController? _controller;
     WheelCollider[] _wheels = Array.Empty<WheelCollider>();
     Camera? _camera;
+    int _cKeyFrame = -1;
 
     /// <summary>The car followed this frame: <see cref="playerCar"/> or the one found.</summary>
     public Transform? target => EngineObject.Alive(playerCar) ? playerCar : _finder.Find(host)?.transform;
 
-    /// <summary>Next view: third person, bumper, hood, top, cinematic, and round again.</summary>
-    public void ChangeCamera() => cameraMode = (VehicleCameraMode)(((int)cameraMode + 1) % 5);
+    /// <summary>Next view: third person, bumper, hood, top, cinematic, and round again. A press of C counts once
+    /// even when a camera button bound to C also calls this in the same frame.</summary>
+    public void ChangeCamera()
+    {
+        int frame = Time.frameCount;
+        if (Input.GetKeyDown(Key.C))
+        {
+            if (_cKeyFrame == frame) return;
+            _cKeyFrame = frame;
+        }
+        cameraMode = (VehicleCameraMode)(((int)cameraMode + 1) % 5);
+    }
 
     public override void OnEnable() => _placed = false;
 

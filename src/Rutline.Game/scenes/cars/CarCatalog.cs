@@ -71,8 +71,8 @@ public static class CarCatalog
             _ => mats.Trim,
         };
 
+        // The body family comes first under "Model", so the car's first renderer is its painted shell.
         var look = Child(root, "Model");
-        foreach (var piece in m.fixedParts) Draw(Child(look, piece.mesh.name), piece.mesh, Paint(piece.paint));
         GameObject[] Family(string name, CarPiece[][] variants)
         {
             var objs = new GameObject[variants.Length];
@@ -91,6 +91,7 @@ public static class CarCatalog
         slots.sidePanels = Family("SidePanels", m.sidePanels);
         slots.mirrors = Family("Mirror", m.mirrors);
         slots.spoilers = Family("Spoiler", m.spoilers);
+        foreach (var piece in m.fixedParts) Draw(Child(look, piece.mesh.name), piece.mesh, Paint(piece.paint));
 
         var wheels = Child(root, "Wheels");
         var rings = new GameObject[CarBodyShop.RimDesigns][];

@@ -1,0 +1,313 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using static Rutline.Engine.PhysicsMath;
+using JTriangleMesh = Jitter2.Collision.Shapes.TriangleMesh;
+
+namespace Rutline.Engine;
+
+/// <summary>
+/// The collision surface of a height-map terrain (the <see cref="terrainData"/> given, or that of the
+/// <see cref="Terrain"/> on the same object), at the object's position. Ray casts (wheels among them) are
+/// answered from the height grid directly. Bodies collide with triangles that exist only around them: before
+/// each solver step the cells under every body (with a margin for its speed) get their two triangles, and cells
+/// no body has needed for a while give them up, so a large terrain costs the solver only what is near a body.
+/// Edits reach collision through the chunk versions of the data.
+/// </summary>
+public sealed class TerrainCollider : Collider
+{
+    public TerrainData? terrainData;
+
+    const int KeepSteps = 30;
+    const float Margin = 0.5f;
+
+    TerrainData? _data;
+    int _cellsX;
+    int[] _needed = Array.Empty<int>();
+    ColliderTriangle?[] _tris = Array.Empty<ColliderTriangle?>();
+    readonly List<int> _active = new();
+    JTriangleMesh?[] _chunkMeshes = Array.Empty<JTriangleMesh?>();
+    int[] _chunkBuilt = Array.Empty<int>();
+    int[] _chunkActive = Array.Empty<int>();
+    readonly List<RigidBodyShape> _add = new();
+    int _stamp;
+
+    /// <summary>Triangles currently given to the solver (for tests and benchmarks).</summary>
+    public int activeTriangleCount => _active.Count * 2;
+
+    internal TerrainData? data => terrainData ?? GetComponent<Terrain>()?.terrainData;
+
+    internal override void BuildShapes(in ShapeFrame frame, bool onMovingBody, List<RigidBodyShape> into)
+    {
+        // The static body is rebuilt (moved, rescaled or re-registered): start the patch again.
+        ResetPatches();
+    }
+
+    internal void OnLeftWorld() => ResetPatches();
+
+    void ResetPatches()
+    {
+        _data = null;
+        _active.Clear();
+        _needed = Array.Empty<int>();
+        _tris = Array.Empty<ColliderTriangle?>();
+        _chunkMeshes = Array.Empty<JTriangleMesh?>();
+        _chunkBuilt = Array.Empty<int>();
+        _chunkActive = Array.Empty<int>();
+    }
+
+    bool Prepare(TerrainData d)
+    {
+        if (ReferenceEquals(d, _data) && _cellsX == d.heightmapResolution - 1) return true;
+        var body = staticBody;
+        if (body == null) return false;
+        if (_active.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        shapes.Clear();
+        _data = d;
+        _cellsX = d.heightmapResolution - 1;
+        _needed = new int[_cellsX * _cellsX];
+        Array.Fill(_needed, int.MinValue / 2);
+        _tris = new ColliderTriangle?[_cellsX * _cellsX * 2];
+        _active.Clear();
+        int chunks = d.chunkCountX * d.chunkCountZ;
+        _chunkMeshes = new JTriangleMesh?[chunks];
+        _chunkBuilt = new int[chunks];
+        Array.Fill(_chunkBuilt, -1);
+        _chunkActive = new int[chunks];
+        return true;
+    }
+
+    /// <summary>Gives the solver the triangles under every body and takes back those no body needs any more.</summary>
+    internal void UpdatePatches(List<Rigidbody> bodies, float h)
+    {
+        var d = data;
+        var body = staticBody;
+        if (d == null || body == null || !Prepare(d)) return;
+        _stamp++;
+        RefreshEditedChunks(d, body);
+
+        var origin = transform.position;
+        var cs = d.cellSize;
+        float top = origin.Y + d.maxHeight + Margin, bottom = origin.Y + d.minHeight - 4f;
+        _add.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jbody;
+            if (jb == null || jb.Shapes.Count == 0) continue;
+            var box = jb.Shapes[0].WorldBoundingBox;
+            for (int k = 1; k < jb.Shapes.Count; k++)
+            {
+                var o = jb.Shapes[k].WorldBoundingBox;
+                box = JBoundingBox.CreateMerged(in box, in o);
+            }
+            var min = V(box.Min);
+            var max = V(box.Max);
+            var v = V(jb.Velocity) * (2f * h);
+            min = Vector3.Min(min, min + v) - new Vector3(Margin);
+            max = Vector3.Max(max, max + v) + new Vector3(Margin);
+            if (min.Y > top || max.Y < bottom) continue;
+            int x0 = (int)MathF.Floor((min.X - origin.X) / cs.X), x1 = (int)MathF.Floor((max.X - origin.X) / cs.X);
+            int z0 = (int)MathF.Floor((min.Z - origin.Z) / cs.Y), z1 = (int)MathF.Floor((max.Z - origin.Z) / cs.Y);
+            if (x1 < 0 || z1 < 0 || x0 >= _cellsX || z0 >= _cellsX) continue;
+            x0 = Math.Max(x0, 0); z0 = Math.Max(z0, 0);
+            x1 = Math.Min(x1, _cellsX - 1); z1 = Math.Min(z1, _cellsX - 1);
+            // A body far larger than the terrain's cells (or a runaway box) gets no patch rather than millions of triangles.
+            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096) continue;
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int cell = z * _cellsX + x;
+                    _needed[cell] = _stamp;
+                    if (_tris[cell * 2] == null) AddCell(d, x, z);
+                }
+        }
+        if (_add.Count > 0) body.AddShapes(_add, MassInertiaUpdateMode.Preserve);
+        _add.Clear();
+
+        // Cells no body needed lately give their triangles back.
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            int cell = _active[i];
+            if (_needed[cell] >= _stamp - KeepSteps) continue;
+            RemoveCell(body, cell);
+            _active[i] = _active[^1];
+            _active.RemoveAt(_active.Count - 1);
+        }
+    }
+
+    void AddCell(TerrainData d, int x, int z)
+    {
+        int cell = z * _cellsX + x;
+        if (_tris[cell * 2] != null) return;
+        int cx = x / TerrainData.ChunkCells, cz = z / TerrainData.ChunkCells;
+        int chunk = cz * d.chunkCountX + cx;
+        var mesh = ChunkMesh(d, cx, cz, chunk);
+        int w = Math.Min(TerrainData.ChunkCells, _cellsX - cx * TerrainData.ChunkCells);
+        int local = ((z - cz * TerrainData.ChunkCells) * w + (x - cx * TerrainData.ChunkCells)) * 2;
+        var t0 = new ColliderTriangle(this, mesh, local);
+        var t1 = new ColliderTriangle(this, mesh, local + 1);
+        _tris[cell * 2] = t0;
+        _tris[cell * 2 + 1] = t1;
+        _add.Add(t0);
+        _add.Add(t1);
+        shapes.Add(t0);
+        shapes.Add(t1);
+        _active.Add(cell);
+        _chunkActive[chunk]++;
+    }
+
+    void RemoveCell(Jitter2.Dynamics.RigidBody body, int cell)
+    {
+        var t0 = _tris[cell * 2];
+        var t1 = _tris[cell * 2 + 1];
+        if (t0 != null) { body.RemoveShape(t0, MassInertiaUpdateMode.Preserve); shapes.Remove(t0); }
+        if (t1 != null) { body.RemoveShape(t1, MassInertiaUpdateMode.Preserve); shapes.Remove(t1); }
+        _tris[cell * 2] = null;
+        _tris[cell * 2 + 1] = null;
+        int x = cell % _cellsX, z = cell / _cellsX;
+        _chunkActive[(z / TerrainData.ChunkCells) * _data!.chunkCountX + x / TerrainData.ChunkCells]--;
+    }
+
+    /// <summary>Chunks edited since their triangles were made get new ones (only where cells are in use).</summary>
+    void RefreshEditedChunks(TerrainData d, Jitter2.Dynamics.RigidBody body)
+    {
+        for (int cz = 0; cz < d.chunkCountZ; cz++)
+            for (int cx = 0; cx < d.chunkCountX; cx++)
+            {
+                int chunk = cz * d.chunkCountX + cx;
+                if (_chunkBuilt[chunk] < 0 || _chunkBuilt[chunk] == d.GetChunkVersion(cx, cz)) continue;
+                _chunkMeshes[chunk] = null;
+                _chunkBuilt[chunk] = -1;
+                if (_chunkActive[chunk] == 0) continue;
+                // Swap the chunk's live triangles for ones on the new surface.
+                for (int i = 0; i < _active.Count; i++)
+                {
+                    int cell = _active[i];
+                    int x = cell % _cellsX, z = cell / _cellsX;
+                    if (x / TerrainData.ChunkCells != cx || z / TerrainData.ChunkCells != cz) continue;
+                    RemoveCell(body, cell);
+                    _active[i] = -1;
+                }
+                // The next pass over the bodies adds them back from the rebuilt mesh.
+                _active.RemoveAll(static c => c < 0);
+            }
+    }
+
+    JTriangleMesh ChunkMesh(TerrainData d, int cx, int cz, int chunk)
+    {
+        var m = _chunkMeshes[chunk];
+        if (m != null) return m;
+        int x0 = cx * TerrainData.ChunkCells, z0 = cz * TerrainData.ChunkCells;
+        int w = Math.Min(TerrainData.ChunkCells, _cellsX - x0), h = Math.Min(TerrainData.ChunkCells, _cellsX - z0);
+        int vw = w + 1;
+        var verts = new JVector[vw * (h + 1)];
+        var cs = d.cellSize;
+        for (int j = 0; j <= h; j++)
+            for (int i = 0; i <= w; i++)
+                verts[j * vw + i] = new JVector((x0 + i) * cs.X, d.GetHeight(x0 + i, z0 + j), (z0 + j) * cs.Y);
+        var idx = new int[w * h * 6];
+        int t = 0;
+        for (int j = 0; j < h; j++)
+            for (int i = 0; i < w; i++)
+            {
+                int a = j * vw + i, b = a + vw, c = b + 1, e = a + 1;
+                idx[t++] = a; idx[t++] = b; idx[t++] = c;
+                idx[t++] = a; idx[t++] = c; idx[t++] = e;
+            }
+        m = new JTriangleMesh(verts, idx, false);
+        _chunkMeshes[chunk] = m;
+        _chunkBuilt[chunk] = d.GetChunkVersion(cx, cz);
+        return m;
+    }
+
+    /// <summary>The first hit of a ray with the height grid (front faces), within a distance.</summary>
+    internal bool RaycastGrid(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = Vector3.UnitY;
+        var d = data;
+        if (d == null) return false;
+        var o = origin - transform.position;
+        var size = d.size;
+        int cells = d.heightmapResolution - 1;
+        var cs = d.cellSize;
+        // Clip the ray to the grid's box.
+        float t0 = 0f, t1 = MathF.Min(maxDistance, 1e7f);
+        if (!Slab(o.X, dir.X, 0f, size.X, ref t0, ref t1)) return false;
+        if (!Slab(o.Y, dir.Y, d.minHeight - 1e-3f, d.maxHeight + 1e-3f, ref t0, ref t1)) return false;
+        if (!Slab(o.Z, dir.Z, 0f, size.Z, ref t0, ref t1)) return false;
+
+        // Walk the cells the ray crosses in the XZ plane.
+        var p = o + dir * t0;
+        int x = Math.Clamp((int)MathF.Floor(p.X / cs.X), 0, cells - 1);
+        int z = Math.Clamp((int)MathF.Floor(p.Z / cs.Y), 0, cells - 1);
+        int stepX = dir.X > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
+        float nextX = dir.X != 0f ? ((x + (stepX > 0 ? 1 : 0)) * cs.X - o.X) / dir.X : float.PositiveInfinity;
+        float nextZ = dir.Z != 0f ? ((z + (stepZ > 0 ? 1 : 0)) * cs.Y - o.Z) / dir.Z : float.PositiveInfinity;
+        float dX = dir.X != 0f ? cs.X / MathF.Abs(dir.X) : float.PositiveInfinity;
+        float dZ = dir.Z != 0f ? cs.Y / MathF.Abs(dir.Z) : float.PositiveInfinity;
+        int guard = 4 * (cells + 2);
+        while (guard-- > 0)
+        {
+            float best = float.PositiveInfinity;
+            Vector3 bestN = default;
+            for (int half = 0; half < 2; half++)
+            {
+                d.GetCellTriangle(x, z, half, out var a, out var b, out var c);
+                if (RayTriangle(o, dir, a, b, c, out float t, out var n) && t >= 0f && t <= t1 && t < best)
+                {
+                    best = t;
+                    bestN = n;
+                }
+            }
+            if (best <= t1)
+            {
+                distance = best;
+                normal = bestN;
+                return true;
+            }
+            float exit = MathF.Min(nextX, nextZ);
+            if (exit > t1) return false;
+            if (nextX < nextZ) { x += stepX; nextX += dX; }
+            else { z += stepZ; nextZ += dZ; }
+            if (x < 0 || z < 0 || x >= cells || z >= cells) return false;
+        }
+        return false;
+    }
+
+    static bool Slab(float o, float d, float lo, float hi, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= lo && o <= hi;
+        float a = (lo - o) / d, b = (hi - o) / d;
+        if (a > b) (a, b) = (b, a);
+        t0 = MathF.Max(t0, a);
+        t1 = MathF.Min(t1, b);
+        return t0 <= t1;
+    }
+
+    /// <summary>Ray against a triangle's front face (Cross(b − a, c − a) is its outside).</summary>
+    static bool RayTriangle(Vector3 o, Vector3 dir, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        var e1 = b - a;
+        var e2 = c - a;
+        normal = Vector3.Cross(e1, e2);
+        float facing = Vector3.Dot(dir, normal);
+        if (facing >= 0f) { normal = default; return false; }
+        var pv = Vector3.Cross(dir, e2);
+        float det = Vector3.Dot(e1, pv);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var tv = o - a;
+        float u = Vector3.Dot(tv, pv) * inv;
+        if (u < -1e-6f || u > 1f + 1e-6f) return false;
+        var qv = Vector3.Cross(tv, e1);
+        float v = Vector3.Dot(dir, qv) * inv;
+        if (v < -1e-6f || u + v > 1f + 1e-6f) return false;
+        t = Vector3.Dot(e2, qv) * inv;
+        normal = Vector3.Normalize(normal);
+        return true;
+    }
+}

@@ -232,8 +232,8 @@ public sealed partial class PhysicsWorld
         jb.Orientation = J(rb.transform.rotation);
         jb.BeginCollide += _onBeginCollide;
         ApplyFields(rb);
-        jb.Velocity = J(rb.isKinematic ? Vector3.Zero : rb.velocity);
-        if (!rb.freezeRotation && !rb.isKinematic) jb.AngularVelocity = J(rb.angularVelocity);
+        jb.Velocity = J(rb.isKinematic ? Vector3.Zero : rb.restVelocity);
+        if (!rb.freezeRotation && !rb.isKinematic) jb.AngularVelocity = J(rb.restAngularVelocity);
         // Every collider below that has no nearer body becomes a shape of this one.
         _scratchColliders.Clear();
         rb.gameObject.GetComponentsInChildren(_scratchColliders);
@@ -246,6 +246,7 @@ public sealed partial class PhysicsWorld
     {
         var jb = rb.jbody!;
         // Keep the motion for a later return to the world.
+        rb.KeepMotion(V(jb.Velocity), V(jb.AngularVelocity));
         jb.BeginCollide -= _onBeginCollide;
         w.Remove(jb);
         rb.jbody = null;

@@ -229,6 +229,9 @@ public sealed class Rigidbody : Component
     internal Quaternion _turnTarget;
     internal bool _hasMoveTarget, _hasTurnTarget, _kinematicSweep;
 
+    internal Vector3 restVelocity => _restVelocity;
+    internal Vector3 restAngularVelocity => _restAngular;
+    internal void KeepMotion(Vector3 v, Vector3 w) { _restVelocity = v; _restAngular = w; }
     internal bool comSet => _comSet;
     internal bool inertiaSet => _inertiaSet;
     internal void SetComputedCenterOfMass(Vector3 c) => _com = c;

@@ -66,6 +66,7 @@ public class CheckpointTests
         car.transform.position = new Vector3(50f, -20f, 7f);
         car.transform.rotation = Rot.Euler(30f, 200f, 10f);
         var body = car.AddComponent<Rigidbody>();
+        body.useGravity = false;
         body.velocity = new Vector3(0f, -25f, 4f);
         man.playerObj = car;
         var zone = rig.Add<SpawnInCheckpoint>("RespawnZone", new Vector3(0f, -30f, 0f), z => z.man = man);

@@ -29,13 +29,15 @@ public sealed class PresentationWorld : IDisposable
 
     public void Release(int pointer, Vector2 at) => Push(InputEvent.PointerUp(pointer, at));
 
-    /// <summary>A car stand-in: a root with a body and a controller, tagged "Player".</summary>
+    /// <summary>A car stand-in: a root with a body (floating, no gravity) and a controller, tagged "Player".</summary>
     public static VehicleController Car(Scene scene, string name = "Car", Vector3? at = null, bool tagged = true)
     {
         var go = scene.Create(name);
         if (tagged) go.tag = "Player";
         go.transform.position = at ?? Vector3.Zero;
-        go.AddComponent<Rigidbody>().mass = 1200f;
+        var body = go.AddComponent<Rigidbody>();
+        body.mass = 1200f;
+        body.useGravity = false;
         return go.AddComponent<VehicleController>();
     }
 

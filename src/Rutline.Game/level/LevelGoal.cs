@@ -104,3 +104,18 @@ public sealed class LocalizedLabel : Behaviour
         if (t != null) t.text = Loc.Pick(texts, Prefs.GetInt("language"));
     }
 }
+
+/// <summary>Hides its object once it has been shown for a while (hints that only matter as a run begins).</summary>
+public sealed class HideAfter : Behaviour
+{
+    /// <summary>Seconds of game time before the object hides; 0 or less keeps it.</summary>
+    public float seconds = 6f;
+    float _shown;
+
+    public override void Update()
+    {
+        if (seconds <= 0f) return;
+        _shown += Time.deltaTime;
+        if (_shown >= seconds) gameObject.SetActive(false);
+    }
+}

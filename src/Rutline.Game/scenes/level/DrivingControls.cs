@@ -20,6 +20,7 @@ public static class DrivingControls
 
         var left = Pad(root, "Left", "<", UiKit.BottomLeft, new Vector2(28f, 28f), new Vector2(120f, 120f));
         var right = Pad(root, "Right", ">", UiKit.BottomLeft, new Vector2(164f, 28f), new Vector2(120f, 120f));
+        foreach (var arrow in new[] { left, right }) arrow.transform.Find("Text")!.gameObject.GetComponent<Text>()!.fontSize = 48f;
         var wheel = UiKit.Node(root, "SteeringWheel", UiKit.BottomLeft, new Vector2(40f, 28f), new Vector2(220f, 220f));
         var rim = UiKit.Paint(wheel, new Color(0.9f, 0.92f, 0.96f, 0.75f), 110f);
         rim.circle = true;
@@ -29,10 +30,11 @@ public static class DrivingControls
         wheel.AddComponent<Button>();
         wheel.SetActive(false);
 
-        var gas = Pad(root, "Gas", "GAS", UiKit.BottomRight, new Vector2(-28f, 28f), new Vector2(120f, 170f), Palette.Go);
-        var brake = Pad(root, "Brake", "BRAKE", UiKit.BottomRight, new Vector2(-164f, 28f), new Vector2(120f, 120f), Palette.Danger);
-        var handbrake = Pad(root, "Handbrake", "HAND", UiKit.BottomRight, new Vector2(-300f, 28f), new Vector2(104f, 90f));
+        var gas = Pad(root, "Gas", "GAS", UiKit.BottomRight, new Vector2(-28f, 28f), new Vector2(120f, 170f), Palette.Go, LevelTexts.Gas);
+        var brake = Pad(root, "Brake", "BRAKE", UiKit.BottomRight, new Vector2(-164f, 28f), new Vector2(120f, 120f), Palette.Danger, LevelTexts.Brake);
+        var handbrake = Pad(root, "Handbrake", "HAND", UiKit.BottomRight, new Vector2(-300f, 28f), new Vector2(116f, 90f), null, LevelTexts.Handbrake);
         var camera = UiKit.Button(root, "CameraButton", "CAM", UiKit.MiddleRight, new Vector2(-28f, 60f), new Vector2(90f, 64f), null, Palette.PanelLight, 20f);
+        UiKit.Caption(camera).gameObject.AddComponent<LocalizedLabel>().texts = LevelTexts.Camera;
         camera.onClick.AddListener(() => ChaseCamera(root)?.ChangeCamera(), "VehicleCamera.ChangeCamera");
 
         var gauge = UiKit.Panel(root, "Speedometer", UiKit.BottomCenter, new Vector2(0f, 20f), new Vector2(200f, 86f), Palette.Panel, 18f);
@@ -56,9 +58,10 @@ public static class DrivingControls
 
     static VehicleCamera? ChaseCamera(GameObject root) => root.host.Objects.FindObjectOfType<VehicleCamera>();
 
-    static GameObject Pad(GameObject root, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null)
+    static GameObject Pad(GameObject root, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null, string[]? texts = null)
     {
-        var b = UiKit.Button(root, name, caption, anchor, offset, size, null, (color ?? Palette.PanelLight).WithAlpha(0.78f), 26f);
+        var b = UiKit.Button(root, name, caption, anchor, offset, size, null, (color ?? Palette.PanelLight).WithAlpha(0.78f), texts == null ? 26f : 22f);
+        if (texts != null) UiKit.Caption(b).gameObject.AddComponent<LocalizedLabel>().texts = texts;
         return b.gameObject;
     }
 }

@@ -26,6 +26,11 @@ public static class LevelTexts
     public static readonly string[] Arrows = { "Arrows", "Стрелки", "Flechas" };
     public static readonly string[] Wheel = { "Wheel", "Руль", "Volante" };
     public static readonly string[] Tilt = { "Tilt", "Наклон", "Inclinación" };
+    public static readonly string[] Gas = { "GAS", "ГАЗ", "GAS" };
+    public static readonly string[] Brake = { "BRAKE", "ТОРМОЗ", "FRENO" };
+    public static readonly string[] Handbrake = { "HAND", "РУЧНИК", "MANO" };
+    public static readonly string[] Camera = { "CAM", "КАМ", "CÁM" };
+    public static readonly string[] View = { "View", "Вид", "Vista" };
     public static readonly string[] GoalOneWay = { "Reach the finish", "Доберитесь до финиша", "Llega a la meta" };
     public static readonly string[] GoalTimed = { "Beat the clock to the finish", "Успейте до финиша", "Llega a la meta a tiempo" };
     public static readonly string[] GoalFree = { "Drive free - find the goal flag", "Свободная езда - найдите флаг", "Conducción libre - busca la bandera" };

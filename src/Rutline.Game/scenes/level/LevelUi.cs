@@ -41,6 +41,9 @@ public static class LevelUi
 {
     static readonly Vector2 BigButton = new(300f, 64f);
 
+    /// <summary>Seconds of game time the run's goal stays on screen after the level starts.</summary>
+    public const float GoalHintSeconds = 6f;
+
     public static LevelUiParts Build(Scene scene, RunKind kind)
     {
         var canvas = UiKit.Canvas(scene, "Canvas");
@@ -61,13 +64,16 @@ public static class LevelUi
             timeLabel = UiKit.Label(timerPanel, "TimeLabel", "Time", UiKit.TopCenter, new Vector2(0f, -4f), new Vector2(200f, 28f), 20f, TextAnchor.MiddleCenter, Palette.TextDim);
             timerText = UiKit.Label(timerPanel, "Countdown", "", UiKit.BottomCenter, new Vector2(0f, 6f), new Vector2(200f, 48f), 40f);
         }
-        var goal = UiKit.Label(canvas, "Goal", "", UiKit.TopCenter, new Vector2(0f, kind == RunKind.Timed ? -108f : -22f), new Vector2(640f, 34f), 22f, TextAnchor.MiddleCenter, Palette.TextDim);
+        // The run's goal, on a pill of its own so it reads over a bright sky; it goes once the run is under way.
+        var goalPill = UiKit.Panel(canvas, "Goal", UiKit.TopCenter, new Vector2(0f, kind == RunKind.Timed ? -114f : -22f), new Vector2(560f, 44f), Palette.Panel, 22f);
+        var goal = UiKit.AddText(UiKit.Fill(goalPill, "Text", 4f), "", 22f, TextAnchor.MiddleCenter, Palette.Text);
         goal.gameObject.AddComponent<LocalizedLabel>().texts = kind switch
         {
             RunKind.Timed => LevelTexts.GoalTimed,
             RunKind.Free => LevelTexts.GoalFree,
             _ => LevelTexts.GoalOneWay,
         };
+        goalPill.AddComponent<HideAfter>().seconds = GoalHintSeconds;
 
         var driving = DrivingControls.Build(canvas);
 
@@ -75,17 +81,18 @@ public static class LevelUi
             null, Palette.PanelLight, 30f, Key.Escape, Key.P, Key.GamepadStart);
         var viewButton = UiKit.Button(canvas, "ViewButton", "View", UiKit.TopRight, new Vector2(-94f, -18f), new Vector2(96f, 64f),
             null, Palette.PanelLight, 22f, Key.V, Key.GamepadY);
+        Localize(UiKit.Caption(viewButton), LevelTexts.View);
 
         // The win panel: the reward, then next track, again and back to the garage.
         var win = UiKit.Overlay(canvas, "WinPanel");
-        var winCard = UiKit.Panel(win, "Card", UiKit.Center, Vector2.Zero, new Vector2(620f, 420f), Palette.Panel, 24f);
-        var finishTitle = UiKit.Label(winCard, "Title", "", UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(580f, 56f), 40f);
-        var reward = UiKit.Label(winCard, "Reward", "", UiKit.TopCenter, new Vector2(0f, -100f), new Vector2(580f, 90f), 72f, TextAnchor.MiddleCenter, Palette.Accent);
-        var earned = UiKit.Label(winCard, "Earned", "", UiKit.TopCenter, new Vector2(0f, -196f), new Vector2(580f, 40f), 26f, TextAnchor.MiddleCenter, Palette.TextDim);
-        var winRestart = UiKit.Button(winCard, "Restart", "", UiKit.BottomCenter, new Vector2(-196f, 36f), new Vector2(176f, 64f), null, Palette.PanelLight, 24f, Key.R, Key.GamepadX);
-        var winNext = UiKit.Button(winCard, "Next", "", UiKit.BottomCenter, new Vector2(0f, 36f), new Vector2(196f, 64f), null, Palette.Go, 24f, Key.Enter, Key.N, Key.GamepadA);
-        var winMenu = UiKit.Button(winCard, "Menu", "", UiKit.BottomCenter, new Vector2(196f, 36f), new Vector2(176f, 64f), null, Palette.PanelLight, 24f, Key.M, Key.GamepadB);
-        UiKit.Label(winCard, "Keys", "Enter / R / M", UiKit.BottomCenter, new Vector2(0f, 8f), new Vector2(400f, 22f), 16f, TextAnchor.MiddleCenter, Palette.TextDim);
+        var winCard = UiKit.Panel(win, "Card", UiKit.Center, Vector2.Zero, new Vector2(780f, 400f), Palette.Panel, 24f);
+        var finishTitle = UiKit.Label(winCard, "Title", "", UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(740f, 56f), 40f);
+        var reward = UiKit.Label(winCard, "Reward", "", UiKit.TopCenter, new Vector2(0f, -96f), new Vector2(740f, 90f), 72f, TextAnchor.MiddleCenter, Palette.Accent);
+        var earned = UiKit.Label(winCard, "Earned", "", UiKit.TopCenter, new Vector2(0f, -190f), new Vector2(740f, 40f), 26f, TextAnchor.MiddleCenter, Palette.TextDim);
+        var winRestart = UiKit.Button(winCard, "Restart", "", UiKit.BottomCenter, new Vector2(-252f, 44f), new Vector2(220f, 64f), null, Palette.PanelLight, 24f, Key.R, Key.GamepadX);
+        var winNext = UiKit.Button(winCard, "Next", "", UiKit.BottomCenter, new Vector2(0f, 44f), new Vector2(264f, 64f), null, Palette.Go, 24f, Key.Enter, Key.N, Key.GamepadA);
+        var winMenu = UiKit.Button(winCard, "Menu", "", UiKit.BottomCenter, new Vector2(252f, 44f), new Vector2(220f, 64f), null, Palette.PanelLight, 24f, Key.M, Key.GamepadB);
+        UiKit.Label(winCard, "Keys", "R / Enter / M", UiKit.BottomCenter, new Vector2(0f, 12f), new Vector2(400f, 22f), 16f, TextAnchor.MiddleCenter, Palette.TextDim);
         win.SetActive(false);
 
         // The time-up panel of timed runs.
@@ -133,8 +140,9 @@ public static class LevelUi
         pause.SetActive(false);
 
         // The options panel: the three control schemes, each with its on- and off-marker.
-        var opts = UiKit.Overlay(canvas, "OptionsPanel");
-        var optCard = UiKit.Panel(opts, "Card", UiKit.Center, Vector2.Zero, new Vector2(660f, 360f), Palette.Panel, 24f);
+        // Opened over the pause menu: a deeper shade and a solid card, so the pause card does not show through.
+        var opts = UiKit.Overlay(canvas, "OptionsPanel", new Color(0f, 0f, 0f, 0.7f));
+        var optCard = UiKit.Panel(opts, "Card", UiKit.Center, Vector2.Zero, new Vector2(660f, 380f), Palette.Panel.WithAlpha(1f), 24f);
         var controlTitle = UiKit.Label(optCard, "Title", "", UiKit.TopCenter, new Vector2(0f, -24f), new Vector2(600f, 50f), 34f);
         var (bBtn, bOn, bOff) = SchemeTile(optCard, "Arrows", LevelTexts.Arrows, -200f, ArrowsIcon);
         var (sBtn, sOn, sOff) = SchemeTile(optCard, "Wheel", LevelTexts.Wheel, 0f, WheelIcon);
@@ -149,6 +157,8 @@ public static class LevelUi
         loading.gameObject.AddComponent<LocalizedLabel>().texts = LevelTexts.Loading;
         loading.gameObject.SetActive(false);
         var slider = UiKit.Slider(canvas, "LoadingBar", UiKit.Center, new Vector2(0f, -10f), new Vector2(560f, 26f));
+        // The bar's empty track must show on the near-black backdrop.
+        slider.GetComponent<Image>()!.color = new Color(0.2f, 0.23f, 0.3f, 1f);
         slider.gameObject.SetActive(false);
         var percent = UiKit.Label(slider.gameObject, "Percent", "", UiKit.BottomCenter, new Vector2(0f, -44f), new Vector2(300f, 36f), 26f, TextAnchor.MiddleCenter, Palette.TextDim);
 
@@ -236,7 +246,7 @@ public static class LevelUi
             var a = UiKit.Node(art, side < 0 ? "L" : "R", UiKit.Center, new Vector2(side * 26f, 0f), new Vector2(40f, 56f));
             var img = UiKit.Paint(a, Palette.Text, 10f);
             img.raycastTarget = false;
-            UiKit.AddText(UiKit.Fill(a, "Arrow"), side < 0 ? "<" : ">", 34f, TextAnchor.MiddleCenter, Palette.Panel);
+            UiKit.AddText(UiKit.Fill(a, "Arrow"), side < 0 ? "<" : ">", 34f, TextAnchor.MiddleCenter, Palette.Panel).shadowOffset = 0f;
         }
     }
 

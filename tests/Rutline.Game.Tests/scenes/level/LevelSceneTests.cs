@@ -45,6 +45,20 @@ public class LevelSceneTests
         Assert.Same(man.playerObj, g.host.Objects.FindWithTag("Player"));
     }
 
+    [Fact]
+    public void GoalHint_ShowsAsTheRunBegins_AndGoesAfterItsSecondsOfGameTime()
+    {
+        using var g = new GameHost();
+        g.Load("Level_City_TimeMode");
+        g.Frames(1);
+        var hint = g.host.Objects.Find("Canvas/Goal", includeInactive: true)!;
+        Assert.Equal("Beat the clock to the finish", hint.transform.Find("Text")!.gameObject.GetComponent<Text>()!.text);
+        g.Seconds(LevelUi.GoalHintSeconds - 0.5f);
+        Assert.True(hint.activeSelf);
+        g.Seconds(1f);
+        Assert.False(hint.activeSelf);
+    }
+
     [Theory]
     [InlineData("Level_1", RunKind.OneWay, TrackEnvironment.City)]
     [InlineData("Level_Desert_TimeMode", RunKind.Timed, TrackEnvironment.Desert)]

@@ -66,7 +66,7 @@ public static class DrivingIcons
             var a = p[i];
             var b = p[(i + 1) % 3];
             var e = Vector2.Normalize(b - a);
-            var n = new Vector2(e.Y, -e.X);
+            var n = new Vector2(-e.Y, e.X);
             d = MathF.Max(d, Vector2.Dot(new Vector2(x, y) - a, n));
         }
         return d + 0.02f;

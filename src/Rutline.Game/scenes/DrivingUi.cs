@@ -59,7 +59,7 @@ public static class DrivingUi
         p.steering = Wheel(p.controls);
         p.brake = Pad(p.controls, "brake", UiKit.BottomRight, new Vector2(-182, 28), new Vector2(140, 120), DrivingIcons.Brake, 0f, 0.72f);
         p.handbrake = Pad(p.controls, "handbrake", UiKit.BottomRight, new Vector2(-182, 162), new Vector2(140, 92), DrivingIcons.Handbrake, 0f, 0.78f);
-        p.gas = Pad(p.controls, "gas", UiKit.BottomRight, new Vector2(-28, 28), new Vector2(140, 226), DrivingIcons.Gas, 0f, 0.8f);
+        p.gas = Pad(p.controls, "gas", UiKit.BottomRight, new Vector2(-28, 28), new Vector2(140, 212), DrivingIcons.Gas, 0f, 0.8f);
 
         p.topButtons = UiKit.Fill(p.root, "TopButtons");
         p.camera_btn = Pad(p.topButtons, "camera_btn", UiKit.TopRight, new Vector2(-24, -116), new Vector2(84, 84), DrivingIcons.Camera, 0f, 0.62f);

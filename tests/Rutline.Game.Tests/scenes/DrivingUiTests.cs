@@ -133,4 +133,24 @@ public class DrivingUiTests
         Assert.True(rects[0].xMax < width / 3f && rects[1].xMax < width / 3f);
         Assert.True(rects[2].x > width * 2f / 3f && rects[4].x > width * 2f / 3f);
     }
+
+    public static TheoryData<string> Icons => new() { "ArrowRight", "Gas", "Brake", "Handbrake", "Camera", "SteeringWheel", "Disc" };
+
+    [Theory]
+    [MemberData(nameof(Icons))]
+    public void Icon_IsAShapeInTheMiddle_WithClearCorners(string name)
+    {
+        var t = (Texture2D)typeof(DrivingIcons).GetProperty(name)!.GetValue(null)!;
+        int n = t.width, inked = 0, middle = 0;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                if (t.GetPixel(x, y).a < 0.5f) continue;
+                inked++;
+                if (x > n / 4 && x < n * 3 / 4 && y > n / 4 && y < n * 3 / 4) middle++;
+            }
+        Assert.All(new[] { (0, 0), (n - 1, 0), (0, n - 1), (n - 1, n - 1) }, c => Assert.True(t.GetPixel(c.Item1, c.Item2).a < 0.05f, $"{name} corner {c}"));
+        Assert.InRange(inked / (float)(n * n), 0.08f, 0.8f);
+        Assert.True(middle > 0, name + " has nothing in its middle");
+    }
 }

@@ -97,21 +97,15 @@ public sealed partial class GarageBuilder
     void DrivingHud(CarPanelParts p)
     {
         var root = UiKit.Fill(_canvas, "Showroom");
-        var dashboard = root.AddComponent<VehicleDashboard>();
-        root.AddComponent<DashboardColors>().enabled = false;
-        root.AddComponent<MobileDrivingButtons>().enabled = false;
+        // The touch pads, the gauges, the dashboard and the touch driving buttons; the showroom's text camera
+        // button (with its key) stands in for the layer's icon one.
+        var drive = DrivingUi.Build(root, root);
+        drive.camera_btn.SetActive(false);
         _showroom = root.AddComponent<MenuScript>();
-        dashboard.showroom = _showroom;
-
-        var controllers = UiKit.Fill(root, "Controllers");
-        Pad(controllers, "Left", "←", UiKit.BottomLeft, new Vector2(28f, 28f), new Vector2(120f, 120f), Palette.PanelLight);
-        Pad(controllers, "Right", "→", UiKit.BottomLeft, new Vector2(164f, 28f), new Vector2(120f, 120f), Palette.PanelLight);
-        Pad(controllers, "Gas", "GAS", UiKit.BottomRight, new Vector2(-28f, 28f), new Vector2(120f, 170f), Palette.Go);
-        Pad(controllers, "Brake", "BRAKE", UiKit.BottomRight, new Vector2(-164f, 28f), new Vector2(120f, 120f), Palette.Danger);
-        Pad(controllers, "Handbrake", "HAND", UiKit.BottomRight, new Vector2(-300f, 28f), new Vector2(104f, 90f), Palette.PanelLight);
-
-        var kmh = Gauge(root, "Speedometer", "km/h", new Vector2(-110f, 24f));
-        var rpm = Gauge(root, "Tachometer", "rpm", new Vector2(110f, 24f));
+        drive.dashboard.showroom = _showroom;
+        var controllers = drive.controls;
+        var kmh = drive.kmh_obj;
+        var rpm = drive.rpm_obj;
 
         var driveBar = UiKit.Node(root, "DriveBar", UiKit.TopLeft, new Vector2(20f, -100f), new Vector2(900f, 60f));
         var toShowroom = Button(driveBar, "ToShowroom", GarageTexts.ToShowroom, UiKit.MiddleLeft, Vector2.Zero, new Vector2(200f, 58f), null, Palette.Accent, 24f, BackKeys);
@@ -161,29 +155,10 @@ public sealed partial class GarageBuilder
         p.bottomBar.transform.Find("QuickRace")!.gameObject.GetComponent<Button>()!.onClick.AddListener(m.NextMap, QuickRaceScene);
     }
 
-    static GameObject Pad(GameObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
-        => UiKit.Button(parent, name, caption, anchor, offset, size, null, color.WithAlpha(0.78f), 26f).gameObject;
-
-    static GameObject Gauge(GameObject parent, string name, string unit, Vector2 offset)
-    {
-        var g = UiKit.Node(parent, name, UiKit.BottomCenter, offset, new Vector2(180f, 180f));
-        var ring = UiKit.Paint(g, new Color(0.05f, 0.06f, 0.09f, 0.8f), 90f);
-        ring.circle = true;
-        ring.raycastTarget = false;
-        var arc = UiKit.Node(g, "Arc", UiKit.Center, Vector2.Zero, new Vector2(170f, 170f));
-        var a = UiKit.Paint(arc, Palette.Accent, 85f);
-        a.circle = true;
-        a.ringThickness = 0.08f;
-        a.raycastTarget = false;
-        UiKit.Label(g, "Value", "0", UiKit.Center, new Vector2(0f, 10f), new Vector2(160f, 60f), 46f);
-        UiKit.Label(g, "Unit", unit, UiKit.Center, new Vector2(0f, -34f), new Vector2(160f, 30f), 18f, TextAnchor.MiddleCenter, Palette.TextDim);
-        return g;
-    }
-
     /// <summary>The customize menu shown while driving: paint, parts and tuning; their panels open from here.</summary>
     GameObject CustomizeMenu(GameObject parent)
     {
-        var menu = UiKit.Panel(parent, "CustomizeMenu", UiKit.MiddleRight, new Vector2(-20f, 40f), new Vector2(210f, 300f), Palette.Panel, 18f);
+        var menu = UiKit.Panel(parent, "CustomizeMenu", UiKit.MiddleRight, new Vector2(-20f, 44f), new Vector2(210f, 300f), Palette.Panel, 18f);
         Label(menu, "Title", GarageTexts.Customize, UiKit.TopCenter, new Vector2(0f, -10f), new Vector2(200f, 40f), 24f, TextAnchor.MiddleCenter, Palette.Accent);
         var entries = new[] { ("Paint", GarageTexts.Paint), ("Parts", GarageTexts.Parts), ("Tuning", GarageTexts.Tuning) };
         for (int i = 0; i < entries.Length; i++)

@@ -16,7 +16,7 @@ public static class DrivingControls
         var root = UiKit.Fill(canvas, "DrivingControls");
         root.AddComponent<VehicleDashboard>();
         root.AddComponent<DashboardColors>();
-        root.AddComponent<MobileDrivingButtons>();
+        var touch = root.AddComponent<MobileDrivingButtons>();
 
         var left = Pad(root, "Left", "<", UiKit.BottomLeft, new Vector2(28f, 28f), new Vector2(120f, 120f));
         var right = Pad(root, "Right", ">", UiKit.BottomLeft, new Vector2(164f, 28f), new Vector2(120f, 120f));
@@ -36,6 +36,14 @@ public static class DrivingControls
         var camera = UiKit.Button(root, "CameraButton", "CAM", UiKit.MiddleRight, new Vector2(-28f, 60f), new Vector2(90f, 64f), null, Palette.PanelLight, 20f);
         UiKit.Caption(camera).gameObject.AddComponent<LocalizedLabel>().texts = LevelTexts.Camera;
         camera.onClick.AddListener(() => ChaseCamera(root)?.ChangeCamera(), "VehicleCamera.ChangeCamera");
+
+        // The touch driving buttons feed the car from these pads once the level's start-up enables them.
+        touch.gas = gas.GetComponent<Selectable>();
+        touch.brake = brake.GetComponent<Selectable>();
+        touch.left = left.GetComponent<Selectable>();
+        touch.right = right.GetComponent<Selectable>();
+        touch.handbrake = handbrake.GetComponent<Selectable>();
+        touch.steeringWheel = wheel.GetComponent<Selectable>();
 
         var gauge = UiKit.Panel(root, "Speedometer", UiKit.BottomCenter, new Vector2(0f, 20f), new Vector2(200f, 86f), Palette.Panel, 18f);
         var speed = UiKit.Label(gauge, "Speed", "0", UiKit.TopCenter, new Vector2(0f, -4f), new Vector2(190f, 52f), 44f);

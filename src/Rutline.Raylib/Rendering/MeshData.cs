@@ -42,6 +42,19 @@ internal static class MeshData
         return merger.Finish();
     }
 
+    /// <summary>Two triangles covering the whole screen in clip space (for full-screen passes).</summary>
+    public static MeshPart ClipQuad() => new()
+    {
+        vertices = new[]
+        {
+            new GpuVertex { position = new Vector3(-1f, -1f, 0f), color = 0xFFFFFFFFu },
+            new GpuVertex { position = new Vector3(1f, -1f, 0f), color = 0xFFFFFFFFu },
+            new GpuVertex { position = new Vector3(1f, 1f, 0f), color = 0xFFFFFFFFu },
+            new GpuVertex { position = new Vector3(-1f, 1f, 0f), color = 0xFFFFFFFFu },
+        },
+        indices = new ushort[] { 0, 1, 2, 0, 2, 3 },
+    };
+
     /// <summary>Collects meshes placed by world matrices into parts, each under the vertex limit.</summary>
     internal sealed class Merger
     {

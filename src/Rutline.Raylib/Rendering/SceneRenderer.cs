@@ -27,12 +27,14 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly GpuProgram _depth, _sky, _fxaa;
     readonly int _depthMvp, _skyInv, _skyRes, _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor, _skyFog, _skyFogAmount, _fxaaTexel;
     readonly RTexture _blob;
+    readonly GpuMesh _screenQuad;
     readonly TextLayout _layout = new();
 
     readonly List<MeshRenderer> _all = new();
     readonly List<MeshRenderer> _statics = new();
     readonly List<MeshRenderer> _dynamic = new();
     readonly List<(MeshRenderer r, float d)> _transparent = new();
+    readonly List<OpaqueItem> _opaque = new();
     readonly List<Camera> _cameras = new();
     readonly List<Light> _lights = new();
     readonly List<TextMesh> _texts = new();
@@ -64,7 +66,8 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         _lit = new LitProgram();
         _depth = new GpuProgram(Shaders.PositionVertex, Shaders.DepthFragment);
         _depthMvp = _depth.Loc("mvp");
-        _sky = new GpuProgram(Shaders.PositionVertex, Shaders.SkyFragment);
+        _sky = new GpuProgram(Shaders.FarPlaneVertex, Shaders.SkyFragment);
+        _screenQuad = GpuMesh.Upload(new List<MeshPart> { MeshData.ClipQuad() });
         _skyInv = _sky.Loc("invViewProj"); _skyRes = _sky.Loc("resolution"); _skyTop = _sky.Loc("skyTop");
         _skyHorizon = _sky.Loc("skyHorizon"); _skyGround = _sky.Loc("skyGround"); _skySun = _sky.Loc("sunDir");
         _skySunColor = _sky.Loc("sunColor"); _skyFog = _sky.Loc("fogColor"); _skyFogAmount = _sky.Loc("fogAmount");
@@ -190,30 +193,10 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             Raylib_cs.Raylib.BeginTextureMode(_target);
         }
 
-        // Sky (or the camera's solid colour).
-        if (cam.clearFlags == CameraClear.SolidColor)
-        {
-            Raylib_cs.Raylib.ClearBackground(ToRl(cam.backgroundColor));
-        }
-        else
-        {
-            Raylib_cs.Raylib.ClearBackground(ToRl(rs.skyHorizonColor));
-            Matrix4x4.Invert(vp, out var inv);
-            Raylib_cs.Raylib.BeginShaderMode(_sky.shader);
-            _sky.Use();
-            GpuProgram.Set(_skyInv, inv);
-            GpuProgram.Set(_skyRes, new Vector2(tw, th));
-            GpuProgram.SetRgb(_skyTop, rs.skyTopColor);
-            GpuProgram.SetRgb(_skyHorizon, rs.skyHorizonColor);
-            GpuProgram.SetRgb(_skyGround, rs.groundColor);
-            GpuProgram.Set(_skySun, sunDir);
-            GpuProgram.SetRgb(_skySunColor, sunColor);
-            GpuProgram.SetRgb(_skyFog, fogColor);
-            GpuProgram.Set(_skyFogAmount, rs.fog ? 0.65f : 0f);
-            Raylib_cs.Raylib.DrawRectangle(0, 0, tw, th, new RColor(255, 255, 255, 255));
-            Raylib_cs.Raylib.EndShaderMode();
-            drawCalls++;
-        }
+        // The sky is drawn after the opaque meshes, only where they left the far plane, so its shading is not
+        // paid for under them.
+        bool drawSky = cam.clearFlags != CameraClear.SolidColor;
+        Raylib_cs.Raylib.ClearBackground(ToRl(drawSky ? rs.skyHorizonColor : cam.backgroundColor));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -244,18 +227,15 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableTexture(mapShadows ? _shadow.Depth.Id : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
 
+        // Opaque work nearest first, so hidden surfaces fail the depth test before they are shaded.
         int visible = 0;
+        _opaque.Clear();
         foreach (var c in _static.cells)
         {
             bool see = c.gpu != null && frustum.Intersects(c.bounds);
             foreach (var e in c.members) e.renderer.isVisible = see;
             if (!see) continue;
-            BindMaterial(c.key.material, c.key.receiveShadows);
-            GpuProgram.Set(_lit.mvp, vp);
-            GpuProgram.Set(_lit.model, Matrix4x4.Identity);
-            GpuProgram.Set(_lit.normal, Matrix4x4.Identity);
-            c.gpu!.Draw();
-            drawCalls += c.gpu.parts.Count;
+            _opaque.Add(new OpaqueItem(c, null, ViewMath.DistanceSquared(c.bounds, eye)));
             visible += c.members.Count;
         }
 
@@ -267,10 +247,52 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             r.isVisible = see;
             if (!see) continue;
             visible++;
-            var mat = r.sharedMaterial!;
-            if (mat.transparent) { _transparent.Add((r, Vector3.DistanceSquared(b.center, eye))); continue; }
-            DrawRenderer(r, mat, vp);
+            if (r.sharedMaterial!.transparent) _transparent.Add((r, Vector3.DistanceSquared(b.center, eye)));
+            else _opaque.Add(new OpaqueItem(null, r, ViewMath.DistanceSquared(b, eye)));
         }
+        _opaque.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        foreach (var item in _opaque)
+        {
+            if (item.renderer != null)
+            {
+                DrawRenderer(item.renderer, item.renderer.sharedMaterial!, vp);
+                continue;
+            }
+            var c = item.cell!;
+            BindMaterial(c.key.material, c.key.receiveShadows);
+            GpuProgram.Set(_lit.mvp, vp);
+            GpuProgram.Set(_lit.model, Matrix4x4.Identity);
+            GpuProgram.Set(_lit.normal, Matrix4x4.Identity);
+            c.gpu!.Draw();
+            drawCalls += c.gpu.parts.Count;
+        }
+        Rlgl.DisableShader();
+
+        if (drawSky)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            Gl.DepthFunc(Gl.Lequal);
+            Matrix4x4.Invert(vp, out var inv);
+            _sky.Use();
+            GpuProgram.Set(_skyInv, inv);
+            GpuProgram.Set(_skyRes, new Vector2(tw, th));
+            GpuProgram.SetRgb(_skyTop, rs.skyTopColor);
+            GpuProgram.SetRgb(_skyHorizon, rs.skyHorizonColor);
+            GpuProgram.SetRgb(_skyGround, rs.groundColor);
+            GpuProgram.Set(_skySun, sunDir);
+            GpuProgram.SetRgb(_skySunColor, sunColor);
+            GpuProgram.SetRgb(_skyFog, fogColor);
+            GpuProgram.Set(_skyFogAmount, rs.fog ? 0.65f : 0f);
+            _screenQuad.Draw();
+            drawCalls++;
+            Rlgl.DisableShader();
+            Gl.DepthFunc(Gl.Less);
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+        _lit.Use();
+        _boundMaterial = null;
 
         if (_transparent.Count > 0)
         {
@@ -316,6 +338,9 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     const int CullFront = 0, CullBack = 1;
+
+    /// <summary>A merged cell or a single renderer to draw, with its squared distance from the eye.</summary>
+    readonly record struct OpaqueItem(StaticBatches.Cell? cell, MeshRenderer? renderer, float distance);
 
     void DrawRenderer(MeshRenderer r, Material mat, Matrix4x4 vp)
     {
@@ -618,6 +643,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         _depth.Unload();
         _sky.Unload();
         _fxaa.Unload();
+        _screenQuad.Unload();
         Raylib_cs.Raylib.UnloadTexture(_blob);
         if (_target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_target);
         if (_shadowSize != 0) UnloadShadow();

@@ -45,6 +45,10 @@ internal static class ViewMath
     /// <summary>A world point to normalised device coordinates (x right, y up, z -1 near .. 1 far); w &lt;= 0 behind.</summary>
     public static Vector4 ToClip(Matrix4x4 viewProjection, Vector3 world) => Vector4.Transform(new Vector4(world, 1f), viewProjection);
 
+    /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
+    public static float DistanceSquared(Bounds box, Vector3 point)
+        => Vector3.DistanceSquared(Vector3.Clamp(point, box.min, box.max), point);
+
     /// <summary>The inverse-transpose of a model matrix's rotation part, for normals.</summary>
     public static Matrix4x4 NormalMatrix(Matrix4x4 model)
     {

@@ -24,8 +24,25 @@ public sealed class OutdoorMap
     /// <summary>Metres the ground stays flat beside a road's edge, and over how many it blends back into the land.</summary>
     public float flat = 1.5f, shoulder = 16f;
 
+    /// <summary>Open rectangles (centre x, z, size x, z) where the land lies flat at height 0: a free-drive area's floor.</summary>
+    public readonly List<(Vector2 centre, Vector2 size)> open = new();
+
     /// <summary>The land's height at a point far from any route or creek (where loose pickups can stand).</summary>
-    public float LandAt(float x, float z) => land(x, z) + Rim(x, z);
+    public float LandAt(float x, float z) => land(x, z) * (1f - Openness(x, z)) + Rim(x, z);
+
+    /// <summary>1 inside an open area, fading to 0 over 30 m around it.</summary>
+    public float Openness(float x, float z)
+    {
+        float k = 0f;
+        foreach (var (c, size) in open)
+        {
+            float dx = MathF.Abs(x - c.X) - size.X * 0.5f, dz = MathF.Abs(z - c.Y) - size.Y * 0.5f;
+            float d = MathF.Max(MathF.Max(dx, dz), 0f);
+            float t = Mathf.Clamp01(1f - d / 30f);
+            k = MathF.Max(k, t * t * (3f - 2f * t));
+        }
+        return k;
+    }
 
     /// <summary>The map's edges rise, so the land ends in hills rather than a cliff.</summary>
     public float Rim(float x, float z)

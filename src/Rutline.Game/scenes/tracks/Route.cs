@@ -273,7 +273,8 @@ public sealed class Route
         if (ring) Ring();
         Gap(gap, 0f, floor);
         _ground = groundBefore - drop;
-        Ramp(landing, -(height + drop));
+        // The landing comes down to the ground (from a deck too: a jump off a bridge lands on the ground below).
+        Ramp(landing, _ground - _pos.Y);
         _ground = _pos.Y;
         Need(lip, MathF.Min(takeOff * 1.15f, _topSpeed));
         return this;

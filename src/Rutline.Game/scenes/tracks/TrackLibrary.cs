@@ -31,7 +31,12 @@ public static class TrackLibrary
         "Level_City_OneSide" => CityTracks.OneWay(),
         "Level_City_TimeMode" => CityTracks.Timed(),
         "Level_City_FreeMode" => CityTracks.Free(),
-        "Level_Desert_OneSide" or "Level_Desert_TimeMode" or "Level_Desert_FreeMode" or "Level_Forest_OneSide" or "Level_Forest_TimeMode" or "Level_Forest_FreeMode" => CityTracks.OneWay(),
+        "Level_Desert_OneSide" => OutdoorTracks.DesertOneWay(),
+        "Level_Desert_TimeMode" => OutdoorTracks.DesertTimed(),
+        "Level_Desert_FreeMode" => OutdoorTracks.DesertFree(),
+        "Level_Forest_OneSide" => OutdoorTracks.ForestOneWay(),
+        "Level_Forest_TimeMode" => OutdoorTracks.ForestTimed(),
+        "Level_Forest_FreeMode" => OutdoorTracks.ForestFree(),
         _ => throw new ArgumentException($"No tracks for the scene '{sceneName}'.", nameof(sceneName)),
     };
 
@@ -39,9 +44,11 @@ public static class TrackLibrary
     /// Finishes a track made of a route: respawn zones in its gaps, beside its high decks and under the whole map,
     /// the driver's line, and the scenery builder.
     /// </summary>
-    internal static TrackDesign Make(string name, TrackEnvironment env, int reward, float minutes, Route route, Bounds world, Action<SceneryKit> build)
+    internal static TrackDesign Make(string name, TrackEnvironment env, int reward, float minutes, Route route, Bounds world, Action<SceneryKit> build,
+        IReadOnlyList<Route>? features = null)
     {
-        RouteScenery.GapZones(route);
+        features ??= Array.Empty<Route>();
+        foreach (var r in features.Prepend(route)) RouteScenery.GapZones(r);
         RouteScenery.DeckZones(route);
         var line = route.Line();
         var design = new TrackDesign
@@ -61,7 +68,7 @@ public static class TrackLibrary
                 kit.Finish();
             },
         };
-        design.placements.AddRange(route.placements);
+        foreach (var r in features.Prepend(route)) design.placements.AddRange(r.placements);
         design.placements.Add(RouteScenery.CatchAll(world));
         return design;
     }

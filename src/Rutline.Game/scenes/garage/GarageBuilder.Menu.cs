@@ -43,7 +43,7 @@ public sealed partial class GarageBuilder
     GameObject OptionsPanel()
     {
         var root = UiKit.Overlay(_canvas, "OptionsPanel", new Color(0f, 0f, 0f, 0.35f));
-        var card = UiKit.Panel(root, "Card", UiKit.Center, Vector2.Zero, new Vector2(820f, 600f), Palette.Panel, 24f);
+        var card = UiKit.Panel(root, "Card", UiKit.Center, Vector2.Zero, new Vector2(820f, 640f), Palette.Panel, 24f);
         _texts.setting_title = UiKit.Label(card, "Title", GarageTexts.SettingsTitle[0], UiKit.TopCenter, new Vector2(0f, -20f), new Vector2(700f, 56f), 40f, TextAnchor.MiddleCenter, Palette.Accent);
         _texts.set_title = GarageTexts.SettingsTitle;
 
@@ -61,6 +61,9 @@ public sealed partial class GarageBuilder
         GraphicsPage(graphics);
         var language = OptionsPage(card, "Language", GarageTexts.Language, out var languageHeading);
         LanguagePage(language);
+        Marked(generalTab, () => general.activeSelf);
+        Marked(graphicsTab, () => graphics.activeSelf);
+        Marked(languageTab, () => language.activeSelf);
         // Until a tab is chosen the panel opens on the general page.
         graphics.SetActive(false);
         language.SetActive(false);
@@ -85,7 +88,7 @@ public sealed partial class GarageBuilder
 
     static GameObject OptionsPage(GameObject card, string name, string[] heading, out Text headingText)
     {
-        var page = UiKit.Node(card, name, UiKit.Center, new Vector2(0f, -14f), new Vector2(760f, 360f));
+        var page = UiKit.Node(card, name, UiKit.Center, new Vector2(0f, -20f), new Vector2(760f, 360f));
         headingText = UiKit.Label(page, "Heading", heading[0], UiKit.TopLeft, new Vector2(20f, 0f), new Vector2(400f, 40f), 28f, TextAnchor.MiddleLeft);
         return page;
     }
@@ -162,6 +165,9 @@ public sealed partial class GarageBuilder
         var spanish = UiKit.Button(page, "Spanish", GarageTexts.LanguageNames[2], UiKit.TopCenter, new Vector2(240f, -90f), size, null, Palette.PanelLight, 28f);
         spanish.onClick.AddListener(_firstRun.SelectLanguage, 2);
         spanish.onClick.AddListener(() => _host.Scenes.LoadScene(0), "reload the garage");
+        Marked(english, () => _texts.language == 0);
+        Marked(russian, () => _texts.language == 1);
+        Marked(spanish, () => _texts.language == 2);
     }
 
     GameObject ResetDialog()

@@ -205,6 +205,8 @@ public sealed partial class GarageBuilder
 
         var modes = ModeCardsDialog(_canvas, "GameModePanel", out var mcard, out var title, (b, mode) => b.onClick.AddListener(_locations.GameModeSelect, mode));
         Loc(title, GarageTexts.SelectMode);
+        // It opens over the location card of the same size: a solid card hides that one's title.
+        mcard.GetComponent<Image>()!.color = Palette.Panel.WithAlpha(1f);
         Button(mcard, "Back", GarageTexts.Back, UiKit.BottomCenter, new Vector2(0f, 24f), new Vector2(240f, 60f), null, Palette.PanelLight, 24f, BackKeys)
             .onClick.AddListener(() => Hide(_locations.game_mode), "back to the locations");
         return (places, modes);

@@ -25,8 +25,7 @@ public sealed partial class GarageBuilder
         Label(p.topBar, "Title", GarageTexts.Showroom, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f);
         MoneyDisplay(p.topBar);
 
-        p.hint = UiKit.Node(p.root, "Hint", UiKit.TopCenter, new Vector2(0f, -96f), new Vector2(760f, 36f));
-        Label(p.hint, "Text", GarageTexts.BrowseHint, UiKit.Center, Vector2.Zero, new Vector2(760f, 36f), 19f, TextAnchor.MiddleCenter, Palette.TextDim);
+        p.hint = Hint(p.root, "Hint", GarageTexts.BrowseHint, UiKit.TopCenter, new Vector2(0f, -100f), new Vector2(600f, 38f)).transform.parent!.gameObject;
 
         p.prev = UiKit.Button(p.root, "PrevCar", "‹", UiKit.MiddleLeft, new Vector2(36f, 0f), new Vector2(92f, 132f), null, Palette.PanelLight, 72f, Key.Left, Key.A, Key.GamepadLeftShoulder).gameObject;
         p.next = UiKit.Button(p.root, "NextCar", "›", UiKit.MiddleRight, new Vector2(-36f, 0f), new Vector2(92f, 132f), null, Palette.PanelLight, 72f, Key.Right, Key.D, Key.GamepadRightShoulder).gameObject;
@@ -97,24 +96,19 @@ public sealed partial class GarageBuilder
     void DrivingHud(CarPanelParts p)
     {
         var root = UiKit.Fill(_canvas, "Showroom");
-        // The touch pads, the gauges, the dashboard and the touch driving buttons; the showroom's text camera
-        // button (with its key) stands in for the layer's icon one.
-        var drive = DrivingUi.Build(root, root);
-        drive.camera_btn.SetActive(false);
         _showroom = root.AddComponent<MenuScript>();
-        drive.dashboard.showroom = _showroom;
-        var controllers = drive.controls;
-        var kmh = drive.kmh_obj;
-        var rpm = drive.rpm_obj;
+        // The driving interface of the levels, with its components on the showroom's own object.
+        var driving = DrivingUi.Build(root, root);
+        driving.dashboard.showroom = _showroom;
+        Loc(driving.kmh_txt, GarageTexts.Kmh);
+        Loc(driving.rpm_txt, GarageTexts.Rpm);
 
         var driveBar = UiKit.Node(root, "DriveBar", UiKit.TopLeft, new Vector2(20f, -100f), new Vector2(900f, 60f));
         var toShowroom = Button(driveBar, "ToShowroom", GarageTexts.ToShowroom, UiKit.MiddleLeft, Vector2.Zero, new Vector2(200f, 58f), null, Palette.Accent, 24f, BackKeys);
-        Label(driveBar, "Hint", GarageTexts.DriveHint, UiKit.MiddleLeft, new Vector2(220f, 0f), new Vector2(680f, 40f), 19f, TextAnchor.MiddleLeft, Palette.TextDim);
+        Hint(driveBar, "Hint", GarageTexts.DriveHint, UiKit.MiddleLeft, new Vector2(220f, 0f), new Vector2(640f, 40f));
         driveBar.SetActive(false);
 
-        var cameraButton = Button(root, "CameraButton", GarageTexts.Camera, UiKit.TopRight, new Vector2(-20f, -100f), new Vector2(170f, 58f), null, Palette.PanelLight, 22f, Key.C);
-        cameraButton.onClick.AddListener(() => _world.carCamera.GetComponent<VehicleCamera>()?.ChangeCamera(), "VehicleCamera.ChangeCamera");
-        var repair = Button(root, "RepairButton", GarageTexts.Repair, UiKit.TopRight, new Vector2(-200f, -100f), new Vector2(170f, 58f), null, Palette.PanelLight, 22f, Key.R);
+        var repair = Button(root, "RepairButton", GarageTexts.Repair, UiKit.TopRight, new Vector2(-124f, -116f), new Vector2(170f, 58f), null, Palette.PanelLight, 22f, Key.R);
         repair.onClick.AddListener(() => _showroom.playerObj?.GetComponent<VehicleController>()?.Repair(), "VehicleController.Repair");
 
         var customize = CustomizeMenu(root);
@@ -132,12 +126,12 @@ public sealed partial class GarageBuilder
         m.price_car = p.price;
         m.cost_g = p.badge;
         m.customize_menu = customize;
-        m.kmh_obj = kmh;
-        m.rpm_obj = rpm;
+        m.kmh_obj = driving.kmh_obj;
+        m.rpm_obj = driving.rpm_obj;
         m.repair_btn = repair.gameObject;
-        m.camera_btn = cameraButton.gameObject;
+        m.camera_btn = driving.camera_btn;
         m.rpm_panel = p.hint;
-        m.controllers_panel = controllers;
+        m.controllers_panel = driving.controls;
         m.cam = _world.carCamera.GetComponent<Camera>();
         m.loading = UiKit.Label(_overlay, "LoadingLevel", "", UiKit.BottomRight, new Vector2(-30f, 24f), new Vector2(420f, 40f), 24f, TextAnchor.MiddleRight);
 
@@ -158,7 +152,7 @@ public sealed partial class GarageBuilder
     /// <summary>The customize menu shown while driving: paint, parts and tuning; their panels open from here.</summary>
     GameObject CustomizeMenu(GameObject parent)
     {
-        var menu = UiKit.Panel(parent, "CustomizeMenu", UiKit.MiddleRight, new Vector2(-20f, 44f), new Vector2(210f, 300f), Palette.Panel, 18f);
+        var menu = UiKit.Panel(parent, "CustomizeMenu", UiKit.MiddleRight, new Vector2(-20f, 30f), new Vector2(210f, 300f), Palette.Panel, 18f);
         Label(menu, "Title", GarageTexts.Customize, UiKit.TopCenter, new Vector2(0f, -10f), new Vector2(200f, 40f), 24f, TextAnchor.MiddleCenter, Palette.Accent);
         var entries = new[] { ("Paint", GarageTexts.Paint), ("Parts", GarageTexts.Parts), ("Tuning", GarageTexts.Tuning) };
         for (int i = 0; i < entries.Length; i++)

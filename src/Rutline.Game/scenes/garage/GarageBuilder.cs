@@ -165,6 +165,24 @@ public sealed partial class GarageBuilder
         return root;
     }
 
+    /// <summary>An accent bar along a button's lower edge, shown while <paramref name="chosen"/> holds (the open tab, the language in use).</summary>
+    static void Marked(Button b, Func<bool> chosen)
+    {
+        var bar = UiKit.Node(b.gameObject, "Chosen", UiKit.BottomCenter, new Vector2(0f, 5f), new Vector2(b.GetComponent<RectTransform>()!.sizeDelta.X - 40f, 5f));
+        UiKit.Paint(bar, Palette.Accent, 2.5f).raycastTarget = false;
+        var shown = b.gameObject.AddComponent<ShownWhile>();
+        shown.target = bar;
+        shown.condition = chosen;
+    }
+
+    /// <summary>A short hint on a dark pill, readable over the bright hall; the pointer passes through it.</summary>
+    Text Hint(GameObject parent, string name, string[] texts, Vector2 anchor, Vector2 offset, Vector2 size, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var pill = UiKit.Node(parent, name, anchor, offset, size);
+        UiKit.Paint(pill, new Color(0.04f, 0.05f, 0.08f, 0.62f), size.Y * 0.5f).raycastTarget = false;
+        return Label(pill, "Text", texts, UiKit.Center, Vector2.Zero, size - new Vector2(28f, 0f), 19f, align, Palette.Text);
+    }
+
     static readonly Vector2 DialogButton = new(220f, 64f);
 
     /// <summary>The left and right places of a dialog's two buttons.</summary>

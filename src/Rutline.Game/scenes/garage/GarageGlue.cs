@@ -48,6 +48,31 @@ public sealed class EnabledWhileShown : Behaviour
     void Apply() => target.enabled = watched.activeInHierarchy;
 }
 
+/// <summary>Shows an object (a child, say) exactly while a condition holds; it sits on an object that stays active.</summary>
+public sealed class ShownWhile : Behaviour
+{
+    public GameObject target;
+    public Func<bool> condition = () => true;
+
+    public override void Start() => Apply();
+
+    public override void LateUpdate() => Apply();
+
+    void Apply() => target.SetActive(condition());
+}
+
+/// <summary>
+/// Turns a view a fixed angle about its own vertical axis after the camera that moves it has aimed it, so the
+/// object it aims at stands off the centre of the screen. Add it after that camera.
+/// </summary>
+public sealed class ViewTurn : Behaviour
+{
+    /// <summary>Degrees; negative turns the view left, which moves what it aimed at to the right.</summary>
+    public float yaw;
+
+    public override void LateUpdate() => transform.Rotate(0f, yaw, 0f);
+}
+
 /// <summary>Turns a UI image steadily (a loading spinner); counts real time, so a stopped game still spins it.</summary>
 public sealed class UiSpin : Behaviour
 {

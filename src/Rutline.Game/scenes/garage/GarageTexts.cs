@@ -41,7 +41,8 @@ public static class GarageTexts
     public static string[] Locations => L("Locations", "Локации", "Lugares");
     public static string[] GoldCars => L("Gold cars", "Золотые машины", "Coches de oro");
     public static string[] QuickRace => L("Quick race", "Быстрый заезд", "Carrera rápida");
-    public static string[] Camera => L("Camera", "Камера", "Cámara");
+    public static string[] Kmh => L("km/h", "км/ч", "km/h");
+    public static string[] Rpm => L("x1000 rpm", "x1000 об/мин", "x1000 rpm");
     public static string[] Repair => L("Repair", "Ремонт", "Reparar");
     public static string[] Customize => L("Customize", "Тюнинг-меню", "Personalizar");
     public static string[] Paint => L("Paint", "Покраска", "Pintura");
@@ -81,9 +82,9 @@ public static class GarageTexts
     // First start.
     public static string[] Welcome => L("Welcome to Rutline!", "Добро пожаловать в Rutline!", "¡Bienvenido a Rutline!");
     public static string[] WelcomeBody => L(
-        "Pick a car in the showroom, buy it with your first 1000 $ and hit the stunt tracks.",
-        "Выбери машину в автосалоне, купи её на первые 1000 $ и вперёд на трюковые трассы.",
-        "Elige un coche en la exposición, cómpralo con tus primeros 1000 $ y sal a las pistas de acrobacias.");
+        "Pick a car in the showroom, buy it with your first 1000\u00A0$ and hit the stunt tracks.",
+        "Выбери машину в автосалоне, купи её на первые 1000\u00A0$ и вперёд на трюковые трассы.",
+        "Elige un coche en la exposición, cómpralo con tus primeros 1000\u00A0$ y sal a las pistas de acrobacias.");
     public static string[] LetsGo => L("Let's go", "Вперёд", "¡Vamos!");
     public static string[] TestDrive => L("Test drive", "Тест-драйв", "Prueba de conducción");
     public static string[] TestDriveBody => L("Try the first track right now?", "Опробовать первую трассу прямо сейчас?", "¿Probar el primer circuito ahora mismo?");

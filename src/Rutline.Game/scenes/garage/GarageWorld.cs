@@ -19,6 +19,8 @@ public sealed class GarageWorld
     /// <summary>The test ground: from the hall's east door to its far fence.</summary>
     public static readonly Vector3 GroundCentre = new(92f, 0f, 0f);
     public const float GroundSize = 140f;
+    /// <summary>How far the menu's view turns left of the car, degrees, so the car shows right of the menu panel.</summary>
+    public const float MenuViewTurn = -22f;
 
     public Transform spawnPoint;
     public GameObject carCamera;
@@ -84,8 +86,8 @@ public sealed class GarageWorld
         Deco(hall, "StripWest", new Vector3(-21.95f, 6.2f, 0f), new Vector3(0.1f, 0.18f, 40f), trim);
 
         var sign = _scene.Create("Sign", hall.transform);
+        // A text reads from the side its forward axis points away from: this one faces into the hall.
         sign.transform.position = new Vector3(0f, 7.3f, 21.9f);
-        sign.transform.rotation = Rot.Euler(0f, 180f, 0f);
         var text = sign.AddComponent<TextMesh>();
         text.text = "RUTLINE";
         text.font = Fonts.Bold;
@@ -273,6 +275,8 @@ public sealed class GarageWorld
         showcase = menu.AddComponent<ShowcaseCamera>();
         showcase.target = spawnPoint;
         showcase.distance = 10f;
+        // The menu's panel covers the left of the screen: the view turns aside so the car stands in the free part.
+        menu.AddComponent<ViewTurn>().yaw = MenuViewTurn;
 
         var goldCam = _scene.Create("GoldCamera");
         goldCam.transform.position = GoldPodium + new Vector3(5.5f, 2.3f, -7.5f);

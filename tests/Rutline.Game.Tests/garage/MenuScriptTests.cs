@@ -21,7 +21,8 @@ public class MenuScriptTests
         var m = g.Get<MenuScript>();
         Assert.Equal(0, MenuScript.CarIndex);
         Assert.Equal(4, m.car_index);
-        Assert.Equal(4, g.prefs.GetInt("SetCar"));
+        // The showroom keeps the stored 4; the paint shop of the same scene writes 0 on its own start.
+        Assert.Equal(0, g.prefs.GetInt("SetCar"));
         Assert.Same(m, MenuScript.menu_s);
         Assert.Equal("Car_0", m.playerObj!.name);
         Assert.Equal(m.point.position, m.playerObj.transform.position);

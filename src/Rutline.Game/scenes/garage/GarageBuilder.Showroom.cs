@@ -115,7 +115,7 @@ public sealed partial class GarageBuilder
 
         var m = _showroom;
         m.point = _world.spawnPoint;
-        m.Cars = CarCatalog.AllShowroom(_host).ToList();
+        m.Cars = CarCatalog.AllShowroom(_host, CarDecor.Customizable).ToList();
         m.cost_cars = ShowroomPrices;
         m.CarCamera = _world.carCamera;
         m.prev_car = p.prev;
@@ -147,20 +147,5 @@ public sealed partial class GarageBuilder
         toShowroom.onClick.AddListener(m.SelectionCar);
         toShowroom.onClick.AddListener(() => { Show(p.bottomBar); Show(p.back); }, "show the showroom bars");
         p.bottomBar.transform.Find("QuickRace")!.gameObject.GetComponent<Button>()!.onClick.AddListener(m.NextMap, QuickRaceScene);
-    }
-
-    /// <summary>The customize menu shown while driving: paint, parts and tuning; their panels open from here.</summary>
-    GameObject CustomizeMenu(GameObject parent)
-    {
-        var menu = UiKit.Panel(parent, "CustomizeMenu", UiKit.MiddleRight, new Vector2(-20f, 30f), new Vector2(210f, 300f), Palette.Panel, 18f);
-        Label(menu, "Title", GarageTexts.Customize, UiKit.TopCenter, new Vector2(0f, -10f), new Vector2(200f, 40f), 24f, TextAnchor.MiddleCenter, Palette.Accent);
-        var entries = new[] { ("Paint", GarageTexts.Paint), ("Parts", GarageTexts.Parts), ("Tuning", GarageTexts.Tuning) };
-        for (int i = 0; i < entries.Length; i++)
-        {
-            var b = Button(menu, entries[i].Item1, entries[i].Item2, UiKit.TopCenter, new Vector2(0f, -62f - i * 76f), new Vector2(180f, 64f), null, Palette.PanelLight, 24f);
-            // The shops of these entries are not in the garage yet.
-            b.interactable = false;
-        }
-        return menu;
     }
 }

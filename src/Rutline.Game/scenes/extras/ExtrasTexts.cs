@@ -1,0 +1,126 @@
+namespace Rutline.Game.Scenes;
+
+/// <summary>
+/// Texts of the garage's customize, parts, tuning, career, achievement, reward and store screens, one entry per
+/// language index: 0 English, 1 Russian, 2 Spanish.
+/// </summary>
+public static class ExtrasTexts
+{
+    static string[] L(string en, string ru, string es) => new[] { en, ru, es };
+
+    // Customize menu.
+    public static string[] Customize => L("Customize", "Тюнинг", "Personalizar");
+    public static string[] Paint => L("Paint", "Покраска", "Pintura");
+    public static string[] Rims => L("Rim paint", "Цвет дисков", "Llantas");
+    public static string[] Parts => L("Parts", "Детали", "Piezas");
+    public static string[] Tuning => L("Tuning", "Апгрейд", "Mejoras");
+    public static string[] Done => L("Done", "Готово", "Listo");
+    public static string[] BodyColour => L("Body colour", "Цвет кузова", "Color de carrocería");
+    public static string[] RimColour => L("Rim colour", "Цвет дисков", "Color de llantas");
+    public static string[] PaintHint => L("Free: pick a colour and it is stored for this car",
+        "Бесплатно: цвет сохраняется для этой машины", "Gratis: el color se guarda para este coche");
+
+    public static readonly string[][] ColourNames =
+    {
+        L("Red", "Красный", "Rojo"), L("Yellow", "Жёлтый", "Amarillo"), L("Green", "Зелёный", "Verde"),
+        L("Gray", "Серый", "Gris"), L("Magenta", "Пурпур", "Magenta"), L("White", "Белый", "Blanco"), L("Blue", "Синий", "Azul"),
+    };
+
+    // Body kit parts.
+    public static string[] PartsTitle => L("Body kit", "Обвес", "Kit de carrocería");
+    public static readonly string[][] FamilyNames =
+    {
+        L("Body", "Кузов", "Carrocería"), L("Front bumper", "Передний бампер", "Parachoques del."), L("Rear bumper", "Задний бампер", "Parachoques tras."),
+        L("Side skirts", "Пороги", "Faldones"), L("Mirrors", "Зеркала", "Retrovisores"), L("Spoiler", "Спойлер", "Alerón"), L("Rims", "Диски", "Llantas"),
+    };
+    public static string[] PartsHint => L("A locked part is tried on the car; buy it to keep it",
+        "Закрытую деталь можно примерить; купите, чтобы оставить", "Prueba una pieza bloqueada; cómprala para quedártela");
+    public static string[] BuyPart => L("Buy this part?", "Купить эту деталь?", "¿Comprar esta pieza?");
+    public static string[] BuyPartBody => L("It stays fitted to this car.", "Она останется на этой машине.", "Se queda montada en este coche.");
+    public static string[] NotEnoughMoney => L("Not enough money", "Не хватает денег", "No tienes dinero suficiente");
+    public static string[] EarnMore => L("Win races and collect coins to earn more.", "Выигрывайте заезды и собирайте монеты.", "Gana carreras y recoge monedas.");
+
+    // Tuning.
+    public static string[] TuningTitle => L("Performance", "Характеристики", "Rendimiento");
+    public static readonly string[][] UpgradeNames =
+    {
+        L("Top speed", "Скорость", "Velocidad"), L("Brakes", "Тормоза", "Frenos"),
+        L("Engine RPM", "Обороты", "Revoluciones"), L("Torque", "Крутящий момент", "Par motor"),
+    };
+    public static readonly string[][] UpgradeHints =
+    {
+        L("Higher top speed on the straights", "Выше максимальная скорость", "Más velocidad punta en las rectas"),
+        L("Stop later, brake harder", "Тормозите позже и сильнее", "Frena más tarde y más fuerte"),
+        L("The engine revs higher before a shift", "Двигатель крутится выше", "El motor gira más alto"),
+        L("Stronger pull out of the corners", "Сильнее разгон из поворотов", "Más empuje al salir de las curvas"),
+    };
+    public static string[] Level => L("Level", "Уровень", "Nivel");
+    public static string[] Upgrade => L("Upgrade", "Улучшить", "Mejorar");
+    public static string[] UpgradeNeedsMore => L("Your money must be above the price", "Денег должно быть больше цены", "Necesitas más dinero que el precio");
+
+    // Career map.
+    public static string[] Career => L("Career", "Карьера", "Carrera");
+    public static string[] CareerMap => L("Career map", "Карта карьеры", "Mapa de carrera");
+    public static string[] Reputation => L("Reputation", "Репутация", "Reputación");
+    public static readonly string[][] SectorNames =
+    {
+        L("Sector 1: Harbour", "Сектор 1: Порт", "Sector 1: Puerto"),
+        L("Sector 2: Canyon", "Сектор 2: Каньон", "Sector 2: Cañón"),
+        L("Sector 3: Summit", "Сектор 3: Вершина", "Sector 3: Cumbre"),
+    };
+    public static string[] Needs => L("Needs", "Нужно", "Requiere");
+    public static string[] Unlock => L("Unlock", "Открыть", "Desbloquear");
+    public static string[] Unlocked => L("Unlocked", "Открыт", "Desbloqueado");
+    public static string[] Locked => L("Locked", "Закрыт", "Bloqueado");
+    public static string[] SectorLevels => L("Career races", "Гонки карьеры", "Carreras");
+    public static string[] SectorLater => L("Races of this sector are coming soon.", "Гонки этого сектора скоро появятся.", "Las carreras de este sector llegarán pronto.");
+    public static string[] RaceN => L("Race", "Гонка", "Carrera");
+    public static string[] Close => L("Close", "Закрыть", "Cerrar");
+    public static string[] StartRace => L("Start", "Старт", "Empezar");
+    // The level card's labels (the card adds the amounts and the time).
+    public static string[] CardTitle => L("Race", "Гонка", "Carrera");
+    public static string[] CardWin => L("Win:", "Победа:", "Victoria:");
+    public static string[] CardLose => L("Loss:", "Поражение:", "Derrota:");
+    public static string[] CardTime => L("Time limit:", "Лимит времени:", "Tiempo límite:");
+
+    // Achievements.
+    public static string[] Achievements => L("Achievements", "Достижения", "Logros");
+    public static string[] Claim => L("Claim", "Забрать", "Cobrar");
+    public static string[] DriftTitle => L("Drift king", "Король дрифта", "Rey del derrape");
+    public static string[] DriftTarget => L("Score drift points", "Набирайте очки дрифта", "Suma puntos de derrape");
+    public static string[] DistanceTitle => L("Road tripper", "Дальнобойщик", "Viajero");
+    public static string[] DistanceTarget => L("Drive a long distance", "Проезжайте большие расстояния", "Recorre grandes distancias");
+    public static string[] UpgradeTitle => L("Mechanic", "Механик", "Mecánico");
+    public static string[] UpgradeTarget => L("Upgrade your cars", "Улучшайте свои машины", "Mejora tus coches");
+    public static string[] Tier => L("Tier", "Ступень", "Nivel");
+    public static string[] NextAt => L("next at", "следующая:", "siguiente:");
+    public static string[] AllDone => L("All tiers claimed", "Все ступени получены", "Todo cobrado");
+    public static string[] RewardTitle => L("Achievement reward", "Награда за достижение", "Premio del logro");
+    public static string[] GoldKeys => L("gold keys", "золотых ключей", "llaves de oro");
+    public static string[] Great => L("Great!", "Отлично!", "¡Genial!");
+
+    // Free rewards.
+    public static string[] FreeRewards => L("Free rewards", "Подарки", "Regalos");
+    public static string[] FreeMoney => L("Free money", "Бесплатные деньги", "Dinero gratis");
+    public static string[] FreeMoneyBody => L("+100 $ whenever you are online", "+100 $, когда вы в сети", "+100 $ cuando tengas conexión");
+    public static string[] Get => L("Get", "Получить", "Obtener");
+    public static string[] Checking => L("Checking the connection…", "Проверка соединения…", "Comprobando la conexión…");
+    public static string[] Online => L("Online: the gift is ready", "В сети: подарок готов", "Conectado: el regalo está listo");
+    public static string[] Offline => L("Offline: connect to the internet and open the garage again",
+        "Нет сети: подключитесь и откройте гараж снова", "Sin conexión: conéctate y vuelve a abrir el garaje");
+    public static string[] Video => L("Watch a video", "Смотреть видео", "Ver un vídeo");
+    public static string[] VideoBody => L("Support the game with a short video", "Поддержите игру коротким видео", "Apoya el juego con un vídeo corto");
+    public static string[] Watch => L("Watch", "Смотреть", "Ver");
+    public static string[] NoVideo => L("No video right now, try again soon", "Сейчас видео нет, попробуйте позже", "Ahora no hay vídeo, prueba pronto");
+    public static string[] VideoReady => L("A video is ready", "Видео готово", "Hay un vídeo listo");
+    public static string[] MoreCoins => L("More free coins", "Ещё монеты", "Más monedas");
+
+    // Store.
+    public static string[] Store => L("Store", "Магазин", "Tienda");
+    public static string[] StoreHint => L("Click a button on the counter  ·  1 nitrous  ·  2 magnet  ·  Esc back",
+        "Нажмите кнопку на стойке  ·  1 нитро  ·  2 магнит  ·  Esc назад", "Pulsa un botón del mostrador  ·  1 nitro  ·  2 imán  ·  Esc atrás");
+    public static string[] Coins => L("Coins", "Монеты", "Monedas");
+
+    // The promotion page.
+    public static string[] PromoHint => L("Click BACK on the board to return", "Нажмите BACK на щите, чтобы вернуться", "Pulsa BACK en el panel para volver");
+}

@@ -1,0 +1,322 @@
+using System.Numerics;
+using Rutline.Engine;
+
+namespace Rutline.Game.Scenes;
+
+// The customize menu of the test ground: paint and rim paint, the body-kit part panel with its shop window, and
+// the tuning shop. The menu is a column at the right edge; its panels open in one place at the left.
+public sealed partial class GarageBuilder
+{
+    /// <summary>Money prices of the variants of each part family (variant 0 is the stock part, free to take back).</summary>
+    public static readonly int[] BodyPrices = { 0, 2500, 4000 };
+    public static readonly int[] BumperFPrices = { 0, 900, 1400 };
+    public static readonly int[] BumperRPrices = { 0, 800, 1200 };
+    public static readonly int[] SidePanelPrices = { 0, 700, 1300 };
+    public static readonly int[] MirrorPrices = { 0, 300, 500 };
+    public static readonly int[] SpoilerPrices = { 0, 600, 1200, 2200 };
+    /// <summary>Rim sets 0 to 5: the ones a rim choice hides again before it shows the next.</summary>
+    public static readonly int[] RimPrices = { 0, 400, 600, 800, 1000, 1500 };
+
+    /// <summary>Money price of the next tuning level, by the current level (0 to 4), per value.</summary>
+    public static readonly int[] SpeedPrices = { 500, 1000, 2000, 3500, 5000 };
+    public static readonly int[] BrakePrices = { 300, 700, 1400, 2500, 4000 };
+    public static readonly int[] EngineRpmPrices = { 400, 900, 1800, 3000, 4500 };
+    public static readonly int[] TorquePrices = { 600, 1200, 2400, 4000, 6000 };
+
+    CustomizeWindows _customize = null!;
+
+    /// <summary>The place where the customize panels open: the left half of the test ground's view.</summary>
+    static readonly Vector2 PanelSize = new(560f, 340f), PanelOffset = new(20f, 20f);
+
+    GameObject CustomizePanel(GameObject parent, string name, string[] title, float height = 0f)
+    {
+        var size = height > 0f ? new Vector2(PanelSize.X, height) : PanelSize;
+        // A shorter panel keeps its top edge where the others have theirs.
+        var at = PanelOffset + new Vector2(0f, (PanelSize.Y - size.Y) * 0.5f);
+        var panel = UiKit.Panel(parent, name, UiKit.MiddleLeft, at, size, Palette.Panel, 18f);
+        var img = panel.GetComponent<Image>()!;
+        img.outlineWidth = 2f;
+        img.outlineColor = Palette.Accent.WithAlpha(0.5f);
+        Label(panel, "Title", title, UiKit.TopLeft, new Vector2(22f, -12f), new Vector2(300f, 42f), 28f, TextAnchor.MiddleLeft, Palette.Accent);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The customize menu shown while driving: a button that opens paint, rims, parts and tuning.</summary>
+    GameObject CustomizeMenu(GameObject parent)
+    {
+        var cw = _scene.Create("Customize").AddComponent<CustomizeWindows>();
+        _customize = cw;
+        var menu = UiKit.Panel(parent, "CustomizeMenu", UiKit.TopRight, new Vector2(-20f, -168f), new Vector2(210f, 88f), Palette.Panel, 18f);
+        var list = UiKit.Node(menu, "List", UiKit.TopCenter, Vector2.Zero, new Vector2(210f, 350f));
+        var stack = list.AddComponent<StackLayout>();
+        stack.top = 12f;
+        stack.spacing = 8f;
+        stack.fit = menu.GetComponent<RectTransform>();
+        var size = new Vector2(186f, 52f);
+        var open = Button(list, "CustomizeButton", ExtrasTexts.Customize, UiKit.TopCenter, Vector2.Zero, new Vector2(186f, 64f), cw.ShowCustomize, Palette.Accent, 24f, Key.T);
+        var paint = Button(list, "Paint", ExtrasTexts.Paint, UiKit.TopCenter, Vector2.Zero, size, cw.ShowColorPanel, Palette.PanelLight, 22f, Key.Digit1);
+        var rims = Button(list, "Rims", ExtrasTexts.Rims, UiKit.TopCenter, Vector2.Zero, size, cw.ShowColorRimsPanel, Palette.PanelLight, 22f, Key.Digit2);
+        var parts = Button(list, "Parts", ExtrasTexts.Parts, UiKit.TopCenter, Vector2.Zero, size, null, Palette.PanelLight, 22f, Key.Digit3);
+        var tuning = Button(list, "Tuning", ExtrasTexts.Tuning, UiKit.TopCenter, Vector2.Zero, size, cw.ShowUpgradePanel, Palette.PanelLight, 22f, Key.Digit4);
+        var done = Button(list, "Done", ExtrasTexts.Done, UiKit.TopCenter, Vector2.Zero, size, cw.Back, Palette.Go, 22f, Key.Backspace, Key.GamepadY);
+
+        var colors = ColourPanel(parent, "PaintPanel", ExtrasTexts.BodyColour, "CarColor", cw.SetColor);
+        var rimColors = ColourPanel(parent, "RimPanel", ExtrasTexts.RimColour, "CarColorRims", cw.SetColorRims);
+        var partsPanel = PartsPanel(parent);
+        var tuningPanel = TuningPanel(parent, cw);
+
+        cw.color_panel = colors;
+        cw.color_rims_panel = rimColors;
+        cw.back_tuning = done.gameObject;
+        cw.customize_btn = open.gameObject;
+        cw.color_btn = paint.gameObject;
+        cw.color_rims_btn = rims.gameObject;
+        cw.upgrade_btn = tuning.gameObject;
+        cw.upgrade_panel = tuningPanel;
+        cw.next_car = _carPanel.next;
+        cw.prev_car = _carPanel.prev;
+        var mats = CarMaterials.Of(_host);
+        cw.body_cars_material = Enumerable.Range(0, CarCatalog.ShowroomCount).Select(mats.Body).ToArray();
+        cw.rims_cars_material = Enumerable.Range(0, CarCatalog.ShowroomCount).Select(mats.Rim).ToArray();
+
+        // The part panel is the game's own entry of the menu: it takes the place of the other panels.
+        parts.onClick.AddListener(() =>
+        {
+            Hide(colors); Hide(rimColors); Hide(tuningPanel);
+            Show(paint.gameObject); Show(rims.gameObject); Show(tuning.gameObject);
+            Hide(parts.gameObject);
+            Show(partsPanel);
+        }, "open the parts");
+        foreach (var b in new[] { paint, rims, tuning })
+            b.onClick.AddListener(() => { Hide(partsPanel); Show(parts.gameObject); }, "close the parts");
+        // The tuning panel opens on its first value.
+        tuning.onClick.AddListener(cw.ShowModification, 1);
+        done.onClick.AddListener(() =>
+        {
+            Hide(partsPanel);
+            Show(open.gameObject);
+            // Closing the menu while driving keeps the showroom's arrows away.
+            if (!_showroom.select_car_id) { Hide(_carPanel.prev); Hide(_carPanel.next); }
+        }, "close the menu");
+        open.onClick.AddListener(() => Show(parts.gameObject), "offer the parts");
+        var entries = new[] { paint.gameObject, rims.gameObject, parts.gameObject, tuning.gameObject, done.gameObject };
+        foreach (var go in entries) Hide(go);
+        // Back in the showroom the menu closes: its panels go and it opens on its single button again.
+        var reset = cw.gameObject.AddComponent<WhenHidden>();
+        reset.watched = menu;
+        reset.action = () =>
+        {
+            foreach (var go in entries) Hide(go);
+            foreach (var go in new[] { colors, rimColors, partsPanel, tuningPanel }) Hide(go);
+            Show(open.gameObject);
+        };
+        return menu;
+    }
+
+    /// <summary>Seven colour swatches with their names; the stored colour of the shown car is ringed.</summary>
+    GameObject ColourPanel(GameObject parent, string name, string[] title, string key, Action<int> paint)
+    {
+        var panel = CustomizePanel(parent, name, title, 230f);
+        var hint = Label(panel, "Hint", ExtrasTexts.PaintHint, UiKit.TopLeft, new Vector2(22f, -56f), new Vector2(516f, 28f), 17f, TextAnchor.MiddleLeft, Palette.TextDim);
+        hint.wrap = true;
+        var marks = new GameObject[CustomizeWindows.Palette.Length];
+        const float w = 66f, gap = 10f;
+        float x0 = -(CustomizeWindows.Palette.Length * w + (CustomizeWindows.Palette.Length - 1) * gap) * 0.5f + w * 0.5f;
+        for (int i = 0; i < CustomizeWindows.Palette.Length; i++)
+        {
+            var at = new Vector2(x0 + i * (w + gap), 10f);
+            var ring = UiKit.Node(panel, "Mark" + i, UiKit.Center, at, new Vector2(w + 10f, w + 10f));
+            var ri = UiKit.Paint(ring, Palette.Accent, (w + 10f) * 0.5f);
+            ri.circle = true;
+            ri.ringThickness = 0.12f;
+            ri.raycastTarget = false;
+            marks[i] = ring;
+            var b = UiKit.Button(panel, "Colour" + i, "", UiKit.Center, at, new Vector2(w, w), null, CustomizeWindows.Palette[i], 1f);
+            var img = b.GetComponent<Image>()!;
+            img.circle = true;
+            img.outlineWidth = 2f;
+            img.outlineColor = new Color(0f, 0f, 0f, 0.5f);
+            b.onClick.AddListener(paint, i);
+            Label(panel, "Name" + i, ExtrasTexts.ColourNames[i], UiKit.Center, at + new Vector2(0f, -58f), new Vector2(w + gap, 26f), 15f, TextAnchor.MiddleCenter, Palette.TextDim);
+        }
+        var m = panel.AddComponent<SwatchMarks>();
+        m.key = key;
+        m.marks = marks;
+        return panel;
+    }
+
+    /// <summary>One family of the part panel: its chooser's variant buttons with their price texts and locks.</summary>
+    sealed class PartGroup
+    {
+        public GameObject root = null!;
+        public GameObject[] locks = null!;
+        public Text[] prices = null!;
+    }
+
+    GameObject PartsPanel(GameObject parent)
+    {
+        var panel = CustomizePanel(parent, "PartsPanel", ExtrasTexts.PartsTitle);
+        var hint = Label(panel, "Hint", ExtrasTexts.PartsHint, UiKit.BottomRight, new Vector2(-16f, 12f), new Vector2(318f, 40f), 14f, TextAnchor.MiddleCenter, Palette.TextDim);
+        hint.wrap = true;
+
+        var shop = panel.AddComponent<T_Shop>();
+        var money = panel.AddComponent<T_Money>();
+        var source = panel.AddComponent<AudioSource>();
+        var sounds = ShopSounds.Of(_host);
+        money.buyClip = sounds.buy;
+        money.errorClip = sounds.error;
+        shop.boxSound = source;
+        source.clip = sounds.box;
+
+        var families = new (string id, int[] prices, Action<int> choose)[]
+        {
+            ("Body", BodyPrices, panel.AddComponent<T_body_Selection>().SelectBody),
+            ("BumperF", BumperFPrices, panel.AddComponent<T_bumper_F_Selection>().SelectBumper_f),
+            ("BumperR", BumperRPrices, panel.AddComponent<T_bumper_R_Selection>().SelectBumper_r),
+            ("SidePanels", SidePanelPrices, panel.AddComponent<T_sidepanels_Selection>().SelectSidePanels),
+            ("Mirror", MirrorPrices, panel.AddComponent<T_MirrorSelection>().SelectMirror),
+            ("Spoiler", SpoilerPrices, panel.AddComponent<T_SpoilerSelection>().SelectSpoiler),
+            ("Ring", RimPrices, panel.AddComponent<T_RingSelection>().SelectRing),
+        };
+        var groups = new PartGroup[families.Length];
+        var tabs = new Button[families.Length];
+        for (int f = 0; f < families.Length; f++)
+        {
+            var (id, prices, choose) = families[f];
+            tabs[f] = Button(panel, "Tab" + id, ExtrasTexts.FamilyNames[f], UiKit.TopLeft, new Vector2(16f, -60f - f * 39f), new Vector2(196f, 35f), null, Palette.PanelLight, 16f);
+            groups[f] = VariantGroup(panel, id, prices, choose);
+        }
+        void Open(int f)
+        {
+            for (int i = 0; i < groups.Length; i++)
+            {
+                groups[i].root.SetActive(i == f);
+                var img = tabs[i].GetComponent<Image>()!;
+                img.outlineWidth = i == f ? 2f : 0f;
+                img.outlineColor = Palette.Accent;
+            }
+        }
+        for (int f = 0; f < families.Length; f++) tabs[f].onClick.AddListener(Open, f);
+        Open(0);
+
+        (shop.BodyPrice, shop.BodyLocks, shop.BodyPriceTexts) = (BodyPrices, groups[0].locks, groups[0].prices);
+        (shop.bumper_f_Price, shop.bumper_f_Locks, shop.bumper_f_PriceTexts) = (BumperFPrices, groups[1].locks, groups[1].prices);
+        (shop.bumper_r_Price, shop.bumper_r_Locks, shop.bumper_r_PriceTexts) = (BumperRPrices, groups[2].locks, groups[2].prices);
+        (shop.sidepanelsPrice, shop.sidepanelsLocks, shop.sidepanelsPriceTexts) = (SidePanelPrices, groups[3].locks, groups[3].prices);
+        (shop.mirrorPrice, shop.mirrorLocks, shop.mirrorPriceTexts) = (MirrorPrices, groups[4].locks, groups[4].prices);
+        (shop.spoilerPrice, shop.spoilerLocks, shop.spoilerPriceTexts) = (SpoilerPrices, groups[5].locks, groups[5].prices);
+        (shop.ringPrice, shop.ringLocks, shop.ringPriceTexts) = (RimPrices, groups[6].locks, groups[6].prices);
+
+        // The locks follow the car being driven each time the panel opens.
+        var shown = panel.AddComponent<OnShown>();
+        foreach (var chooser in new Action[]
+        {
+            panel.GetComponent<T_body_Selection>()!.UpdateLocks, panel.GetComponent<T_bumper_F_Selection>()!.UpdateLocks,
+            panel.GetComponent<T_bumper_R_Selection>()!.UpdateLocks, panel.GetComponent<T_sidepanels_Selection>()!.UpdateLocks,
+            panel.GetComponent<T_MirrorSelection>()!.UpdateLocks, panel.GetComponent<T_SpoilerSelection>()!.UpdateLocks,
+            panel.GetComponent<T_RingSelection>()!.UpdateLocks,
+        }) shown.actions.Add(chooser);
+
+        // The shop window and the offer window that opens when the money is short.
+        var window = Dialog(_overlay, "PartBuyDialog", ExtrasTexts.BuyPart, ExtrasTexts.BuyPartBody, new Vector2(560f, 340f), out var card, out _);
+        var price = UiKit.Label(card, "Price", "", UiKit.Center, new Vector2(0f, -30f), new Vector2(400f, 48f), 38f, TextAnchor.MiddleCenter, Palette.Accent);
+        var live = card.AddComponent<LiveText>();
+        live.target = price;
+        live.compute = () =>
+        {
+            var (p, _, _) = shop.Arrays(shop.itemType);
+            return shop.itemID >= 0 && shop.itemID < p.Length ? T_Money.Format(p[shop.itemID]) : "";
+        };
+        var buy = Button(card, "Buy", GarageTexts.Buy, UiKit.BottomCenter, DialogLeft, DialogButton, shop.BuyItem, Palette.Go, 26f, OkKeys);
+        buy.onClick.AddListener(() => Money.money_s?.UpdateMoney(), "Money.UpdateMoney");
+        var cancel = Button(card, "Cancel", GarageTexts.Cancel, UiKit.BottomCenter, DialogRight, DialogButton, null, Palette.PanelLight, 26f, BackKeys);
+        cancel.onClick.AddListener(() => shop.ShowWindow(false), "T_Shop.ShowWindow(false)");
+        var offer = Dialog(_overlay, "PartNotMoney", ExtrasTexts.NotEnoughMoney, ExtrasTexts.EarnMore, new Vector2(560f, 300f), out var ocard, out _);
+        Button(ocard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, () => Hide(offer), Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        shop.shopWindow = window;
+        money.showOfferWindow = offer;
+        return panel;
+    }
+
+    PartGroup VariantGroup(GameObject panel, string id, int[] prices, Action<int> choose)
+    {
+        var g = new PartGroup { root = UiKit.Node(panel, "Variants" + id, UiKit.TopLeft, new Vector2(226f, -60f), new Vector2(318f, 270f)) };
+        g.locks = new GameObject[prices.Length];
+        g.prices = new Text[prices.Length];
+        const float w = 100f, h = 104f, gap = 9f;
+        for (int v = 0; v < prices.Length; v++)
+        {
+            var at = new Vector2((v % 3) * (w + gap), -(v / 3) * (h + gap));
+            var b = UiKit.Button(g.root, "Variant" + v, Num.Str(v + 1), UiKit.TopLeft, at, new Vector2(w, h), null, Palette.PanelLight, 36f);
+            b.onClick.AddListener(choose, v);
+            UiKit.Caption(b).GetComponent<RectTransform>()!.Set(new Vector2(0f, 0.35f), new Vector2(1f, 0.95f), Vector2.Zero, new Vector2(-8f, 0f));
+            g.prices[v] = UiKit.Label(b.gameObject, "Price", "", UiKit.BottomCenter, new Vector2(0f, 8f), new Vector2(w - 8f, 26f), 18f, TextAnchor.MiddleCenter, Palette.Accent);
+            var lockMark = UiKit.Node(b.gameObject, "Lock", UiKit.TopRight, new Vector2(-6f, -6f), new Vector2(24f, 24f));
+            UiKit.Paint(lockMark, Palette.Danger, 6f).raycastTarget = false;
+            var shackle = UiKit.Node(lockMark, "Shackle", UiKit.Center, new Vector2(0f, 3f), new Vector2(12f, 12f));
+            var si = UiKit.Paint(shackle, Palette.Text, 6f);
+            si.circle = true;
+            si.ringThickness = 0.3f;
+            si.raycastTarget = false;
+            var body = UiKit.Node(lockMark, "Body", UiKit.Center, new Vector2(0f, -3f), new Vector2(14f, 9f));
+            UiKit.Paint(body, Palette.Text, 2f).raycastTarget = false;
+            g.locks[v] = lockMark;
+        }
+        return g;
+    }
+
+    GameObject TuningPanel(GameObject parent, CustomizeWindows cw)
+    {
+        var panel = CustomizePanel(parent, "TuningPanel", ExtrasTexts.TuningTitle);
+        var up = panel.AddComponent<UpgradeSystem>();
+        var source = panel.AddComponent<AudioSource>();
+        source.clip = ShopSounds.Of(_host).buy;
+        up.boxSound = source;
+        (up.speedPrice, up.brakePrice, up.enginerpmPrice, up.enginetorquePrice) = (SpeedPrices, BrakePrices, EngineRpmPrices, TorquePrices);
+
+        string[] words = { "Speed", "Brake", "EngineRPM", "EngineTorque" };
+        Action[] buys = { up.SpeedUpgrade, up.BrakeUpgrade, up.EngineRPMUpgrade, up.EngineTorqueUpgrade };
+        var subs = new GameObject[4];
+        var marks = new GameObject[4];
+        var levels = new Text[4];
+        var priceTexts = new Text[4];
+        const float tabW = 128f;
+        for (int i = 0; i < 4; i++)
+        {
+            var tab = Button(panel, "Tab" + words[i], ExtrasTexts.UpgradeNames[i], UiKit.TopLeft, new Vector2(16f + i * (tabW + 4f), -62f), new Vector2(tabW, 44f), null, Palette.PanelLight, 16f);
+            UiKit.Caption(tab).wrap = true;
+            tab.onClick.AddListener(cw.ShowModification, i + 1);
+            var mark = UiKit.Node(tab.gameObject, "Selected", UiKit.BottomCenter, new Vector2(0f, -6f), new Vector2(tabW - 12f, 4f));
+            UiKit.Paint(mark, Palette.Accent, 2f).raycastTarget = false;
+            marks[i] = mark;
+
+            var sub = UiKit.Node(panel, words[i] + "Panel", UiKit.TopLeft, new Vector2(16f, -120f), new Vector2(528f, 204f));
+            Label(sub, "Name", ExtrasTexts.UpgradeNames[i], UiKit.TopLeft, new Vector2(8f, -4f), new Vector2(330f, 38f), 26f, TextAnchor.MiddleLeft);
+            Label(sub, "Hint", ExtrasTexts.UpgradeHints[i], UiKit.TopLeft, new Vector2(8f, -42f), new Vector2(500f, 26f), 17f, TextAnchor.MiddleLeft, Palette.TextDim);
+            Label(sub, "LevelLabel", ExtrasTexts.Level, UiKit.TopRight, new Vector2(-100f, -4f), new Vector2(180f, 38f), 20f, TextAnchor.MiddleRight, Palette.TextDim);
+            levels[i] = UiKit.Label(sub, "Level", "", UiKit.TopRight, new Vector2(-8f, -4f), new Vector2(88f, 38f), 26f, TextAnchor.MiddleRight, Palette.Accent);
+            var bar = sub.AddComponent<LevelBar>();
+            bar.word = words[i];
+            bar.segments = new Image[5];
+            for (int s = 0; s < 5; s++)
+            {
+                var seg = UiKit.Node(sub, "Segment" + s, UiKit.TopLeft, new Vector2(8f + s * 104f, -82f), new Vector2(96f, 16f));
+                bar.segments[s] = UiKit.Paint(seg, Palette.PanelLight, 6f);
+                bar.segments[s].raycastTarget = false;
+            }
+            priceTexts[i] = UiKit.Label(sub, "Price", "", UiKit.BottomLeft, new Vector2(8f, 14f), new Vector2(250f, 54f), 34f, TextAnchor.MiddleLeft);
+            var buy = Button(sub, "Upgrade", ExtrasTexts.Upgrade, UiKit.BottomRight, new Vector2(-8f, 10f), new Vector2(220f, 60f), buys[i], Palette.Go, 26f, OkKeys);
+            buy.onClick.AddListener(() => Money.money_s?.UpdateMoney(), "Money.UpdateMoney");
+            Label(sub, "Rule", ExtrasTexts.UpgradeNeedsMore, UiKit.BottomRight, new Vector2(-8f, 74f), new Vector2(360f, 22f), 14f, TextAnchor.MiddleRight, Palette.TextDim);
+            subs[i] = sub;
+            sub.SetActive(false);
+            mark.SetActive(false);
+        }
+        (cw.speed_upgrade_panel, cw.brake_upgrade_panel, cw.enginerpm_upgrade_panel, cw.enginetorque_upgrade_panel) = (subs[0], subs[1], subs[2], subs[3]);
+        (cw.speed_ok, cw.brake_ok, cw.enginerpm_ok, cw.enginetorque_ok) = (marks[0], marks[1], marks[2], marks[3]);
+        (up.SpeedTXT, up.BrakeTXT, up.EngineRPMTXT, up.EnginetorqueTXT) = (levels[0], levels[1], levels[2], levels[3]);
+        (up.speedPriceText, up.brakePriceText, up.enginerpmPriceText, up.enginetorquePriceText) = (priceTexts[0], priceTexts[1], priceTexts[2], priceTexts[3]);
+        return panel;
+    }
+}

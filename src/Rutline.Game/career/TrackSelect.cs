@@ -127,11 +127,14 @@ public sealed class TrackSelect : Behaviour
         panel_notmoney.SetActive(false);
     }
 
-    /// <summary>Loads the level scene of build index <see cref="level"/>; an index outside the build list loads the first level.</summary>
+    /// <summary>
+    /// Loads the level scene of build index <see cref="level"/>; an index that names no level scene (outside the
+    /// build list, or the garage's own 0) loads the first level.
+    /// </summary>
     public void Play()
     {
         Loading_text.SetActive(true);
-        int index = level >= 0 && level < SceneManager.sceneCountInBuildSettings ? level : 1;
+        int index = level >= 1 && level < SceneManager.sceneCountInBuildSettings ? level : 1;
         SceneManager.LoadScene(index);
     }
 

@@ -90,6 +90,7 @@ public class TrackSelectTests
     [InlineData(2, 2)]
     [InlineData(10, 10)]
     [InlineData(99, 1)]
+    [InlineData(0, 1)]
     [InlineData(-3, 1)]
     public void Play_LoadsTheSceneOfTrackLevel_OrTheFirstLevelWhenThereIsNone(int? trackLevel, int scene)
     {

@@ -142,15 +142,30 @@ public sealed partial class GarageBuilder
         _menu.qualityText = UiKit.Label(shown, "Name", "", UiKit.Center, Vector2.Zero, new Vector2(320f, 70f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
         UiKit.Button(page, "QualityUp", "+", UiKit.TopCenter, new Vector2(230f, -110f), new Vector2(90f, 80f), _menu.QualityUp, Palette.PanelLight, 44f, Key.Equals, Key.PageUp);
 
-        // A legend of the levels, lowest to highest.
-        var names = new[] { GarageTexts.VeryLow, GarageTexts.Low, GarageTexts.Medium, GarageTexts.High, GarageTexts.Ultra };
-        var legend = new Text[names.Length];
-        for (int i = 0; i < names.Length; i++)
-            legend[i] = UiKit.Label(page, "Level" + i, names[i][0], UiKit.TopCenter, new Vector2(-300f + i * 150f, -222f), new Vector2(146f, 34f), 19f, TextAnchor.MiddleCenter, Palette.TextDim);
-        var bar = UiKit.Panel(page, "Scale", UiKit.TopCenter, new Vector2(0f, -206f), new Vector2(620f, 6f), Palette.Accent.WithAlpha(0.6f), 3f);
+        // The scale of the levels, lowest to highest, with a mark on the level in use; the garage texts carry
+        // five of the names, the sixth follows the language with the other labels.
+        var names = new[] { GarageTexts.VeryLow, GarageTexts.Low, GarageTexts.Medium, GarageTexts.High, GarageTexts.VeryHigh, GarageTexts.Ultra };
+        var bar = UiKit.Panel(page, "Scale", UiKit.TopCenter, new Vector2(0f, -206f), new Vector2(630f, 6f), Palette.Accent.WithAlpha(0.6f), 3f);
         bar.GetComponent<Image>()!.raycastTarget = false;
-        (_texts.very_low_txt, _texts.low_txt, _texts.medium_txt, _texts.high_txt, _texts.ultra_txt) = (legend[0], legend[1], legend[2], legend[3], legend[4]);
-        (_texts.very_low_str, _texts.low_str, _texts.medium_str, _texts.high_str, _texts.ultra_str) = (names[0], names[1], names[2], names[3], names[4]);
+        var scale = page.AddComponent<QualityScale>();
+        scale.label = _menu.qualityText;
+        scale.prefix = _menu.qualityTextPrefix;
+        scale.source = _texts;
+        scale.names = names;
+        scale.ticks = new Text[names.Length];
+        scale.tickX = new float[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            scale.tickX[i] = -315f + i * 126f;
+            scale.ticks[i] = UiKit.Label(page, "Level" + i, names[i][0], UiKit.TopCenter, new Vector2(scale.tickX[i], -236f), new Vector2(122f, 50f), 17f, TextAnchor.UpperCenter, Palette.TextDim);
+        }
+        Loc(scale.ticks[4], names[4]);
+        scale.marker = UiKit.Node(page, "Mark", UiKit.TopCenter, new Vector2(scale.tickX[0], -206f), new Vector2(20f, 20f)).GetComponent<RectTransform>()!;
+        var dot = UiKit.Paint(scale.marker.gameObject, Palette.Accent, 10f);
+        dot.circle = true;
+        dot.raycastTarget = false;
+        (_texts.very_low_txt, _texts.low_txt, _texts.medium_txt, _texts.high_txt, _texts.ultra_txt) = (scale.ticks[0], scale.ticks[1], scale.ticks[2], scale.ticks[3], scale.ticks[5]);
+        (_texts.very_low_str, _texts.low_str, _texts.medium_str, _texts.high_str, _texts.ultra_str) = (names[0], names[1], names[2], names[3], names[5]);
     }
 
     void LanguagePage(GameObject page)

@@ -100,6 +100,8 @@ public sealed partial class GarageBuilder
         // The driving interface of the levels, with its components on the showroom's own object.
         var driving = DrivingUi.Build(root, root);
         driving.dashboard.showroom = _showroom;
+        // The camera button stands in the row of the way back to the showroom, above the customize menu.
+        driving.camera_btn.GetComponent<RectTransform>()!.Set(UiKit.TopRight, UiKit.TopRight, new Vector2(-24f, -92f), new Vector2(72f, 72f), UiKit.TopRight);
         Loc(driving.kmh_txt, GarageTexts.Kmh);
         Loc(driving.rpm_txt, GarageTexts.Rpm);
 

@@ -35,6 +35,34 @@ public sealed class LocalizedTexts : Behaviour
     }
 }
 
+/// <summary>
+/// The graphics page's scale of quality levels: the name of the level in use in the player's language (the
+/// menu writes the engine's own name), that level's tick picked out and a mark on the scale beneath it.
+/// </summary>
+public sealed class QualityScale : Behaviour
+{
+    public Text label;
+    /// <summary>Put before the level's name, as the menu does.</summary>
+    public string prefix = "";
+    public LanguageScript source;
+    /// <summary>Per quality level, its name per language index.</summary>
+    public string[][] names;
+    /// <summary>Per quality level, its tick label and the tick's horizontal place on the scale.</summary>
+    public Text[] ticks;
+    public float[] tickX;
+    public RectTransform marker;
+
+    public override void LateUpdate()
+    {
+        int level = QualitySettings.GetQualityLevel();
+        if (level < 0 || level >= names.Length) return;
+        int l = source.language;
+        if (l >= 0 && l < names[level].Length) label.text = prefix + names[level][l];
+        for (int i = 0; i < ticks.Length; i++) ticks[i].color = i == level ? Palette.Accent : Palette.TextDim;
+        marker.anchoredPosition = new System.Numerics.Vector2(tickX[level], marker.anchoredPosition.Y);
+    }
+}
+
 /// <summary>Keeps a behaviour (a camera, say) enabled exactly while a watched object is shown.</summary>
 public sealed class EnabledWhileShown : Behaviour
 {

@@ -14,10 +14,11 @@ public static class GarageTexts
     public static string[] Start => L("Start", "Старт", "Empezar");
     public static string[] TitleBuyCar => L("Buy this car?", "Купить эту машину?", "¿Comprar este coche?");
     public static string[] EnableSound => L("Sound", "Звук", "Sonido");
-    public static string[] VeryLow => L("Very low", "Очень низкое", "Muy baja");
+    public static string[] VeryLow => L("Very Low", "Очень низкое", "Muy baja");
     public static string[] Low => L("Low", "Низкое", "Baja");
     public static string[] Medium => L("Medium", "Среднее", "Media");
     public static string[] High => L("High", "Высокое", "Alta");
+    public static string[] VeryHigh => L("Very High", "Очень высокое", "Muy alta");
     public static string[] Ultra => L("Ultra", "Ультра", "Ultra");
     public static string[] SelectMode => L("Select mode", "Выбор режима", "Elige el modo");
     public static string[] Back => L("Back", "Назад", "Atrás");

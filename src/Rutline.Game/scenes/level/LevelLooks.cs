@@ -38,6 +38,8 @@ public sealed class LevelLooks
     public readonly Material block = new("block", new Color(0.35f, 0.6f, 1f, 0.45f)) { emission = new Color(0.06f, 0.14f, 0.35f), transparent = true };
     public readonly Material gold = new("coin", Color.Hex(0xFFC83D)) { emission = new Color(0.35f, 0.22f, 0f), glossiness = 0.95f };
     public readonly Material silver = new("bowling coin", Color.Hex(0xD9DEE8)) { emission = new Color(0.18f, 0.18f, 0.2f), glossiness = 0.95f };
+    public readonly Material springPlate = new("spring plate", Color.Hex(0x22C55E)) { emission = new Color(0.05f, 0.3f, 0.1f), glossiness = 0.6f };
+    public readonly Material lowGravity = new("low gravity", new Color(0.45f, 0.55f, 1f, 0.12f)) { emission = new Color(0.08f, 0.1f, 0.3f), transparent = true };
     public readonly Material finishPad = new("finish zone", new Color(1f, 1f, 1f, 0.35f)) { emission = new Color(0.15f, 0.15f, 0.15f), transparent = true };
 
     public LevelLooks()

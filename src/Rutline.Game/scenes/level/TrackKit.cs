@@ -12,6 +12,11 @@ namespace Rutline.Game.Scenes;
 /// </summary>
 public static class TrackKit
 {
+    /// <summary>Impulse of a spring pad, in newton-seconds (a 1.2 t car leaves it at about 12 m/s).</summary>
+    public const int SpringPower = 15000;
+    /// <summary>Height in metres that a spring pad's volume reaches above the ground.</summary>
+    const float SpringReach = 1.2f;
+
     public static Template Template(TrackDesign design, int index, PlayManager man)
         => new("Track_" + index + " " + design.name, root =>
         {
@@ -34,6 +39,8 @@ public static class TrackKit
         PlacementKind.Zone => new Vector3(12f, 3f, 6f),
         PlacementKind.Block => new Vector3(2f, 2f, 2f),
         PlacementKind.Finish => new Vector3(14f, 5f, 4f),
+        PlacementKind.Spring => new Vector3(4f, 0.4f, 4f),
+        PlacementKind.GravityZone => new Vector3(20f, 12f, 30f),
         _ => Vector3.One,
     };
 
@@ -141,8 +148,26 @@ public static class TrackKit
                 Decor(go, "Banner", new Vector3(0f, local.Y * 0.5f - 0.4f, 0f), new Vector3(local.X, 0.8f, 0.1f), looks.unitBox, looks.checker);
                 break;
             }
+            case PlacementKind.Spring:
+            {
+                // The pad is thin, but its volume reaches up to the car's body so a car rolling over it is thrown.
+                float h = MathF.Max(local.Y, SpringReach);
+                var box = Trigger(go, new Vector3(local.X, h, local.Z));
+                box.center = new Vector3(0f, (h - local.Y) * 0.5f, 0f);
+                Look(go, looks.Box(local), looks.barrier);
+                Decor(go, "Plate", new Vector3(0f, local.Y * 0.5f + 0.01f, 0f), new Vector3(local.X * 0.8f, 0.04f, local.Z * 0.8f), looks.unitBox, looks.springPlate);
+                var spring = go.AddComponent<Spring>();
+                spring.power = SpringPower;
+                spring.directionType = p.value == 1 ? Spring.Direction.horizontal : Spring.Direction.vertical;
+                break;
+            }
+            case PlacementKind.GravityZone:
+                Trigger(go, local);
+                Look(go, looks.Box(local), looks.lowGravity);
+                go.AddComponent<GravityTrigger>();
+                break;
             default:
-                // Stunt props come with their own builders; a kind without one is left out.
+                // Props that act on a body chosen in the scene (fans, catapults, slow-motion buttons) are not placed on tracks.
                 go.SetActive(false);
                 break;
         }

@@ -97,7 +97,7 @@ public static class OutdoorTracks
     /// <summary>Timed desert runs: long fast stretches over the flats and through the dunes.</summary>
     public static TrackDesign[] DesertTimed() => new[]
     {
-        Design("Salt Flats", TrackEnvironment.Desert, 1000, 1.5f, Desert(16f, 33f)
+        Design("Salt Flats", TrackEnvironment.Desert, 1000, 1f, Desert(16f, 33f)
             .Straight(39).Checkpoint()
             .Coins(8).Straight(120).Zone()
             .Obstacles(8).Turn(-30, 120).Turn(30, 120)
@@ -132,7 +132,7 @@ public static class OutdoorTracks
             .Blocks(3).Straight(30)
             .Straight(20).Finish().Straight(30), 62),
 
-        Design("Oasis Loop", TrackEnvironment.Desert, 2000, 2.5f, Desert(15f, 34f)
+        Design("Oasis Loop", TrackEnvironment.Desert, 2000, 2f, Desert(15f, 34f)
             .Straight(39).Checkpoint()
             .Coins(8).Straight(100).Zone()
             .Turn(-90, 45, bank: 14f).Coins(5).Straight(60).Turn(90, 45, bank: 14f)
@@ -231,7 +231,7 @@ public static class OutdoorTracks
     /// <summary>Timed forest trails.</summary>
     public static TrackDesign[] ForestTimed() => new[]
     {
-        Design("Timber Dash", TrackEnvironment.Forest, 1000, 1.5f, Forest(12f, 28f)
+        Design("Timber Dash", TrackEnvironment.Forest, 1000, 1f, Forest(12f, 28f)
             .Straight(39).Checkpoint()
             .Coins(6).Straight(90).Zone()
             .Obstacles(5).Turn(-30, 90).Turn(30, 90)
@@ -267,7 +267,7 @@ public static class OutdoorTracks
             .Blocks(3).Straight(30)
             .Straight(20).Finish().Straight(30), 92),
 
-        Design("Old Growth", TrackEnvironment.Forest, 2000, 2.5f, Forest(11f, 29f)
+        Design("Old Growth", TrackEnvironment.Forest, 2000, 2f, Forest(11f, 29f)
             .Straight(39).Checkpoint()
             .Coins(6).Straight(80).Zone()
             .Turn(-90, 40, bank: 12f).Coins(4).Straight(40).Turn(90, 40, bank: 12f)

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Rutline.Engine;
+
+namespace Rutline.Game.Tests.Level;
+
+/// <summary>
+/// The real car, put into the real track objects of a level scene: each trigger answers the collider of the car
+/// that its tag test asks for (the "Vehicle" sensor for coins and springs, the "Player" body for gates, the
+/// sensor's damage counter for "Obstacle" barriers).
+/// </summary>
+[Collection("GameStatics")]
+public class CarOnTrackTests
+{
+    static (GameHost g, GameObject car) FreePark()
+    {
+        var g = new GameHost();
+        g.Load("Level_City_FreeMode");
+        g.Frames(2);
+        return (g, g.host.Objects.FindObjectOfType<PlayManager>()!.playerObj);
+    }
+
+    static void PutCarAt(GameHost g, GameObject car, Vector3 at)
+    {
+        car.transform.position = at;
+        var rb = car.GetComponent<Rigidbody>()!;
+        rb.velocity = Vector3.Zero;
+        rb.angularVelocity = Vector3.Zero;
+        g.Frames(3);
+    }
+
+    static Component First(GameHost g, string type) =>
+        g.host.Objects.FindObjectsOfType<Component>().First(c => c.GetType().Name == type);
+
+    [Theory]
+    [InlineData("Coin", "TotalMoney", 25)]
+    [InlineData("TriggerFlag", "pointflags", 400)]
+    [InlineData("TriggerCircle", "pointcircle", 1)]
+    [InlineData("CrashBox", "crashbox", 1)]
+    [InlineData("Obstacle", "DamageCar", 10)]
+    public void TheCarDrivenIntoATrackObject_CountsThere(string kind, string key, int gain)
+    {
+        var (g, car) = FreePark();
+        using var _ = g;
+        int before = g.host.Prefs.GetInt(key);
+        var target = kind == "Obstacle"
+            ? g.host.Objects.FindGameObjectsWithTag("Obstacle").First()
+            : kind == "TriggerFlag"
+                ? g.host.Objects.FindObjectsOfType<TriggerFlag>().First(f => f.id_flag == 2).gameObject
+                : First(g, kind).gameObject;
+        PutCarAt(g, car, target.transform.position);
+        Assert.Equal(before + gain, g.host.Prefs.GetInt(key));
+    }
+
+    [Fact]
+    public void ASpringPad_ThrowsTheCarUp()
+    {
+        var (g, car) = FreePark();
+        using var _ = g;
+        var pad = g.host.Objects.FindObjectOfType<Spring>()!;
+        Assert.True(pad.gameObject.activeInHierarchy);
+        PutCarAt(g, car, pad.transform.position + new Vector3(0f, 0.3f, 0f));
+        Assert.True(car.GetComponent<Rigidbody>()!.velocity.Y > 5f, "the pad gave the car no real push up");
+    }
+}

@@ -5,8 +5,8 @@ namespace Rutline.Game;
 
 /// <summary>
 /// Completes the run once: reaching the finish (or, in free drive, the goal flag or the pause menu's "finish
-/// run") pays the track's reward through <see cref="PlayManager.WinReward"/>. In a timed run the finish pays only
-/// while the countdown has time left; once it runs out the time-up panel offers a restart.
+/// run") pays the track's reward through <see cref="PlayManager.WinReward"/>. In a timed run the countdown only
+/// tells: when it runs out the time-up notice shows, and the run goes on to the finish as before.
 /// </summary>
 public sealed class LevelGoal : Behaviour
 {
@@ -17,8 +17,9 @@ public sealed class LevelGoal : Behaviour
     public GameObject? timeup_panel;
     /// <summary>The pause menu, closed when the run is finished from it.</summary>
     public PauseMenu? pause;
-    /// <summary>True once this run has been completed (or its time ran out).</summary>
+    /// <summary>True once this run has been completed.</summary>
     public bool won;
+    /// <summary>True once the countdown of a timed run has run out.</summary>
     public bool timeUp;
 
     public override void Update()
@@ -31,8 +32,9 @@ public sealed class LevelGoal : Behaviour
     /// <summary>The player reached the finish.</summary>
     public void Complete()
     {
-        if (won || timeUp) return;
+        if (won) return;
         won = true;
+        timeup_panel?.SetActive(false);
         man.WinReward();
     }
 

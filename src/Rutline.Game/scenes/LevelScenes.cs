@@ -98,8 +98,6 @@ public static class LevelScenes
         Bind(ui.win_next, man.NextLevel);
         Bind(ui.win_restart, man.Restart);
         Bind(ui.win_menu_button, man.BackMenu);
-        Bind(ui.timeup_restart, man.Restart);
-        Bind(ui.timeup_menu, man.BackMenu);
 
         var drive = ui.driving;
         var c = drive.root.AddComponent<controls>();

@@ -72,7 +72,7 @@ public class LevelGoalTests
     }
 
     [Fact]
-    public void TimedRun_WhenTheCountdownRunsOut_ShowsTimeUp_AndTheFinishNoLongerPays()
+    public void TimedRun_WhenTheCountdownRunsOut_ShowsTimeUp_AndTheRunGoesOnToTheFinish()
     {
         using var g = Level("Level_Desert_TimeMode");
         var timer = g.host.Objects.FindObjectOfType<Timer>()!;
@@ -83,9 +83,11 @@ public class LevelGoalTests
         g.Seconds(1f);
         Assert.Equal("0:00", timer._text.text);
         Assert.True(goal.timeup_panel!.activeSelf);
+        Assert.Equal(1f, g.host.Time.timeScale);
         Finish(g).OnTriggerEnter(CarBody(g));
-        Assert.Equal(before, g.host.Prefs.GetInt("TotalMoney"));
-        Assert.False(goal.man.panel_reward.activeSelf);
+        Assert.Equal(before + goal.man.money_levels[0], g.host.Prefs.GetInt("TotalMoney"));
+        Assert.True(goal.man.panel_reward.activeSelf);
+        Assert.False(goal.timeup_panel.activeSelf);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public static class LevelTexts
     public static readonly string[] FinishRun = { "Finish run", "Завершить заезд", "Terminar" };
     public static readonly string[] Loading = { "Loading...", "Загрузка...", "Cargando..." };
     public static readonly string[] TimeUp = { "Time's up!", "Время вышло!", "¡Se acabó el tiempo!" };
-    public static readonly string[] TimeUpHint = { "Try the track again", "Попробуйте ещё раз", "Inténtalo de nuevo" };
+    public static readonly string[] TimeUpHint = { "Drive on to the finish or restart", "Доедьте до финиша или начните заново", "Sigue hasta la meta o reinicia" };
     public static readonly string[] Arrows = { "Arrows", "Стрелки", "Flechas" };
     public static readonly string[] Wheel = { "Wheel", "Руль", "Volante" };
     public static readonly string[] Tilt = { "Tilt", "Наклон", "Inclinación" };

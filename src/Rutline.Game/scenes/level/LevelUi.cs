@@ -33,7 +33,7 @@ public sealed class LevelUiParts
     public required Button view_button;
     public required Button continue_button, pause_restart, pause_menu, pause_options, options_back;
     public required Button scheme_button, scheme_steering, scheme_tilt;
-    public required Button win_next, win_restart, win_menu_button, timeup_restart, timeup_menu;
+    public required Button win_next, win_restart, win_menu_button;
 }
 
 /// <summary>Builds the level's interface: counters, countdown, pause menu with options, win and loading screens.</summary>
@@ -95,17 +95,12 @@ public static class LevelUi
         UiKit.Label(winCard, "Keys", "R / Enter / M", UiKit.BottomCenter, new Vector2(0f, 12f), new Vector2(400f, 22f), 16f, TextAnchor.MiddleCenter, Palette.TextDim);
         win.SetActive(false);
 
-        // The time-up panel of timed runs.
-        var timeup = UiKit.Overlay(canvas, "TimeUpPanel");
-        var tuCard = UiKit.Panel(timeup, "Card", UiKit.Center, Vector2.Zero, new Vector2(560f, 300f), Palette.Panel, 24f);
-        UiKit.Label(tuCard, "Title", "", UiKit.TopCenter, new Vector2(0f, -36f), new Vector2(520f, 60f), 44f, TextAnchor.MiddleCenter, Palette.Danger)
+        // The time-up notice of timed runs: it only tells; the run goes on and the finish still completes it.
+        var timeup = UiKit.Panel(canvas, "TimeUpPanel", UiKit.TopCenter, new Vector2(0f, -114f), new Vector2(560f, 76f), Palette.Panel, 22f);
+        UiKit.Label(timeup, "Title", "", UiKit.TopCenter, new Vector2(0f, -4f), new Vector2(540f, 38f), 28f, TextAnchor.MiddleCenter, Palette.Danger)
             .gameObject.AddComponent<LocalizedLabel>().texts = LevelTexts.TimeUp;
-        UiKit.Label(tuCard, "Hint", "", UiKit.TopCenter, new Vector2(0f, -104f), new Vector2(520f, 36f), 24f, TextAnchor.MiddleCenter, Palette.TextDim)
+        UiKit.Label(timeup, "Hint", "", UiKit.BottomCenter, new Vector2(0f, 6f), new Vector2(540f, 28f), 20f, TextAnchor.MiddleCenter, Palette.TextDim)
             .gameObject.AddComponent<LocalizedLabel>().texts = LevelTexts.TimeUpHint;
-        var tuRestart = UiKit.Button(tuCard, "Restart", "", UiKit.BottomCenter, new Vector2(-110f, 36f), new Vector2(200f, 64f), null, Palette.Go, 24f, Key.R, Key.Enter, Key.GamepadA);
-        var tuMenu = UiKit.Button(tuCard, "Menu", "", UiKit.BottomCenter, new Vector2(110f, 36f), new Vector2(200f, 64f), null, Palette.PanelLight, 24f, Key.M, Key.GamepadB);
-        Localize(UiKit.Caption(tuRestart), LevelTexts.Restart);
-        Localize(UiKit.Caption(tuMenu), LevelTexts.MenuButton);
         timeup.SetActive(false);
 
         // The pause menu.
@@ -203,7 +198,6 @@ public static class LevelUi
             continue_button = resume, pause_restart = restart, pause_menu = menu, pause_options = options, options_back = back,
             scheme_button = bBtn, scheme_steering = sBtn, scheme_tilt = aBtn,
             win_next = winNext, win_restart = winRestart, win_menu_button = winMenu,
-            timeup_restart = tuRestart, timeup_menu = tuMenu,
         };
     }
 

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Numerics;
+using Microsoft.Data.Sqlite;
+using Rutline.Engine;
+using Rutline.Raylib;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Rutline.Window.Tests;
+
+/// <summary>The garage in a real window, clicked, dragged, scrolled and typed at through the X server.</summary>
+public sealed class WindowInputTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "rutline-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowInputTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Keeps the widest values the named axes and the first touch showed, frame by frame.</summary>
+    sealed class AxisProbe : Behaviour
+    {
+        public float maxMouseX, minScroll, maxScroll, maxHorizontal;
+        public readonly HashSet<TouchPhase> phases = new();
+
+        public override void Update()
+        {
+            maxMouseX = MathF.Max(maxMouseX, Input.GetAxis("Mouse X"));
+            minScroll = MathF.Min(minScroll, Input.GetAxis("Mouse ScrollWheel"));
+            maxScroll = MathF.Max(maxScroll, Input.GetAxis("Mouse ScrollWheel"));
+            maxHorizontal = MathF.Max(maxHorizontal, Input.GetAxis("Horizontal"));
+            if (Input.touchCount > 0) phases.Add(Input.GetTouch(0).phase);
+        }
+    }
+
+    sealed class Game(EngineHost host, RaylibWindow window)
+    {
+        public readonly EngineHost host = host;
+        public long id;
+
+        public void Frames(int n)
+        {
+            for (int i = 0; i < n; i++) Frame();
+        }
+
+        void Frame() => host.Step(window.BeginFrame(host));
+
+        /// <summary>Runs xdotool while frames keep drawing (the events land between frames, as a player's would).</summary>
+        public void Do(params string[] args)
+        {
+            using var p = XServer.Xdotool(args);
+            var deadline = Stopwatch.StartNew();
+            while (!p.HasExited)
+            {
+                Frame();
+                Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30), "xdotool did not finish");
+            }
+            Assert.True(p.ExitCode == 0, "xdotool failed: " + p.StandardError.ReadToEnd());
+            Frames(3);
+        }
+
+        /// <summary>A control's centre in window pixels from the top left.</summary>
+        public (string x, string y) At(string path)
+        {
+            var go = host.Objects.Find(path) ?? throw new InvalidOperationException("no object " + path);
+            var c = host.Ui.CenterOf(go) ?? throw new InvalidOperationException(path + " has no place on the screen");
+            return (((int)c.X).ToString(), ((int)(host.Screen.height - c.Y)).ToString());
+        }
+
+        public void Click(string path)
+        {
+            var (x, y) = At(path);
+            // Held for a few frames, as a hand clicks: the window library sees the button once per frame.
+            Do("mousemove", "--window", id.ToString(), x, y, "sleep", "0.05", "mousedown", "1", "sleep", "0.08", "mouseup", "1");
+        }
+    }
+
+    [WindowFact]
+    public void InTheGarage_TheMouseClicksButtons_AndWheelDragAndKeysFeedTheAxes()
+    {
+        using var host = Rutline.Program.CreateHost(_dir, headless: false, dev: false, logEcho: null);
+        using var window = new RaylibWindow(_dir);
+        // Not the reference size: the clicks must land through the UI's scaling.
+        window.Open(host, new WindowOptions { width = 1024, height = 600, vsync = false });
+        var game = new Game(host, window);
+        host.LoadSceneNow("0");
+        game.Frames(5);
+        Assert.Equal((1024, 600), (host.Screen.width, host.Screen.height));
+        var probe = new GameObject(host, "AxisProbe").AddComponent<AxisProbe>();
+        game.id = XServer.FindWindow("Rutline");
+        Assert.NotEqual(0, game.id);
+
+        // A fresh profile asks for the language first.
+        Assert.True(host.Objects.Find("Overlay/LanguagePanel")!.activeInHierarchy);
+        game.Click("Overlay/LanguagePanel/Card/Español");
+        game.Click("Overlay/LanguagePanel/Card/Confirm");
+        Assert.False(host.Objects.Find("Overlay/LanguagePanel", includeInactive: true)!.activeInHierarchy);
+        Assert.Equal(2, host.Prefs.GetInt("language"));
+
+        string w = game.id.ToString();
+        game.Do("mousemove", "--window", w, "300", "300", "sleep", "0.05", "mousedown", "1", "sleep", "0.05",
+            "mousemove", "--window", w, "380", "300", "sleep", "0.05", "mousemove", "--window", w, "460", "310", "sleep", "0.05", "mouseup", "1");
+        Assert.True(probe.maxMouseX > 0f, "dragging right gave no Mouse X");
+        Assert.Superset(new HashSet<TouchPhase> { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Ended }, probe.phases);
+
+        game.Do("click", "4", "sleep", "0.1", "click", "5");
+        Assert.True(probe.maxScroll > 0f && probe.minScroll < 0f, $"the wheel gave {probe.minScroll}..{probe.maxScroll}");
+
+        game.Do("keydown", "--window", w, "d", "sleep", "0.2", "keyup", "--window", w, "d");
+        Assert.True(probe.maxHorizontal > 0f, "D gave no Horizontal");
+    }
+
+    [WindowFact]
+    public void TheCloseButton_EndsTheProgram_WithTheProfileSavedAndClosed()
+    {
+        int code = -1;
+        var run = new Thread(() => code = Rutline.Program.Run(new Rutline.Program.RunOptions { profile = _dir }));
+        run.Start();
+        long id = 0;
+        var clock = Stopwatch.StartNew();
+        while (id == 0 && clock.Elapsed < TimeSpan.FromSeconds(30) && run.IsAlive)
+        {
+            Thread.Sleep(100);
+            id = XServer.FindWindow("Rutline");
+        }
+        Assert.NotEqual(0, id);
+        Thread.Sleep(500);
+        XServer.RequestClose(id);
+        Assert.True(run.Join(TimeSpan.FromSeconds(30)), "the program did not end after the close request");
+        Assert.Equal(0, code);
+
+        // Closed cleanly: the write-ahead log was folded back and removed, and the garage's first-run values are there.
+        Assert.False(File.Exists(Path.Combine(_dir, "profile.db-wal")), "the profile was left open");
+        using var conn = new SqliteConnection($"Data Source={Path.Combine(_dir, "profile.db")};Mode=ReadOnly;Pooling=False");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT number FROM prefs WHERE key = 'TotalMoney'";
+        Assert.Equal("1000", Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
+    }
+}

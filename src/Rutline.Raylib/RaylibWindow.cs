@@ -30,11 +30,15 @@ public sealed class RaylibWindow : IWindowBackend
     float _keyboardLean;
     Vector3 _lastTilt = new(float.NaN, 0f, 0f);
     bool _fullscreen;
+    readonly HashSet<KeyboardKey> _tapped = new();
 
     /// <param name="screenshotDir">Where F12 writes its numbered screenshots (the profile folder).</param>
     public RaylibWindow(string screenshotDir) => _screenshotDir = screenshotDir;
 
     public bool closeRequested { get; private set; }
+
+    /// <summary>Whether the frame counter overlay (F3) is showing.</summary>
+    public bool frameCounterShown => _renderer?.showFrameCounter ?? false;
 
     /// <summary>Real frame time, smoothed, in seconds.</summary>
     public float frameSeconds => _smoothed;
@@ -98,28 +102,39 @@ public sealed class RaylibWindow : IWindowBackend
         if (!focused && _focused) input.ReleaseAll();
         _focused = focused;
 
+        // A key pressed and let go between two frames shows in the queue of presses only; it still counts as a
+        // press, followed at once by its release.
+        _tapped.Clear();
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
+        bool alt = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
+        // Alt+Enter belongs to the window: it does not also press the focused control.
+        bool altEnter = alt && (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter));
         foreach (var (device, key) in DeviceMap.Keys)
         {
-            if (Raylib_cs.Raylib.IsKeyPressed(device)) input.Push(InputEvent.Down(key));
-            if (Raylib_cs.Raylib.IsKeyReleased(device)) input.Push(InputEvent.Up(key));
+            bool pressed = Pressed(device);
+            if (pressed && !(altEnter && key == Key.Enter)) input.Push(InputEvent.Down(key));
+            if (Raylib_cs.Raylib.IsKeyReleased(device) || (pressed && !Raylib_cs.Raylib.IsKeyDown(device))) input.Push(InputEvent.Up(key));
         }
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
             if (c <= 0xFFFF) input.Push(new InputEvent(InputEventKind.Text, character: (char)c));
 
-        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (Pressed(KeyboardKey.F11) || altEnter)
         {
             SetFullscreen(!_fullscreen);
             UpdateScreen(host);
         }
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3) && _renderer != null) _renderer.showFrameCounter = !_renderer.showFrameCounter;
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) SaveNumberedScreenshot(host);
+        if (Pressed(KeyboardKey.F3) && _renderer != null) _renderer.showFrameCounter = !_renderer.showFrameCounter;
+        if (Pressed(KeyboardKey.F12)) SaveNumberedScreenshot(host);
 
         PushMouse(input, host.Screen.height);
         PushGamepad(input);
         PushTilt(input, dt);
         return dt;
     }
+
+    bool Pressed(KeyboardKey key) => Raylib_cs.Raylib.IsKeyPressed(key) || _tapped.Contains(key);
+
+    bool Held(KeyboardKey key) => Raylib_cs.Raylib.IsKeyDown(key) || _tapped.Contains(key);
 
     void PushMouse(InputService input, int height)
     {

@@ -115,6 +115,53 @@ public sealed class WindowInputTests : IDisposable
     }
 
     [WindowFact]
+    public void TheWindowKeys_ToggleFullScreen_ShowTheFrameCounter_SaveNumberedScreenshots_AndTheUiFollowsResizing()
+    {
+        using var host = Rutline.Program.CreateHost(_dir, headless: false, dev: false, logEcho: null);
+        using var window = new RaylibWindow(_dir);
+        window.Open(host, new WindowOptions { width = 1024, height = 600, vsync = false });
+        var game = new Game(host, window);
+        host.LoadSceneNow("0");
+        game.Frames(5);
+        game.id = XServer.FindWindow("Rutline");
+        string w = game.id.ToString();
+        var screen = XServer.ScreenSize();
+
+        // Taps as short as xdotool's (press and release between two frames) still count.
+        game.Do("key", "--window", w, "F11");
+        Assert.True(host.Screen.fullScreen);
+        Assert.Equal(screen, (host.Screen.width, host.Screen.height));
+        game.Do("key", "--window", w, "alt+Return");
+        Assert.False(host.Screen.fullScreen);
+        Assert.Equal((1024, 600), (host.Screen.width, host.Screen.height));
+        // Alt+Enter went to the window, not to the language panel's focused control.
+        Assert.True(host.Objects.Find("Overlay/LanguagePanel")!.activeInHierarchy);
+
+        game.Do("key", "--window", w, "F3");
+        Assert.True(window.frameCounterShown);
+        game.Do("key", "--window", w, "F3");
+        Assert.False(window.frameCounterShown);
+
+        game.Do("key", "--window", w, "F12", "sleep", "0.1", "key", "--window", w, "F12");
+        foreach (var name in new[] { "screenshot-0001.png", "screenshot-0002.png" })
+        {
+            var png = File.ReadAllBytes(Path.Combine(_dir, name));
+            Assert.Equal((1024, 600), (BigEndian(png, 16), BigEndian(png, 20)));
+        }
+
+        // A narrower window: the 1280x720 layout shrinks to fit, its centre stays the window's centre.
+        game.Do("windowsize", w, "800", "600");
+        Assert.Equal((800, 600), (host.Screen.width, host.Screen.height));
+        var centre = host.Ui.CenterOf(host.Objects.Find("Overlay/LanguagePanel/Card")!)!.Value;
+        Assert.Equal(400f, centre.X, 1f);
+        Assert.Equal(300f, centre.Y, 1f);
+        game.Click("Overlay/LanguagePanel/Card/Confirm");
+        Assert.False(host.Objects.Find("Overlay/LanguagePanel", includeInactive: true)!.activeInHierarchy);
+    }
+
+    static int BigEndian(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
+
+    [WindowFact]
     public void TheCloseButton_EndsTheProgram_WithTheProfileSavedAndClosed()
     {
         int code = -1;

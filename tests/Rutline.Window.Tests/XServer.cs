@@ -38,6 +38,15 @@ internal static class XServer
         return 0;
     }
 
+    /// <summary>The size of the X screen in pixels.</summary>
+    public static (int width, int height) ScreenSize()
+    {
+        using var p = Xdotool("getdisplaygeometry");
+        var parts = p.StandardOutput.ReadToEnd().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        p.WaitForExit();
+        return (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>What the close button of a window manager does: asks the window to close (WM_DELETE_WINDOW).</summary>
     public static unsafe void RequestClose(long window)
     {

@@ -25,8 +25,8 @@ public sealed class RaylibWindow : IWindowBackend
     float _smoothed = 1f / 60f;
     Vector2 _lastMouse = new(float.NaN, float.NaN);
     bool _focused = true;
-    bool _padConnected;
-    readonly float[] _axes = new float[(int)DeviceAxis.Count];
+    readonly PadInput _pad = new();
+    readonly RaylibPad _padDevice = new();
     float _keyboardLean;
     Vector3 _lastTilt = new(float.NaN, 0f, 0f);
     bool _fullscreen;
@@ -127,7 +127,7 @@ public sealed class RaylibWindow : IWindowBackend
         if (Pressed(KeyboardKey.F12)) SaveNumberedScreenshot(host);
 
         PushMouse(input, host.Screen.height);
-        PushGamepad(input);
+        _pad.Update(input, _padDevice);
         PushTilt(input, dt);
         return dt;
     }
@@ -150,44 +150,11 @@ public sealed class RaylibWindow : IWindowBackend
         if (wheel != 0f) input.Push(InputEvent.Scroll(wheel));
     }
 
-    void PushGamepad(InputService input)
-    {
-        bool connected = Raylib_cs.Raylib.IsGamepadAvailable(0);
-        if (connected)
-        {
-            SetAxis(input, DeviceAxis.LeftStickX, DeviceMap.Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)));
-            // The pad reports down as positive; the engine's up is positive.
-            SetAxis(input, DeviceAxis.LeftStickY, -DeviceMap.Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
-            SetAxis(input, DeviceAxis.RightStickX, DeviceMap.Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX)));
-            SetAxis(input, DeviceAxis.RightStickY, -DeviceMap.Stick(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
-            SetAxis(input, DeviceAxis.LeftTrigger, DeviceMap.Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)));
-            SetAxis(input, DeviceAxis.RightTrigger, DeviceMap.Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)));
-            foreach (var (device, key) in DeviceMap.Buttons)
-            {
-                if (Raylib_cs.Raylib.IsGamepadButtonPressed(0, device)) input.Push(InputEvent.Down(key));
-                if (Raylib_cs.Raylib.IsGamepadButtonReleased(0, device)) input.Push(InputEvent.Up(key));
-            }
-        }
-        else if (_padConnected)
-        {
-            for (int a = 0; a < _axes.Length; a++) SetAxis(input, (DeviceAxis)a, 0f);
-            foreach (var (_, key) in DeviceMap.Buttons) input.Push(InputEvent.Up(key));
-        }
-        _padConnected = connected;
-    }
-
-    void SetAxis(InputService input, DeviceAxis axis, float value)
-    {
-        if (_axes[(int)axis] == value) return;
-        _axes[(int)axis] = value;
-        input.Push(InputEvent.AxisValue(axis, value));
-    }
-
     /// <summary>No tilt sensor on a desktop: the pad's stick leans the "phone", or the keyboard's steering keys do.</summary>
     void PushTilt(InputService input, float dt)
     {
         float lean;
-        if (_padConnected && _axes[(int)DeviceAxis.LeftStickX] != 0f) lean = _axes[(int)DeviceAxis.LeftStickX];
+        if (_pad.connected && _pad[DeviceAxis.LeftStickX] != 0f) lean = _pad[DeviceAxis.LeftStickX];
         else
         {
             float target = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);

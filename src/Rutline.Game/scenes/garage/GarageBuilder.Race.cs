@@ -138,11 +138,12 @@ public sealed partial class GarageBuilder
         Button(top, "Back", GarageTexts.Back, UiKit.MiddleLeft, new Vector2(20f, 0f), new Vector2(170f, 58f), _tracks.BackToMode, Palette.PanelLight, 24f, BackKeys);
         Label(top, "Title", GarageTexts.Tracks, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
 
+        // Four cards that fit a 5:4 screen too.
         var looks = new[] { Color.Hex(0x2B6CB0), Color.Hex(0xB7791F), Color.Hex(0x2F855A), Color.Hex(0x6B46C1) };
         for (int i = 0; i < TrackSelect.Tracks.Count; i++)
         {
             bool current = i == 0;
-            var card = UiKit.Panel(panel, "Track" + i, UiKit.Center, new Vector2(-435f + i * 290f, 10f), new Vector2(270f, 400f),
+            var card = UiKit.Panel(panel, "Track" + i, UiKit.Center, new Vector2(-390f + i * 260f, 10f), new Vector2(246f, 400f),
                 current ? Palette.PanelLight : Palette.PanelLight.WithAlpha(0.55f), 18f);
             var cardImage = card.GetComponent<Image>()!;
             if (current)
@@ -150,23 +151,23 @@ public sealed partial class GarageBuilder
                 cardImage.outlineWidth = 3f;
                 cardImage.outlineColor = Palette.Accent;
             }
-            var preview = UiKit.Panel(card, "Preview", UiKit.TopCenter, new Vector2(0f, -14f), new Vector2(242f, 150f), looks[i].WithAlpha(current ? 1f : 0.45f), 12f);
-            var road = UiKit.Node(preview, "Road", UiKit.Center, new Vector2(0f, -20f), new Vector2(242f, 26f));
+            var preview = UiKit.Panel(card, "Preview", UiKit.TopCenter, new Vector2(0f, -12f), new Vector2(222f, 150f), looks[i].WithAlpha(current ? 1f : 0.45f), 12f);
+            var road = UiKit.Node(preview, "Road", UiKit.Center, new Vector2(0f, -20f), new Vector2(222f, 26f));
             UiKit.Paint(road, new Color(0.15f, 0.15f, 0.17f, current ? 1f : 0.5f), 0f).raycastTarget = false;
-            UiKit.Label(card, "Name", GarageTexts.TrackNames[i], UiKit.TopCenter, new Vector2(0f, -176f), new Vector2(250f, 44f), 27f);
+            UiKit.Label(card, "Name", GarageTexts.TrackNames[i], UiKit.TopCenter, new Vector2(0f, -176f), new Vector2(236f, 44f), 26f);
             if (current)
             {
-                _tracks.price_track_text = UiKit.Label(card, "Price", TrackSelect.Tracks[i].text, UiKit.TopCenter, new Vector2(0f, -226f), new Vector2(250f, 48f), 36f, TextAnchor.MiddleCenter, Palette.Accent);
-                var buy = Button(card, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(220f, 68f), _tracks.BuyButton, Palette.Accent, 30f, OkKeys);
-                var play = Button(card, "Play", GarageTexts.Play, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(220f, 68f), _tracks.Play, Palette.Go, 30f, OkKeys);
+                _tracks.price_track_text = UiKit.Label(card, "Price", TrackSelect.Tracks[i].text, UiKit.TopCenter, new Vector2(0f, -226f), new Vector2(236f, 48f), 36f, TextAnchor.MiddleCenter, Palette.Accent);
+                var buy = Button(card, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(206f, 68f), _tracks.BuyButton, Palette.Accent, 30f, OkKeys);
+                var play = Button(card, "Play", GarageTexts.Play, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(206f, 68f), _tracks.Play, Palette.Go, 30f, OkKeys);
                 play.gameObject.SetActive(false);
                 _tracks.buy_button = buy.gameObject;
                 _tracks.play_button = play.gameObject;
             }
             else
             {
-                UiKit.Label(card, "Price", TrackSelect.Tracks[i].text, UiKit.TopCenter, new Vector2(0f, -226f), new Vector2(250f, 48f), 34f, TextAnchor.MiddleCenter, Palette.TextDim);
-                Label(card, "Later", GarageTexts.NextTracks, UiKit.BottomCenter, new Vector2(0f, 20f), new Vector2(240f, 80f), 19f, TextAnchor.MiddleCenter, Palette.TextDim);
+                UiKit.Label(card, "Price", TrackSelect.Tracks[i].text, UiKit.TopCenter, new Vector2(0f, -226f), new Vector2(236f, 48f), 34f, TextAnchor.MiddleCenter, Palette.TextDim);
+                Label(card, "Later", GarageTexts.NextTracks, UiKit.BottomCenter, new Vector2(0f, 20f), new Vector2(222f, 80f), 19f, TextAnchor.MiddleCenter, Palette.TextDim);
             }
         }
 

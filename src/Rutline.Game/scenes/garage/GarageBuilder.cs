@@ -70,6 +70,8 @@ public sealed partial class GarageBuilder
         _world = GarageWorld.Build(_scene);
         _canvas = UiKit.Canvas(_scene);
         _overlay = UiKit.Canvas(_scene, "Overlay", 10);
+        _canvas.AddComponent<FitReference>();
+        _overlay.AddComponent<FitReference>();
 
         var background = MenuBackground();
         var menuPanel = MainMenu();

@@ -63,6 +63,30 @@ public sealed class QualityScale : Behaviour
     }
 }
 
+/// <summary>
+/// Scales its canvas so that the whole reference layout stays on screen at any window shape: by the width on
+/// a screen narrower than the reference (4:3, 5:4), by the height on a wider one (21:9).
+/// </summary>
+public sealed class FitReference : Behaviour
+{
+    Canvas? _canvas;
+
+    public override void Awake()
+    {
+        _canvas = GetComponent<Canvas>();
+        Apply();
+    }
+
+    public override void LateUpdate() => Apply();
+
+    void Apply()
+    {
+        if (_canvas == null || Screen.height <= 0) return;
+        var r = _canvas.referenceResolution;
+        _canvas.matchWidthOrHeight = Screen.width * r.Y > r.X * Screen.height ? 1f : 0f;
+    }
+}
+
 /// <summary>Keeps a behaviour (a camera, say) enabled exactly while a watched object is shown.</summary>
 public sealed class EnabledWhileShown : Behaviour
 {

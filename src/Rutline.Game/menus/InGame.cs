@@ -17,7 +17,7 @@ public sealed class InGame : Behaviour
     public Text title_lang;
     /// <summary>Label of the panel's confirm button.</summary>
     public Text title_btn;
-    /// <summary>The language index, re-read every frame.</summary>
+    /// <summary>The language index, re-read every frame; an index the texts do not cover shows entry 0.</summary>
     public int language;
     /// <summary>The two texts, one entry per language index.</summary>
     public string[] title_lang_str = Array.Empty<string>(), title_btn_str = Array.Empty<string>();
@@ -35,8 +35,8 @@ public sealed class InGame : Behaviour
     public override void Update()
     {
         language = Prefs.GetInt("language");
-        title_lang.text = title_lang_str[language];
-        title_btn.text = title_btn_str[language];
+        title_lang.text = Lang.Pick(title_lang_str, language);
+        title_btn.text = Lang.Pick(title_btn_str, language);
     }
 
     /// <summary>Stores language 0, 1 or 2; other values do nothing.</summary>

@@ -20,7 +20,10 @@ public sealed class LanguageScript : Behaviour
     public string[] very_low_str, low_str, medium_str, high_str, ultra_str;
     public string[] select_mode_str, back_str, next_str, general_str, graphics_str, language_str;
 
-    /// <summary>The language index, read at start; only <see cref="SelectLanguage"/> changes it.</summary>
+    /// <summary>
+    /// The language index, read at start; only <see cref="SelectLanguage"/> changes it. An index the texts and
+    /// fonts do not cover (a damaged profile) shows entry 0 and is kept as stored.
+    /// </summary>
     public int language;
     /// <summary>One font per language index.</summary>
     public Font[] font_text = Array.Empty<Font>();
@@ -52,34 +55,35 @@ public sealed class LanguageScript : Behaviour
     public void UpdateTexts()
     {
         int l = language;
-        more_games_txt.text = more_games_str[l];
-        rate_game_txt.text = rate_game_str[l];
-        unlock_car_txt.text = buy_str[l];
-        cost_txt.text = cost_str[l];
-        setting_title.text = set_title[l];
-        start_txt.text = start_str[l];
-        title_buy_car_txt.text = title_buy_car_str[l];
-        enable_sound_txt.text = enable_sound_str[l];
-        very_low_txt.text = very_low_str[l];
-        low_txt.text = low_str[l];
-        medium_txt.text = medium_str[l];
-        high_txt.text = high_str[l];
-        ultra_txt.text = ultra_str[l];
-        select_mode_txt.text = select_mode_str[l];
-        for (int i = 0; i < 2; i++) back_txt[i].text = back_str[l];
+        more_games_txt.text = Lang.Pick(more_games_str, l);
+        rate_game_txt.text = Lang.Pick(rate_game_str, l);
+        unlock_car_txt.text = Lang.Pick(buy_str, l);
+        cost_txt.text = Lang.Pick(cost_str, l);
+        setting_title.text = Lang.Pick(set_title, l);
+        start_txt.text = Lang.Pick(start_str, l);
+        title_buy_car_txt.text = Lang.Pick(title_buy_car_str, l);
+        enable_sound_txt.text = Lang.Pick(enable_sound_str, l);
+        very_low_txt.text = Lang.Pick(very_low_str, l);
+        low_txt.text = Lang.Pick(low_str, l);
+        medium_txt.text = Lang.Pick(medium_str, l);
+        high_txt.text = Lang.Pick(high_str, l);
+        ultra_txt.text = Lang.Pick(ultra_str, l);
+        select_mode_txt.text = Lang.Pick(select_mode_str, l);
+        for (int i = 0; i < 2; i++) back_txt[i].text = Lang.Pick(back_str, l);
         for (int i = 0; i < 2; i++)
         {
-            next_txt[i].text = next_str[l];
-            general_txt[i].text = general_str[l];
-            graphics_txt[i].text = graphics_str[l];
-            language_txt[i].text = language_str[l];
+            next_txt[i].text = Lang.Pick(next_str, l);
+            general_txt[i].text = Lang.Pick(general_str, l);
+            graphics_txt[i].text = Lang.Pick(graphics_str, l);
+            language_txt[i].text = Lang.Pick(language_str, l);
         }
     }
 
     /// <summary>Every active text of the loaded scenes takes the font of the language.</summary>
     public void UpdateFont()
     {
-        var font = font_text[language];
+        var font = Lang.Pick(font_text, language);
+        if (font == null) return;
         _texts.Clear();
         host.Objects.CollectObjectsOfType(_texts);
         for (int i = 0; i < _texts.Count; i++) _texts[i].font = font;

@@ -96,4 +96,19 @@ public class LanguageTests
         Assert.Equal("Выберите язык", first.title_lang.text);
         Assert.Equal("Продолжить", first.title_btn.text);
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void AStoredLanguageTheTextsDoNotCover_ShowsTheFirst_AndIsKept(int stored)
+    {
+        using var g = new GarageDriver(firstRunDone: false);
+        g.prefs.SetInt("language", stored);
+        g.Open();
+        g.Frames(2);
+        Assert.Equal("Start", g.TextOf(Start));
+        Assert.Equal("Choose your language", g.Get<InGame>().title_lang.text);
+        Assert.Equal(Fonts.PerLanguage()[0], g.host.Objects.Find(Start + "/Text")!.GetComponent<Text>()!.font);
+        Assert.Equal(stored, g.prefs.GetInt("language"));
+    }
 }

@@ -28,10 +28,9 @@ public sealed class LocalizedTexts : Behaviour
     public override void LateUpdate()
     {
         int l = source.language;
-        if (l == _shown || l < 0) return;
+        if (l == _shown) return;
         _shown = l;
-        foreach (var e in entries)
-            if (l < e.texts.Length) e.target.text = e.texts[l];
+        foreach (var e in entries) e.target.text = Lang.Pick(e.texts, l);
     }
 }
 
@@ -56,8 +55,7 @@ public sealed class QualityScale : Behaviour
     {
         int level = QualitySettings.GetQualityLevel();
         if (level < 0 || level >= names.Length) return;
-        int l = source.language;
-        if (l >= 0 && l < names[level].Length) label.text = prefix + names[level][l];
+        label.text = prefix + Lang.Pick(names[level], source.language);
         for (int i = 0; i < ticks.Length; i++) ticks[i].color = i == level ? Palette.Accent : Palette.TextDim;
         marker.anchoredPosition = new System.Numerics.Vector2(tickX[level], marker.anchoredPosition.Y);
     }

@@ -159,6 +159,43 @@ public sealed class WindowInputTests : IDisposable
         Assert.False(host.Objects.Find("Overlay/LanguagePanel", includeInactive: true)!.activeInHierarchy);
     }
 
+    [WindowTheory]
+    [InlineData("pcm.!default { type null }", true)]
+    [InlineData("pcm.!default { type hw card 31 }", false)]
+    public void TheWindowOpensTheSoundDevice_AndWithoutOneTheGameRunsSilently(string alsaDefault, bool sound)
+    {
+        // The program in its own process, so that its sound library reads a sound set-up of the test's choosing.
+        var home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), alsaDefault + "\n");
+        var script = Path.Combine(_dir, "sound.txt");
+        File.WriteAllText(script, "scene 0\nframes 30\nget Audio.device\n" + (sound ? "get Audio.device.samplesMixed\n" : "") + "quit\n");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "rutline.dll"), "--profile", Path.Combine(_dir, "profile"), "--script", script })
+            psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = home;
+        psi.Environment["PULSE_SERVER"] = "unix:/nonexistent";
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the program did not end");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
+        if (sound)
+        {
+            Assert.Contains("Audio.device = Rutline.Raylib.Audio.Mixer", output);
+            var mixed = output.Split('\n').Single(l => l.StartsWith("Audio.device.samplesMixed = ", StringComparison.Ordinal));
+            Assert.True(long.Parse(mixed["Audio.device.samplesMixed = ".Length..], System.Globalization.CultureInfo.InvariantCulture) > 0, "the sound card was never fed");
+        }
+        else
+        {
+            Assert.Contains("Audio.device = null", output);
+            Assert.Contains("No sound device: the game runs silently.", errors.Result);
+        }
+    }
+
     static int BigEndian(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
 
     [WindowFact]

@@ -3,18 +3,29 @@ using System.Runtime.InteropServices;
 
 namespace Rutline.Window.Tests;
 
-/// <summary>A test that needs an X display and xdotool; it skips cleanly anywhere else (CI has no display).</summary>
+/// <summary>A test that needs an X display and xdotool; it skips cleanly anywhere else.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!XServer.Available) Skip = "needs an X display and xdotool (xvfb-run -a dotnet test)";
+        Skip = XServer.SkipReason;
+    }
+}
+
+/// <summary>A table of window cases; skips like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        Skip = XServer.SkipReason;
     }
 }
 
 /// <summary>Real input for a real window: xdotool for the pointer and keys, libX11 for the close button.</summary>
 internal static class XServer
 {
+    public static string? SkipReason => Available ? null : "needs an X display and xdotool (xvfb-run -a dotnet test)";
+
     public static bool Available { get; } = OperatingSystem.IsLinux()
         && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool")));

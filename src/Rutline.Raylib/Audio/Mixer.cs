@@ -38,6 +38,11 @@ internal sealed class Mixer : IAudioDevice
 
     public int voiceCount { get { lock (_lock) return _voices.Count; } }
 
+    long _mixed;
+
+    /// <summary>Samples handed to the sound card so far (it keeps asking while the device is open).</summary>
+    public long samplesMixed => Interlocked.Read(ref _mixed);
+
     public void Sync(AudioService audio, IReadOnlyList<AudioVoice> voices, float deltaTime)
     {
         var ear = listener?.Invoke() ?? Vector3.Zero;
@@ -104,6 +109,7 @@ internal sealed class Mixer : IAudioDevice
     public void Mix(Span<float> output)
     {
         output.Clear();
+        Interlocked.Add(ref _mixed, output.Length);
         lock (_lock)
         {
             if (_paused) return;

@@ -139,7 +139,7 @@ public sealed partial class GarageBuilder
         Label(top, "Title", GarageTexts.Tracks, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
 
         // Four cards that fit a 5:4 screen too.
-        var looks = new[] { Color.Hex(0x2B6CB0), Color.Hex(0xB7791F), Color.Hex(0x2F855A), Color.Hex(0x6B46C1) };
+        var looks = new[] { GaragePictures.CityView, GaragePictures.DesertView, GaragePictures.ForestView, GaragePictures.SkyParkView };
         for (int i = 0; i < TrackSelect.Tracks.Count; i++)
         {
             bool current = i == 0;
@@ -151,9 +151,11 @@ public sealed partial class GarageBuilder
                 cardImage.outlineWidth = 3f;
                 cardImage.outlineColor = Palette.Accent;
             }
-            var preview = UiKit.Panel(card, "Preview", UiKit.TopCenter, new Vector2(0f, -12f), new Vector2(222f, 150f), looks[i].WithAlpha(current ? 1f : 0.45f), 12f);
-            var road = UiKit.Node(preview, "Road", UiKit.Center, new Vector2(0f, -20f), new Vector2(222f, 26f));
-            UiKit.Paint(road, new Color(0.15f, 0.15f, 0.17f, current ? 1f : 0.5f), 0f).raycastTarget = false;
+            var preview = UiKit.Panel(card, "Preview", UiKit.TopCenter, new Vector2(0f, -12f), new Vector2(222f, 139f),
+                current ? Color.white : new Color(0.55f, 0.55f, 0.6f, 0.8f), 12f);
+            var previewImage = preview.GetComponent<Image>()!;
+            previewImage.texture = looks[i];
+            previewImage.raycastTarget = false;
             UiKit.Label(card, "Name", GarageTexts.TrackNames[i], UiKit.TopCenter, new Vector2(0f, -176f), new Vector2(236f, 44f), 26f);
             if (current)
             {
@@ -189,15 +191,17 @@ public sealed partial class GarageBuilder
     (GameObject places, GameObject modes) LocationPanels()
     {
         var places = Dialog(_canvas, "LocationPanel", GarageTexts.ChooseLocation, null, new Vector2(1040f, 460f), out var card, out _);
-        var locations = new[] { (GarageTexts.City, Color.Hex(0x4A5568)), (GarageTexts.Desert, Color.Hex(0xD69E2E)), (GarageTexts.Forest, Color.Hex(0x2F855A)) };
+        var locations = new[] { (GarageTexts.City, GaragePictures.CityView), (GarageTexts.Desert, GaragePictures.DesertView), (GarageTexts.Forest, GaragePictures.ForestView) };
         for (int i = 0; i < locations.Length; i++)
         {
             int id = i + 1;
             var b = Button(card, "Location" + id, locations[i].Item1, UiKit.Center, new Vector2(-320f + i * 320f, 10f), new Vector2(290f, 220f), null, Palette.PanelLight, 32f, Key.Digit1 + i);
             var caption = UiKit.Caption(b).GetComponent<RectTransform>()!;
             caption.Set(new Vector2(0f, 0f), new Vector2(1f, 0.4f), Vector2.Zero, new Vector2(-16f, 0f));
-            var picture = UiKit.Node(b.gameObject, "Picture", UiKit.TopCenter, new Vector2(0f, -14f), new Vector2(262f, 120f));
-            UiKit.Paint(picture, locations[i].Item2, 12f).raycastTarget = false;
+            var picture = UiKit.Node(b.gameObject, "Picture", UiKit.TopCenter, new Vector2(0f, -14f), new Vector2(192f, 120f));
+            var pictureImage = UiKit.Paint(picture, Color.white, 12f);
+            pictureImage.texture = locations[i].Item2;
+            pictureImage.raycastTarget = false;
             // −2 opens the mode panel, then the location is recorded.
             b.onClick.AddListener(_locations.LevelSelect, -2);
             b.onClick.AddListener(_locations.LevelSelect, id);

@@ -128,7 +128,11 @@ public static class CarCatalog
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = h.mass;
         rb.centerOfMass = new Vector3(0f, model.look.clearance + model.look.bodyHeight * 0.3f, 0f);
-        root.AddComponent<VehicleController>();
+        var vc = root.AddComponent<VehicleController>();
+        vc.enginePower = h.power;
+        vc.maxSpeed = h.topSpeed;
+        vc.grip = h.grip;
+        vc.drive = h.drive switch { CarDrive.Front => VehicleDrive.Front, CarDrive.Rear => VehicleDrive.Rear, _ => VehicleDrive.All };
 
         var hull = Child(root, "BodyCollider");
         hull.tag = "Player";

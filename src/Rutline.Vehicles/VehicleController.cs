@@ -63,6 +63,14 @@ public sealed class VehicleController : Behaviour
     public float reverseRatio = 3.2f;
     /// <summary>Seconds without drive while a gear changes.</summary>
     public float shiftTime = 0.18f;
+    /// <summary>Seconds the gearbox stays in a gear before it shifts again.</summary>
+    public float minTimeInGear = 0.6f;
+    /// <summary>Traction control: the drive is held to the tyres' grip (no wheelspin) and to <see cref="launchGrip"/>.</summary>
+    public bool tractionControl = true;
+    /// <summary>Most drive force of the whole car, as a fraction of its weight (0.4 to 1).</summary>
+    public float launchGrip = 0.68f;
+    /// <summary>Air drag, newtons per (m/s)².</summary>
+    public float airDrag = 0.38f;
     /// <summary>Full steering lock at walking pace and at high speed, degrees.</summary>
     public float maxSteerAngle = 36f, highSpeedSteerAngle = 9f;
     /// <summary>Speed at which the lock has fallen to the high-speed lock, km/h.</summary>
@@ -149,6 +157,7 @@ public sealed class VehicleController : Behaviour
     Rigidbody? _body;
     float _finalDrive = 4f;
     float _gearTimer;
+    float _inGear;
     float _clutchRPM;
     float _peakTorque;
     float _maxSlip;
@@ -243,43 +252,48 @@ public sealed class VehicleController : Behaviour
         float drivePedal = currentGear < 0 ? brake : accel;
         float brakePedal = currentGear < 0 ? accel : brake;
 
-        // Wheels: speeds of the driven ones set the engine's.
-        float drivenOmega = 0f;
+        // Wheels: speeds of the driven ones set the engine's; the car's own speed over the ground sets the
+        // gearbox's, so a spinning wheel or a jump does not make it hunt between gears.
+        float drivenOmega = 0f, radius = 0f;
         int drivenCount = 0;
         for (int i = 0; i < _wheels.Length; i++)
         {
             if (!Driven(i)) continue;
             drivenOmega += _wheels[i].angularVelocity;
+            radius += _wheels[i].radius;
             drivenCount++;
         }
-        drivenOmega = drivenCount > 0 ? drivenOmega / drivenCount : vf / 0.33f;
+        radius = drivenCount > 0 ? MathF.Max(radius / drivenCount, 0.1f) : 0.33f;
+        drivenOmega = drivenCount > 0 ? drivenOmega / drivenCount : vf / radius;
 
-        float ratio = currentGear switch
+        float ratio = GearRatio(currentGear);
+        const float ToRPM = 60f / MathF.Tau;
+        float wheelRPM = MathF.Abs(drivenOmega * ratio * _finalDrive) * ToRPM;
+        float roadRPM = MathF.Abs(vf / radius * ratio * _finalDrive) * ToRPM;
+
+        // Automatic gearbox: up near the limiter, down when the lower gear has room, never straight back.
+        _inGear += dt;
+        if (_gearTimer > 0f) _gearTimer -= dt;
+        else if (currentGear > 0 && _inGear >= minTimeInGear)
         {
-            < 0 => -reverseRatio,
-            0 => 0f,
-            _ => gearRatios[Math.Min(currentGear, gearRatios.Length) - 1],
-        };
-        float wheelRPM = MathF.Abs(drivenOmega * ratio * _finalDrive) * 60f / MathF.Tau;
+            if (roadRPM > maxEngineRPM * 0.9f && currentGear < gearRatios.Length) Shift(currentGear + 1);
+            else if (currentGear > 1)
+            {
+                float below = roadRPM * gearRatios[currentGear - 2] / gearRatios[currentGear - 1];
+                float downAt = drivePedal > 0.5f ? 0.5f : 0.35f;
+                if (below < maxEngineRPM * 0.75f && roadRPM < maxEngineRPM * downAt) Shift(currentGear - 1);
+            }
+        }
+        ratio = GearRatio(currentGear);
+        wheelRPM = MathF.Abs(drivenOmega * ratio * _finalDrive) * ToRPM;
 
-        // The clutch slips below the launch speed so the engine stays up on its torque.
+        // The clutch slips below the launch speed so the engine stays up on its torque; while a gear changes
+        // the engine falls to the new gear's speed.
         float launchRPM = minEngineRPM + (maxEngineRPM * 0.45f - minEngineRPM) * drivePedal;
         float targetRPM = engineRunning ? MathF.Max(wheelRPM, launchRPM) : 0f;
         if (_gearTimer > 0f) targetRPM = MathF.Max(minEngineRPM, wheelRPM);
-        _clutchRPM = Mathf.MoveTowards(_clutchRPM, targetRPM, 30000f * dt);
+        _clutchRPM = Mathf.MoveTowards(_clutchRPM, targetRPM, 20000f * dt);
         engineRPM = MathF.Min(_clutchRPM, maxEngineRPM * 1.02f);
-
-        // Automatic gearbox.
-        if (_gearTimer > 0f) _gearTimer -= dt;
-        else if (currentGear > 0)
-        {
-            if (wheelRPM > maxEngineRPM * 0.92f && currentGear < gearRatios.Length) Shift(currentGear + 1);
-            else if (currentGear > 1)
-            {
-                float below = wheelRPM * gearRatios[currentGear - 2] / gearRatios[currentGear - 1];
-                if (below < maxEngineRPM * 0.7f && wheelRPM < maxEngineRPM * 0.45f) Shift(currentGear - 1);
-            }
-        }
 
         // Torque at the wheels.
         float engineTorque = 0f;
@@ -291,7 +305,14 @@ public sealed class VehicleController : Behaviour
             if (drivePedal < 0.05f) engineTorque = -_peakTorque * 0.12f * Mathf.Clamp01((wheelRPM - minEngineRPM) / maxEngineRPM) * MathF.Sign(drivenOmega * ratio);
         }
         float axleTorque = engineTorque * ratio * _finalDrive * 0.9f;
+        // Traction control: the drive pushes no harder than the launch grip of the whole car.
+        if (tractionControl && drivePedal >= 0.05f)
+        {
+            float most = launchGrip * body.mass * 9.81f * radius;
+            axleTorque = Mathf.Clamp(axleTorque, -most, most);
+        }
         ApplyDrive(axleTorque);
+        if (tractionControl) LimitWheelspin(vf);
 
         // Brakes with anti-lock: each wheel brakes up to what its tyre can hold.
         float mass = body.mass;
@@ -335,6 +356,8 @@ public sealed class VehicleController : Behaviour
 
         if (anyWheelGrounded && downforce > 0f)
             body.AddForce(-t.up * (downforce * vf * vf), ForceMode.Force);
+        if (airDrag > 0f)
+            body.AddForce(-vel * (airDrag * vel.Length()), ForceMode.Force);
 
         _maxSlip = 0f;
         foreach (var w in _wheels)
@@ -346,6 +369,33 @@ public sealed class VehicleController : Behaviour
     {
         currentGear = gear;
         _gearTimer = shiftTime;
+        _inGear = 0f;
+    }
+
+    float GearRatio(int gear) => gear switch
+    {
+        < 0 => -reverseRatio,
+        0 => 0f,
+        _ => gearRatios[Math.Min(gear, gearRatios.Length) - 1],
+    };
+
+    /// <summary>
+    /// Keeps each driven wheel's torque within what its tyre holds at its peak grip, so full throttle drives at
+    /// the grip limit instead of spinning; a wheel in the air turns no faster than the car rolls.
+    /// </summary>
+    void LimitWheelspin(float vf)
+    {
+        for (int i = 0; i < _wheels.Length; i++)
+        {
+            var w = _wheels[i];
+            if (w.motorTorque == 0f) continue;
+            if (w.GetGroundHit(out var hit))
+            {
+                float hold = hit.force * w.forwardFriction.extremumValue * w.forwardFriction.stiffness * w.radius * 0.95f;
+                w.motorTorque = Mathf.Clamp(w.motorTorque, -hold, hold);
+            }
+            else if (MathF.Abs(w.angularVelocity * w.radius) > MathF.Abs(vf) + 3f) w.motorTorque = 0f;
+        }
     }
 
     bool Driven(int i) => drive switch

@@ -318,7 +318,8 @@ public sealed class VehicleController : Behaviour
         float mass = body.mass;
         float g = 9.81f;
         float holdStill = engineRunning || canControl ? 0f : 1f;
-        bool parked = MathF.Abs(vf) < 0.4f && drivePedal < 0.05f;
+        // Below walking pace with no pedal the car holds itself still (it does not creep or roll away on a slope).
+        bool parked = MathF.Abs(vf) < 1.5f && drivePedal < 0.05f;
         for (int i = 0; i < _wheels.Length; i++)
         {
             var w = _wheels[i];

@@ -280,7 +280,7 @@ internal static class WheelSolver
         if (Grounded.Count > 0)
         {
             for (int pass = 0; pass < Passes; pass++)
-                for (int i = 0; i < Grounded.Count; i++) SolveTyre(rb, Grounded[i], gravityStep, pass == 0);
+                for (int i = 0; i < Grounded.Count; i++) SolveTyre(rb, Grounded[i], gravityStep);
         }
 
         for (int i = 0; i < Grounded.Count; i++)
@@ -291,16 +291,10 @@ internal static class WheelSolver
         Grounded.Clear();
     }
 
-    static void SolveTyre(Rigidbody rb, WheelCollider w, Vector3 gravityStep, bool first)
+    static void SolveTyre(Rigidbody rb, WheelCollider w, Vector3 gravityStep)
     {
         float radius = MathF.Max(0.01f, w.radius);
         float inertia = MathF.Max(0.05f, 0.5f * MathF.Max(w.mass, 0.1f) * radius * radius);
-
-        // Brakes and rolling resistance stop the wheel's spin, up to their torque.
-        float dB = -w.angularVelocity * inertia;
-        float accB = Math.Clamp(w.accB + dB, -w.brakeLimit, w.brakeLimit);
-        w.angularVelocity += (accB - w.accB) / inertia;
-        w.accB = accB;
 
         // The velocity the contact would have at the end of the step (gravity included), relative to the ground.
         var v = rb.PointVelocityNow(w.forcePoint) + gravityStep;
@@ -308,10 +302,19 @@ internal static class WheelSolver
         float vf = Vector3.Dot(v, w.forceDir);
         float vs = Vector3.Dot(v, w.sideDir);
 
-        float slip = w.angularVelocity * radius - vf;
-        float dF = slip / (radius * radius / inertia + w.invMassF);
-        float dS = -vs / w.invMassS;
-        float nf = w.accF + dF, ns = w.accS + dS;
+        // The wheel and its brake are solved together with the tyre: first as if the brake (with the rolling
+        // resistance) held the wheel still, so a braked car stops and stands with the body's whole mass behind
+        // the tyre; where that needs more than the brake gives, the brake slips and the wheel turns.
+        float ns = w.accS - vs / w.invMassS;
+        float nf = w.accF - vf / w.invMassF;
+        float nb = w.accB + (nf - w.accF) * radius - w.angularVelocity * inertia;
+        bool held = MathF.Abs(nb) <= w.brakeLimit;
+        if (!held)
+        {
+            nb = Math.Clamp(nb, -w.brakeLimit, w.brakeLimit);
+            float omega = w.angularVelocity + (nb - w.accB) / inertia;
+            nf = w.accF + (omega * radius - vf) / (radius * radius / inertia + w.invMassF);
+        }
         // Grip is shared between driving and cornering: the impulse stays inside the friction ellipse.
         float lf = MathF.Max(w.limitF, 1e-9f), ls = MathF.Max(w.limitS, 1e-9f);
         float e = (nf / lf) * (nf / lf) + (ns / ls) * (ns / ls);
@@ -320,18 +323,20 @@ internal static class WheelSolver
             float k = 1f / MathF.Sqrt(e);
             nf *= k;
             ns *= k;
+            // The tyre slides; the brake holds the wheel against what the tyre passes on, as far as it can.
+            if (held) nb = Math.Clamp(w.accB + (nf - w.accF) * radius - w.angularVelocity * inertia, -w.brakeLimit, w.brakeLimit);
         }
-        dF = nf - w.accF;
-        dS = ns - w.accS;
+        float dF = nf - w.accF, dS = ns - w.accS, dB = nb - w.accB;
         w.accF = nf;
         w.accS = ns;
+        w.accB = nb;
         var impulse = w.forceDir * dF + w.sideDir * dS;
         if (impulse.LengthSquared() > 0f)
         {
             rb.ApplyImpulseNow(impulse, w.forcePoint);
             if (w.groundBody is { isKinematic: false }) w.groundBody.ApplyImpulseNow(-impulse, w.forcePoint);
         }
-        w.angularVelocity = Math.Clamp(w.angularVelocity - dF * radius / inertia, -MaxSpin, MaxSpin);
+        w.angularVelocity = Math.Clamp(w.angularVelocity + (dB - dF * radius) / inertia, -MaxSpin, MaxSpin);
     }
 
     static float Toward0(float v, float by) => v > 0f ? MathF.Max(0f, v - by) : MathF.Min(0f, v + by);

@@ -36,8 +36,8 @@ public static class ProvingGround
         var wood = new Material("proving crate", new Color(0.72f, 0.52f, 0.3f)) { mainTexture = TrackTextures.planks };
         var grass = new Material("proving grass", new Color(0.4f, 0.6f, 0.32f)) { mainTexture = TrackTextures.grass };
 
-        // The ground: one slab whose top is at y = 0.
-        var ground = Solid(scene, "Ground", new Vector3(0f, -0.5f, 200f), new Vector3(900f, 1f, 900f), tarmac, 8f);
+        // The ground: one thick slab whose top is at y = 0.
+        var ground = Solid(scene, "Ground", new Vector3(0f, -5f, 200f), new Vector3(900f, 10f, 900f), tarmac, 8f);
         ground.isStatic = true;
 
         Marker(scene, "Spawn_Strip", StripStart);

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Rutline.Engine;
+
+namespace Rutline.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    static GameObject Static(Scene s, string name, Vector3 at, Action<GameObject> shape)
+    {
+        var go = s.Create(name);
+        go.isStatic = true;
+        go.transform.position = at;
+        shape(go);
+        return go;
+    }
+
+    // Each kind of collider, hit from above: the hit object, the point on its top, the normal up, the distance.
+    public static TheoryData<string> Kinds => new() { "box", "sphere", "capsule", "mesh plane", "mesh wedge", "terrain" };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    // The rays go straight down the meshes' seams (the diagonal of a quad), the edge case of a triangle test.
+    public void ARayDown_HitsTheTopOfEachKindOfCollider_WithinItsLength(string kind)
+    {
+        float top = 0f;
+        using var w = new TestWorld(s => Static(s, "Thing", new Vector3(0f, 1f, 0f), go =>
+        {
+            switch (kind)
+            {
+                case "box": go.AddComponent<BoxCollider>().size = new Vector3(4f, 2f, 4f); top = 2f; break;
+                case "sphere": go.AddComponent<SphereCollider>().radius = 1f; top = 2f; break;
+                case "capsule": var c = go.AddComponent<CapsuleCollider>(); c.radius = 0.5f; c.height = 2f; top = 2f; break;
+                case "mesh plane": go.AddComponent<MeshCollider>().sharedMesh = MeshBuilder.PlaneMesh(new Vector2(4f, 4f)); top = 1f; break;
+                case "mesh wedge": go.AddComponent<MeshCollider>().sharedMesh = MeshBuilder.WedgeMesh(new Vector3(4f, 2f, 4f)); top = 1f; break;
+                case "terrain":
+                    go.transform.position = new Vector3(-5f, 0f, -5f);
+                    var data = new TerrainData(33, 16) { size = new Vector3(10f, 4f, 10f) };
+                    var h = new float[33, 33];
+                    for (int z = 0; z < 33; z++) for (int x = 0; x < 33; x++) h[z, x] = 0.25f;
+                    data.SetHeights(0, 0, h);
+                    go.AddComponent<TerrainCollider>().terrainData = data;
+                    top = 1f;
+                    break;
+            }
+        }));
+        w.Step();
+        var origin = new Vector3(0f, 10f, 0f);
+        Assert.True(w.host.Physics.Raycast(origin, -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal("Thing", hit.gameObject.name);
+        Assert.Equal(top, hit.point.Y, 2);
+        Assert.Equal(10f - top, hit.distance, 2);
+        Assert.True(hit.normal.Y > 0.7f, $"normal {hit.normal}");
+        Assert.False(w.host.Physics.Raycast(origin, -Vector3.UnitY, out _, 9f - top), "beyond the ray's length");
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Rutline.Engine;
+using Rutline.Game.Scenes;
+using Rutline.Vehicles;
+
+namespace Rutline.Game.Tests.Scenes;
+
+/// <summary>The proving ground with a chosen car at a chosen spawn, driven by key events at 0.02 s frames.</summary>
+public sealed class Ground : IDisposable
+{
+    public const float Step = 0.02f;
+    readonly GameHost _g = new();
+    public EngineHost host => _g.host;
+    public VehicleController car { get; private set; }
+
+    /// <param name="car">The car to drive instead of the ground's own.</param>
+    public Ground(Func<EngineHost, Template>? car = null, string spawn = "Spawn_Strip", Quaternion? rotation = null)
+    {
+        _g.Load("Proving_Ground");
+        this.car = host.Objects.FindObjectOfType<VehicleController>()!;
+        var at = host.Objects.Find(spawn)!.transform.position;
+        if (car != null)
+        {
+            // The ground's own car goes first, so the new one does not start inside it.
+            host.Destroy(this.car.gameObject);
+            Frame();
+            var template = car(host);
+            this.car = host.Build(() => host.Instantiate(template, at, rotation ?? Quaternion.Identity)).GetComponent<VehicleController>()!;
+            this.car.canControl = true;
+            this.car.StartEngine();
+        }
+        else this.car.transform.SetPositionAndRotation(at, rotation ?? Quaternion.Identity);
+        Seconds(1f);
+    }
+
+    public static Func<EngineHost, Template> Showroom(int i) => h => CarCatalog.Showroom(h, i);
+    public static Func<EngineHost, Template> Gold(int i) => h => CarCatalog.Gold(h, i);
+
+    public void Seconds(float s) => host.RunSeconds(s, Step);
+    public void Frame() => host.RunFrames(1, Step);
+    public void Down(Key k) => host.Input.Push(InputEvent.Down(k));
+    public void Up(Key k) => host.Input.Push(InputEvent.Up(k));
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the time.</summary>
+    public bool Until(Func<bool> done, float seconds, Action? each = null)
+    {
+        for (float t = 0f; t < seconds; t += Step)
+        {
+            if (done()) return true;
+            Frame();
+            each?.Invoke();
+        }
+        return done();
+    }
+
+    /// <summary>Puts the car, at rest, half a metre above the ground under a point (the car's own body aside).</summary>
+    public void Place(Vector3 at, Quaternion rotation)
+    {
+        var saved = car.gameObject.activeSelf;
+        car.gameObject.SetActive(false);
+        Frame();
+        Assert.True(host.Physics.Raycast(new Vector3(at.X, 60f, at.Z), -Vector3.UnitY, out var hit, 100f));
+        car.gameObject.SetActive(saved);
+        car.transform.SetPositionAndRotation(hit.point + new Vector3(0f, 0.5f, 0f), rotation);
+        car.rigid!.velocity = Vector3.Zero;
+        car.rigid.angularVelocity = Vector3.Zero;
+    }
+
+    public bool upright => Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.7f;
+
+    public void Dispose() => _g.Dispose();
+}
+
+[Collection("GameStatics")]
+public class ProvingGroundTests
+{
+    // The slowest and the fastest showroom cars, a rear-driven coupe, the heavy pickup and a gold model.
+    public static TheoryData<bool, int> Cars => new() { { false, 0 }, { false, 10 }, { false, 4 }, { false, 3 }, { true, 5 } };
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void FullThrottle_Reaches100In4To12Seconds_AndFullBrakeStopsWithin60Metres(bool gold, int index)
+    {
+        using var g = new Ground(gold ? Ground.Gold(index) : Ground.Showroom(index));
+        g.Down(Key.W);
+        float t = 0f;
+        Assert.True(g.Until(() => g.car.speed >= 100f, 12f, () => t += Ground.Step), $"{g.car.name} at {g.car.speed:F0} km/h after 12 s");
+        Assert.InRange(t, 4f, 12f);
+        Assert.True(g.upright);
+
+        g.Up(Key.W);
+        g.Down(Key.S);
+        var from = g.car.transform.position;
+        Assert.True(g.Until(() => g.car.speed < 0.5f, 6f));
+        float metres = Vector3.Distance(from, g.car.transform.position);
+        Assert.InRange(metres, 20f, 60f);
+        Assert.True(MathF.Abs(g.car.transform.forward.X) < 0.1f, "braking keeps the car straight");
+    }
+
+    // On the flat, across the banked curve's slope (and up its run-in's), and on a hill of the terrain patch.
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(0f, 0f, true)]
+    [InlineData(-75f, 110f, false)]
+    [InlineData(-120f, 165f, false)]
+    [InlineData(-185f, -125f, true)]
+    public void ACarLeftAlone_ComesToRest_AndStaysStill(float x, float z, bool engineOff)
+    {
+        using var g = new Ground();
+        g.Place(new Vector3(x, 0f, z), Quaternion.Identity);
+        if (engineOff) { g.car.KillEngine(); g.car.canControl = false; }
+        g.Seconds(3f);
+        Assert.True(g.car.allWheelsGrounded);
+        var p = g.car.transform.position;
+        var r = g.car.transform.rotation;
+        float most = 0f;
+        g.Until(() => false, 5f, () => most = MathF.Max(most, g.car.rigid!.velocity.Length()));
+        Assert.True(Vector3.Distance(p, g.car.transform.position) < 0.01f, $"moved {Vector3.Distance(p, g.car.transform.position):F3} m");
+        Assert.True(Quaternion.Dot(r, g.car.transform.rotation) > 0.99999f);
+        Assert.True(most < 0.02f, $"moving at {most:F3} m/s");
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void FullLockAt40_DrivesACircle_WithoutRollingOver(int index)
+    {
+        using var g = new Ground(Ground.Showroom(index), "Spawn_Pad");
+        g.Down(Key.W);
+        Assert.True(g.Until(() => g.car.speed >= 40f, 6f));
+        g.Down(Key.D);
+        float turned = 0f, lastYaw = Yaw(g.car), lowest = 1f;
+        var centre = Vector3.Zero;
+        var points = new List<Vector3>();
+        bool held = true;
+        g.Until(() => turned > 400f, 12f, () =>
+        {
+            // Hold about 40 km/h.
+            if (held && g.car.speed > 41f) { g.Up(Key.W); held = false; }
+            else if (!held && g.car.speed < 39f) { g.Down(Key.W); held = true; }
+            float yaw = Yaw(g.car);
+            turned += MathF.Abs(Mathf.DeltaAngle(lastYaw, yaw));
+            lastYaw = yaw;
+            lowest = MathF.Min(lowest, Vector3.Dot(g.car.transform.up, Vector3.UnitY));
+            points.Add(g.car.transform.position);
+        });
+        Assert.True(turned > 360f, $"turned {turned:F0} degrees");
+        Assert.True(lowest > 0.85f, $"leaned to {MathF.Acos(lowest) * Mathf.Rad2Deg:F0} degrees");
+        Assert.True(g.car.allWheelsGrounded);
+        foreach (var q in points) centre += q / points.Count;
+        Assert.All(points, q => Assert.InRange(Vector3.Distance(q, centre), 2f, 25f));
+    }
+
+    static float Yaw(VehicleController c) => MathF.Atan2(c.transform.forward.X, c.transform.forward.Z) * Mathf.Rad2Deg;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    public void TenMetreRampJump_LandsOnItsWheels_AndDrivesOn(int index)
+    {
+        using var g = new Ground(Ground.Showroom(index), "Spawn_Ramp");
+        g.Down(Key.W);
+        float rampEnd = ProvingGround.RampFoot.Z + ProvingGround.RampSize.Z;
+        Assert.True(g.Until(() => g.car.transform.position.Z > rampEnd, 15f));
+        float takeOff = g.car.speed;
+        Assert.InRange(takeOff, 60f, 160f);
+        g.Up(Key.W);
+        Assert.True(g.Until(() => !g.car.anyWheelGrounded, 0.5f), "leaves the ramp");
+        float top = 0f;
+        Assert.True(g.Until(() => g.car.allWheelsGrounded, 4f, () => top = MathF.Max(top, g.car.transform.position.Y)));
+        Assert.True(top > ProvingGround.RampSize.Y, $"flew {top:F1} m high");
+        Assert.True(g.car.transform.position.Z > rampEnd + 10f, "lands well past the ramp");
+        float lowest = 1f;
+        g.Down(Key.W);
+        g.Until(() => false, 2f, () => lowest = MathF.Min(lowest, Vector3.Dot(g.car.transform.up, Vector3.UnitY)));
+        Assert.True(lowest > 0.8f, "stays on its wheels");
+        Assert.True(g.car.allWheelsGrounded);
+        Assert.True(g.car.speed > 40f, $"drives on at {g.car.speed:F0} km/h");
+        Assert.True(MathF.Abs(Yaw(g.car)) < 15f, "still heading the way it jumped");
+    }
+
+    [Fact]
+    public void ACarOnItsRoof_HasNoWheelContact_UntilRepaired()
+    {
+        using var g = new Ground();
+        g.Place(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
+        g.car.transform.position += new Vector3(0f, 1.8f, 0f);
+        g.Down(Key.W);
+        g.Seconds(3f);
+        Assert.True(Vector3.Dot(g.car.transform.up, Vector3.UnitY) < -0.9f);
+        Assert.False(g.car.anyWheelGrounded);
+        Assert.All(g.car.wheels, w => Assert.False(w.GetGroundHit(out _)));
+        Assert.InRange(g.car.speed, -1f, 1f);
+
+        g.car.Repair();
+        g.Seconds(2f);
+        Assert.True(g.upright);
+        Assert.True(g.car.allWheelsGrounded);
+        Assert.True(g.car.speed > 10f, "drives again");
+    }
+}

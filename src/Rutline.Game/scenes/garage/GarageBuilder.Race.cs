@@ -23,8 +23,10 @@ public sealed partial class GarageBuilder
 
         var top = Bar(screen, "GoldTop", top: true, 84f, Palette.Panel);
         Button(top, "Back", GarageTexts.Back, UiKit.MiddleLeft, new Vector2(20f, 0f), new Vector2(170f, 58f),
-            () => { Hide(screen); Show(carPanel.root); }, Palette.PanelLight, 24f, BackKeys);
+            () => { Hide(screen); Show(carPanel.root); _money.UpdateMoney(); }, Palette.PanelLight, 24f, BackKeys);
         Label(top, "Title", GarageTexts.GoldCars, UiKit.Center, Vector2.Zero, new Vector2(460f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
+        StoredBalancePill(top, "Money", new Vector2(-20f, 0f), "$", "TotalMoney", " $");
+        StoredBalancePill(top, "Gold", new Vector2(-270f, 0f), "g", "TotalGold", " g");
 
         var select = UiKit.Fill(screen, "GoldSelect");
         UiKit.Button(select, "PrevCar", "‹", UiKit.MiddleLeft, new Vector2(36f, 0f), new Vector2(92f, 132f), _gold.PrevCar, Palette.PanelLight, 72f, Key.Left, Key.A, Key.GamepadLeftShoulder);
@@ -126,6 +128,8 @@ public sealed partial class GarageBuilder
             else
             {
                 _tracks.BackGarage();
+                // A track bought meanwhile took its price from the store; the showroom's money shows it now.
+                _money.UpdateMoney();
             }
         }, Palette.PanelLight, 24f, BackKeys);
         return dialog;
@@ -137,6 +141,7 @@ public sealed partial class GarageBuilder
         var top = Bar(panel, "TopBar", top: true, 84f, Palette.Panel);
         Button(top, "Back", GarageTexts.Back, UiKit.MiddleLeft, new Vector2(20f, 0f), new Vector2(170f, 58f), _tracks.BackToMode, Palette.PanelLight, 24f, BackKeys);
         Label(top, "Title", GarageTexts.Tracks, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
+        StoredBalancePill(top, "Money", new Vector2(-20f, 0f), "$", "TotalMoney", " $");
 
         // Four cards that fit a 5:4 screen too.
         var looks = new[] { GaragePictures.CityView, GaragePictures.DesertView, GaragePictures.ForestView, GaragePictures.SkyParkView };

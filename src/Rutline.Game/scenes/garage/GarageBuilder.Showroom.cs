@@ -58,15 +58,26 @@ public sealed partial class GarageBuilder
     CarPanelParts _carPanel = null!;
 
     /// <summary>The money pill of a top bar; the money wallet shows the balance in its text.</summary>
-    void MoneyDisplay(GameObject bar)
+    void MoneyDisplay(GameObject bar) => _money.money_text = Pill(bar, "Money", new Vector2(-20f, 0f), "$");
+
+    /// <summary>A pill at the right of a top bar that shows a balance kept in the store.</summary>
+    void StoredBalancePill(GameObject bar, string name, Vector2 at, string sign, string key, string suffix)
     {
-        var pill = UiKit.Panel(bar, "Money", UiKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(230f, 54f), Palette.PanelLight, 27f);
+        var shown = bar.AddComponent<StoredBalance>();
+        shown.text = Pill(bar, name, at, sign);
+        shown.key = key;
+        shown.suffix = suffix;
+    }
+
+    static Text Pill(GameObject bar, string name, Vector2 at, string sign)
+    {
+        var pill = UiKit.Panel(bar, name, UiKit.MiddleRight, at, new Vector2(230f, 54f), Palette.PanelLight, 27f);
         var coin = UiKit.Node(pill, "Coin", UiKit.MiddleLeft, new Vector2(8f, 0f), new Vector2(40f, 40f));
         var img = UiKit.Paint(coin, Palette.Accent, 20f);
         img.circle = true;
         img.raycastTarget = false;
-        UiKit.Label(coin, "Sign", "$", UiKit.Center, Vector2.Zero, new Vector2(40f, 40f), 24f, TextAnchor.MiddleCenter, new Color(0.1f, 0.08f, 0.04f)).shadowOffset = 0f;
-        _money.money_text = UiKit.Label(pill, "Balance", "", UiKit.MiddleRight, new Vector2(-16f, 0f), new Vector2(170f, 48f), 28f, TextAnchor.MiddleRight);
+        UiKit.Label(coin, "Sign", sign, UiKit.Center, Vector2.Zero, new Vector2(40f, 40f), 24f, TextAnchor.MiddleCenter, new Color(0.1f, 0.08f, 0.04f)).shadowOffset = 0f;
+        return UiKit.Label(pill, "Balance", "", UiKit.MiddleRight, new Vector2(-16f, 0f), new Vector2(170f, 48f), 28f, TextAnchor.MiddleRight);
     }
 
     (GameObject buy, GameObject notMoney) ShowroomDialogs(CarPanelParts p)

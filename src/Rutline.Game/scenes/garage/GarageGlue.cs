@@ -85,6 +85,25 @@ public sealed class FitReference : Behaviour
     }
 }
 
+/// <summary>Shows a balance kept in the store (digits and a suffix), following every change the next frame.</summary>
+public sealed class StoredBalance : Behaviour
+{
+    public Text text;
+    public string key = "TotalMoney";
+    public string suffix = " $";
+    int _shown;
+    bool _any;
+
+    public override void LateUpdate()
+    {
+        int value = Prefs.GetInt(key);
+        if (_any && value == _shown) return;
+        _any = true;
+        _shown = value;
+        text.text = Num.Str(value) + suffix;
+    }
+}
+
 /// <summary>Keeps a behaviour (a camera, say) enabled exactly while a watched object is shown.</summary>
 public sealed class EnabledWhileShown : Behaviour
 {

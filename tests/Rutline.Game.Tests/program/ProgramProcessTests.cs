@@ -58,24 +58,38 @@ public class ProgramProcessTests : IDisposable
         using var p = Start(lines.ToString(), redirect: false);
         var deadline = DateTime.UtcNow.AddSeconds(30);
         var db = Path.Combine(_dir, "profile.db");
-        while (DateTime.UtcNow < deadline && !File.Exists(db + "-wal")) Thread.Sleep(10);
-        Thread.Sleep(300 + Random.Shared.Next(700));
+        // On a loaded machine the garage can take a while to load: kill only once the writes have begun.
+        while (DateTime.UtcNow < deadline && CommittedKeys(db).Count == 0) Thread.Sleep(20);
+        Thread.Sleep(Random.Shared.Next(700));
         p.Kill(entireProcessTree: true);
         p.WaitForExit();
 
         var check = Run("pref get k0\n");
         Assert.Equal(0, check.code);
         Assert.DoesNotContain("corrupt", check.errors);
-        using var conn = new SqliteConnection($"Data Source={db};Mode=ReadOnly");
-        conn.Open();
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT key FROM prefs WHERE key LIKE 'k%'";
-        var keys = new List<int>();
-        using (var r = cmd.ExecuteReader()) while (r.Read()) keys.Add(int.Parse(r.GetString(0)[1..]));
-        keys.Sort();
+        var keys = CommittedKeys(db);
         Assert.NotEmpty(keys);
         Assert.True(keys.Count < Writes, "the run was not killed mid-way");
         Assert.Equal(Enumerable.Range(0, keys.Count), keys);
+    }
+
+    /// <summary>The numbers of the "k…" keys committed to the database so far, sorted; none while it cannot be read.</summary>
+    static List<int> CommittedKeys(string db)
+    {
+        var keys = new List<int>();
+        if (!File.Exists(db)) return keys;
+        try
+        {
+            using var conn = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = "SELECT key FROM prefs WHERE key LIKE 'k%'";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) keys.Add(int.Parse(r.GetString(0)[1..]));
+        }
+        catch (SqliteException) { keys.Clear(); }
+        keys.Sort();
+        return keys;
     }
 
     [Fact]

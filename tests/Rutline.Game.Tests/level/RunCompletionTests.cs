@@ -1,0 +1,76 @@
+using System.Numerics;
+using Rutline.Engine;
+using Rutline.Vehicles;
+using Rutline.Game.Scenes;
+using static Rutline.Game.Tests.Level.LevelUiDriver;
+
+namespace Rutline.Game.Tests.Level;
+
+/// <summary>The player drives the level's car: with the keys, with the on-screen pads, and whole runs with the gamepad.</summary>
+[Collection("GameStatics")]
+public class RunCompletionTests
+{
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pads")]
+    public void TheCarDrivesForward_AndTurnsRight_WithTheKeysOrTheOnScreenPads(string by)
+    {
+        using var g = new GameHost();
+        g.Load("Level_1");
+        g.Seconds(1.5f); // the engine starts and the touch pads come alive
+        var car = g.host.Objects.FindObjectOfType<PlayManager>()!.playerObj;
+        var vc = car.GetComponent<VehicleController>()!;
+        var start = car.transform.position;
+
+        Hold(g, by == "keys" ? Key.W : null, by == "pads" ? "Gas" : null, 3f);
+        Assert.True(vc.speed > 30f, $"{vc.speed} km/h after 3 s of gas");
+        Assert.True(car.transform.position.X - start.X > 15f, "the car drove toward the track's heading (+X)");
+
+        float yaw = car.transform.eulerAngles.Y;
+        Hold(g, by == "keys" ? Key.D : null, by == "pads" ? "Right" : null, 0.6f);
+        Assert.True(Mathf.DeltaAngle(yaw, car.transform.eulerAngles.Y) > 3f, "right turned the car to the right");
+    }
+
+    static void Hold(GameHost g, Key? key, string? pad, float seconds)
+    {
+        Vector2 at = default;
+        if (key is { } k) g.host.Input.Push(InputEvent.Down(k));
+        if (pad != null)
+        {
+            at = g.host.Ui.CenterOf(Find(g, "Canvas/DrivingControls/" + pad))!.Value;
+            g.host.Input.Push(InputEvent.PointerMove(0, at));
+            g.host.Input.Push(InputEvent.PointerDown(0, at));
+        }
+        g.Seconds(seconds);
+        if (key is { } k2) g.host.Input.Push(InputEvent.Up(k2));
+        if (pad != null) g.host.Input.Push(InputEvent.PointerUp(0, at));
+        g.Frames(1);
+    }
+
+    [Theory]
+    [InlineData("Level_1")]
+    [InlineData("Level_City_TimeMode")]
+    public void DrivingTheFirstTrackToItsFinish_WinsTheRun_AndNextBuildsTheSecondTrack(string scene)
+    {
+        using var g = new GameHost();
+        g.Load(scene);
+        g.Frames(2);
+        var man = g.host.Objects.FindObjectOfType<PlayManager>()!;
+        var timer = g.host.Objects.FindObjectOfType<Timer>();
+        int before = g.host.Prefs.GetInt("TotalMoney");
+        g.Seconds(1.2f); // the engine starts
+
+        var driver = new RouteDriver(g, TrackLibrary.For(scene)[0].route);
+        bool won = driver.DriveUntil(man.playerObj, () => man.panel_reward.activeSelf, 200f);
+
+        Assert.True(won, $"the car stopped short of the finish at {man.playerObj.transform.position} ({driver.progress})");
+        Assert.False(timer?.expired ?? false, "the timed run was driven within its countdown");
+        Assert.Equal("+" + man.money_levels[0] + "$", man.reward_txt.text);
+        // The reward, and 25 for every coin the car took on the way.
+        int coins = g.host.Prefs.GetInt("TotalMoney") - before - man.money_levels[0];
+        Assert.True(coins > 0 && coins % 25 == 0, $"{coins} paid for coins");
+        Click(g, man.accept_win);
+        g.Frames(6);
+        Assert.Equal(1, g.host.Objects.FindObjectOfType<PlayManager>()!.track);
+    }
+}

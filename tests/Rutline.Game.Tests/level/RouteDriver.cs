@@ -64,6 +64,12 @@ internal sealed class RouteDriver
         }
         if (want == float.MaxValue) want = 10f;
 
+        if (_line[_at].airborne || _line[Math.Min(_at + 1, _line.Count - 1)].airborne)
+        {
+            // In the air: hands off, the car flies the line the ramp gave it.
+            Release();
+            return;
+        }
         var to = Flat(_line[j].position - pos);
         float angle = MathF.Atan2(Vector3.Cross(forward, to).Y, Vector3.Dot(forward, to)) * 180f / MathF.PI;
         Push(DeviceAxis.LeftStickX, Math.Clamp(angle / 20f, -1f, 1f));

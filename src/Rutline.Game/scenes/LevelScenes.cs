@@ -60,6 +60,7 @@ public static class LevelScenes
         man.damage_str = LevelTexts.Damage;
 
         manager.AddComponent<ScoreDrift>();
+        manager.AddComponent<CarRecovery>().man = man;
         var goal = manager.AddComponent<LevelGoal>();
         goal.man = man;
         goal.timeup_panel = ui.timeup_panel;

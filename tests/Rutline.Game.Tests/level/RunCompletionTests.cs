@@ -31,6 +31,21 @@ public class RunCompletionTests
         Assert.True(Mathf.DeltaAngle(yaw, car.transform.eulerAngles.Y) > 3f, "right turned the car to the right");
     }
 
+    [Fact]
+    public void ACarLeftOnItsRoof_IsPutBackOnItsWheels_AfterThreeSeconds()
+    {
+        using var g = new GameHost();
+        g.Load("Level_1");
+        g.Seconds(1.5f);
+        var car = g.host.Objects.FindObjectOfType<PlayManager>()!.playerObj;
+        car.transform.position += new Vector3(20f, 1.5f, 0f);
+        car.transform.rotation = Rot.Euler(0f, 90f, 180f);
+        g.Seconds(2.5f);
+        Assert.True(car.transform.up.Y < 0f, "the car lies on its roof for a while first");
+        g.Seconds(1.5f);
+        Assert.True(car.transform.up.Y > 0.9f, $"righted: up {car.transform.up}");
+    }
+
     static void Hold(GameHost g, Key? key, string? pad, float seconds)
     {
         Vector2 at = default;

@@ -75,3 +75,23 @@ public sealed class HouseAd
         new HouseAd { headline = "Paint it your way", tagline = "Seven colours, new rims and body kits in the garage.", accent = Color.Hex(0x3B82F6), carColor = Color.Hex(0x1D4ED8), art = HouseArt.CarOnRoad },
     };
 }
+
+/// <summary>The words the package puts on its advertisements; the game gives them in the player's language.</summary>
+public sealed class AdTexts
+{
+    public string close = "Close";
+    /// <summary>Before the whole seconds until an interstitial can be closed.</summary>
+    public string closeIn = "Close in ";
+    public string skip = "Skip";
+    public string skipNoReward = "Skip (no reward)";
+    /// <summary>Before the whole seconds until a rewarded video has earned its reward.</summary>
+    public string rewardIn = "Reward in ";
+    /// <summary>Before the whole seconds until a video ends.</summary>
+    public string videoEndsIn = "Video ends in ";
+    /// <summary>After the seconds of a video.</summary>
+    public string seconds = " s";
+    public string video = "Video ad";
+    public string rewardedVideo = "Rewarded video";
+    /// <summary>The badge in a banner's corner.</summary>
+    public string ad = "Ad";
+}

@@ -33,6 +33,8 @@ public sealed class AdsManager : Behaviour
     public AdPosition bannerPosition = AdPosition.Bottom;
     /// <summary>The house ads shown in turn; the game puts its own here.</summary>
     public List<HouseAd> creatives = HouseAd.Defaults();
+    /// <summary>The words on the advertisements.</summary>
+    public AdTexts texts = new();
 
     /// <summary>True when the banner size and position came from the ad director at start-up.</summary>
     public bool settingsFromDirector { get; private set; }
@@ -166,7 +168,7 @@ public sealed class AdsManager : Behaviour
         {
             bool canClose = _elapsed >= interstitialCloseAfter;
             _close?.gameObject.SetActive(canClose);
-            ShowSeconds(canClose ? -1 : (int)MathF.Ceiling(interstitialCloseAfter - _elapsed), "Close in ", "");
+            ShowSeconds(canClose ? -1 : (int)MathF.Ceiling(interstitialCloseAfter - _elapsed), texts.closeIn, "");
             return;
         }
         float length = kind == AdKind.Video ? videoLength : rewardedVideoLength;
@@ -183,9 +185,9 @@ public sealed class AdsManager : Behaviour
         if (_close != null)
         {
             var cap = _close.GetComponentInChildren<Text>();
-            if (cap != null) cap.text = _finished ? "Close" : kind == AdKind.RewardedVideo ? "Skip (no reward)" : "Skip";
+            if (cap != null) cap.text = _finished ? texts.close : kind == AdKind.RewardedVideo ? texts.skipNoReward : texts.skip;
         }
-        ShowSeconds(_finished ? -1 : (int)MathF.Ceiling(length - _elapsed), kind == AdKind.RewardedVideo ? "Reward in " : "Video ends in ", " s");
+        ShowSeconds(_finished ? -1 : (int)MathF.Ceiling(length - _elapsed), kind == AdKind.RewardedVideo ? texts.rewardIn : texts.videoEndsIn, texts.seconds);
     }
 
     // A steady frame builds no string: the text changes only with the whole second it shows.
@@ -309,9 +311,9 @@ public sealed class AdsManager : Behaviour
         if (roomy)
             HouseArt.Label(HouseArt.Span(words, "Tagline", Vector2.Zero, new Vector2(1f, 0.5f)), ad.tagline,
                 MathF.Min(18f, size.height * 0.3f), new Color(0.8f, 0.84f, 0.9f), TextAnchor.MiddleLeft, HouseArt.Regular);
-        var badge = HouseArt.At(banner, "AdBadge", new Vector2(1f, 1f), new Vector2(-2f, -2f), new Vector2(28f, 16f));
+        var badge = HouseArt.At(banner, "AdBadge", new Vector2(1f, 1f), new Vector2(-2f, -2f), new Vector2(MathF.Max(28f, 10f + texts.ad.Length * 8f), 16f));
         HouseArt.Fill(badge, ad.accent, 3f);
-        HouseArt.Label(badge, "Ad", 12f, Color.Hex(0x14171F)).shadowOffset = 0f;
+        HouseArt.Label(badge, texts.ad, 12f, Color.Hex(0x14171F)).shadowOffset = 0f;
         float x = MathF.Min(36f, size.height * 0.6f);
         HouseArt.Button(banner, "CloseBanner", "X", new Vector2(1f, 0.5f), new Vector2(-4f, tall ? 0f : -4f), new Vector2(x, x),
             new Color(1f, 1f, 1f, 0.18f), Color.white, HideBanner);
@@ -337,7 +339,7 @@ public sealed class AdsManager : Behaviour
             HouseArt.Label(HouseArt.Span(card, "Headline", new Vector2(0.04f, 0.16f), new Vector2(0.96f, 0.3f)), ad.headline, 38f, Color.white);
             HouseArt.Label(HouseArt.Span(card, "Tagline", new Vector2(0.04f, 0.04f), new Vector2(0.96f, 0.16f)), ad.tagline, 24f,
                 new Color(0.8f, 0.84f, 0.9f), TextAnchor.MiddleCenter, HouseArt.Regular);
-            _close = HouseArt.Button(card, "Close", "Close", new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(130f, 50f),
+            _close = HouseArt.Button(card, "Close", texts.close, new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(130f, 50f),
                 ad.accent, Color.Hex(0x14171F), Close, keys);
             var wait = HouseArt.At(card, "CloseCountdown", new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(160f, 50f));
             _closeCountdown = HouseArt.Label(wait, "", 22f, new Color(0.8f, 0.84f, 0.9f), TextAnchor.MiddleRight);
@@ -349,7 +351,7 @@ public sealed class AdsManager : Behaviour
             ad.art?.Invoke(art, ad);
             _car = art.transform.Find("Car")?.gameObject.GetComponent<RectTransform>();
             HouseArt.Label(HouseArt.At(full, "Kind", new Vector2(0f, 1f), new Vector2(70f, -24f), new Vector2(520f, 50f)),
-                kind == AdKind.Video ? "Video ad" : "Rewarded video", 26f, ad.accent, TextAnchor.MiddleLeft);
+                kind == AdKind.Video ? texts.video : texts.rewardedVideo, 26f, ad.accent, TextAnchor.MiddleLeft);
             HouseArt.Label(HouseArt.Span(full, "Headline", new Vector2(0.06f, 0.1f), new Vector2(0.7f, 0.19f)), ad.headline, 34f, Color.white, TextAnchor.MiddleLeft);
             var bar = HouseArt.Span(full, "Progress", new Vector2(0.06f, 0.05f), new Vector2(0.94f, 0.075f));
             HouseArt.Fill(bar, new Color(1f, 1f, 1f, 0.15f), 8f);
@@ -360,7 +362,7 @@ public sealed class AdsManager : Behaviour
             _progress.raycastTarget = false;
             _timeLabel = HouseArt.Label(HouseArt.Span(full, "Time", new Vector2(0.7f, 0.1f), new Vector2(0.94f, 0.19f)), "", 24f,
                 new Color(0.8f, 0.84f, 0.9f), TextAnchor.MiddleRight);
-            _close = HouseArt.Button(full, "Close", "Skip", new Vector2(1f, 1f), new Vector2(-70f, -20f), new Vector2(260f, 54f),
+            _close = HouseArt.Button(full, "Close", texts.skip, new Vector2(1f, 1f), new Vector2(-70f, -20f), new Vector2(260f, 54f),
                 ad.accent, Color.Hex(0x14171F), Close, keys);
         }
         _full = full;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Rutline.Engine;
 
 namespace Rutline.Game;
@@ -65,7 +66,8 @@ public sealed class ConnectivityProbe
 
 /// <summary>
 /// The free-offer panel: on start it probes whether the internet can be reached; while the probe has succeeded
-/// the free-money grant adds 100 to "TotalMoney" (each time it is used). The free-gold grant does nothing.
+/// the free-money grant adds 100 to "TotalMoney", once per period: the time of the last grant is kept in the
+/// profile, so the gift cannot be taken again by pressing twice or by restarting. The free-gold grant does nothing.
 /// </summary>
 public sealed class OptionRewards : Behaviour
 {
@@ -77,8 +79,18 @@ public sealed class OptionRewards : Behaviour
     public GameObject? gold_panel;
     /// <summary>True once the connectivity probe has succeeded.</summary>
     public bool intrnetAn;
+    /// <summary>Hours from one free-money grant to the next (0 or less: no wait).</summary>
+    public float periodHours = 24f;
+    /// <summary>The profile key holding the time (UTC, round-trip text) of the last free-money grant.</summary>
+    public string lastGrantKey = "FreeMoneyTime";
+    /// <summary>The clock of the period (UTC).</summary>
+    public Func<DateTime> clock = () => DateTime.UtcNow;
+
+    /// <summary>True once the probe has completed, whatever its answer.</summary>
+    public bool probed { get; private set; }
 
     WebRequest? _request;
+    string? _badTime;
 
     public override void Start() => StartCoroutine(Probe());
 
@@ -86,6 +98,7 @@ public sealed class OptionRewards : Behaviour
     {
         _request = ConnectivityProbe.Of(host).Begin(host);
         yield return new WaitUntil(() => _request.isDone);
+        probed = true;
         if (_request.error.Length == 0)
         {
             intrnetAn = true;
@@ -116,9 +129,29 @@ public sealed class OptionRewards : Behaviour
 
     public void FreeMoney()
     {
-        if (!intrnetAn) return;
+        if (!intrnetAn || WaitLeft() > TimeSpan.Zero) return;
         Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") + 100);
+        Prefs.SetString(lastGrantKey, clock().ToString("o", CultureInfo.InvariantCulture));
         enabled = false;
+    }
+
+    /// <summary>
+    /// Time until the next free-money grant; zero when it can be taken now. A stored time that cannot be read, or
+    /// one more than a period ahead of the clock (the clock was put back), does not hold the gift back.
+    /// </summary>
+    public TimeSpan WaitLeft()
+    {
+        if (periodHours <= 0f || !Prefs.HasKey(lastGrantKey)) return TimeSpan.Zero;
+        var text = Prefs.GetString(lastGrantKey);
+        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var last))
+        {
+            if (_badTime != text) Debug.Log("Free rewards: the time of the last gift (" + text + ") cannot be read; the gift is free to take");
+            _badTime = text;
+            return TimeSpan.Zero;
+        }
+        var period = TimeSpan.FromHours(periodHours);
+        var left = last.ToUniversalTime() + period - clock();
+        return left <= TimeSpan.Zero || left > period ? TimeSpan.Zero : left;
     }
 
     public void FreeGold() { }

@@ -33,7 +33,7 @@ public class FreeRewardsTests
     }
 
     [Fact]
-    public void AfterASuccessfulProbe_EachFreeMoneyGrantsAnotherHundred()
+    public void AfterASuccessfulProbe_FreeMoneyGrantsOncePerPeriod_AcrossARestart()
     {
         using var w = new SmallWorld();
         w.Prefs.SetInt("TotalMoney", 1000);
@@ -41,6 +41,8 @@ public class FreeRewardsTests
         int fetchThread = mainThread;
         string? fetched = null;
         var o = Offer(w, (url, _) => { fetchThread = Environment.CurrentManagedThreadId; fetched = url; return Task.FromResult(""); });
+        var now = new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);
+        o.clock = () => now;
         UntilProbed(w, o);
         Assert.True(o.intrnetAn);
         Assert.NotEqual(mainThread, fetchThread);
@@ -49,8 +51,34 @@ public class FreeRewardsTests
         Assert.False(o.enabled);
         o.FreeMoney();
         o.FreeGold();
+        Assert.Equal(1100, w.Prefs.GetInt("TotalMoney"));
+        Assert.Equal(TimeSpan.FromHours(24), o.WaitLeft());
+
+        // A second offer (the garage opened again) reads the same stored time.
+        var again = Offer(w, (_, _) => Task.FromResult(""));
+        again.clock = () => now.AddHours(23);
+        UntilProbed(w, again);
+        again.FreeMoney();
+        Assert.Equal(1100, w.Prefs.GetInt("TotalMoney"));
+        Assert.Equal(TimeSpan.FromHours(1), again.WaitLeft());
+        again.clock = () => now.AddHours(24);
+        again.FreeMoney();
         Assert.Equal(1200, w.Prefs.GetInt("TotalMoney"));
-        Assert.Equal(1, ConnectivityProbe.Of(w.host).requests);
+    }
+
+    [Theory]
+    [InlineData("not a time")]
+    [InlineData("2027-06-01T00:00:00.0000000Z")]
+    public void AStoredTimeThatCannotHoldTheGiftBack_LetsItBeTaken(string stored)
+    {
+        using var w = new SmallWorld();
+        w.Prefs.SetString("FreeMoneyTime", stored);
+        var o = Offer(w, (_, _) => Task.FromResult(""));
+        o.clock = () => new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);
+        UntilProbed(w, o);
+        Assert.Equal(TimeSpan.Zero, o.WaitLeft());
+        o.FreeMoney();
+        Assert.Equal(100, w.Prefs.GetInt("TotalMoney"));
     }
 
     [Fact]

@@ -133,3 +133,29 @@ public sealed class KeyTaps : Behaviour
         }
     }
 }
+
+/// <summary>Colours a text each frame while its object is shown.</summary>
+public sealed class LiveColour : Behaviour
+{
+    public Text target;
+    public Func<Color> compute = () => Color.white;
+
+    public override void LateUpdate() => target.color = compute();
+}
+
+/// <summary>Runs an action every frame while its object is shown (before the frame's updates of later objects).</summary>
+public sealed class EveryFrame : Behaviour
+{
+    public Action action = () => { };
+
+    public override void Update() => action();
+}
+
+/// <summary>Lets a control be pressed exactly while a condition holds (greyed out otherwise).</summary>
+public sealed class LiveInteractable : Behaviour
+{
+    public Selectable target;
+    public Func<bool> compute = () => true;
+
+    public override void LateUpdate() => target.interactable = compute();
+}

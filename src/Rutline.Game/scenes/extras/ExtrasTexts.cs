@@ -68,6 +68,8 @@ public static class ExtrasTexts
         L("Sector 2: Canyon", "Сектор 2: Каньон", "Sector 2: Cañón"),
         L("Sector 3: Summit", "Сектор 3: Вершина", "Sector 3: Cumbre"),
     };
+    public static string[] CareerHint => L("Earn reputation to unlock a sector  ·  sector 1 holds the career races",
+        "Репутация открывает секторы  ·  гонки карьеры в секторе 1", "La reputación desbloquea sectores  ·  el sector 1 tiene las carreras");
     public static string[] Needs => L("Needs", "Нужно", "Requiere");
     public static string[] Unlock => L("Unlock", "Открыть", "Desbloquear");
     public static string[] Unlocked => L("Unlocked", "Открыт", "Desbloqueado");
@@ -78,7 +80,7 @@ public static class ExtrasTexts
     public static string[] Close => L("Close", "Закрыть", "Cerrar");
     public static string[] StartRace => L("Start", "Старт", "Empezar");
     // The level card's labels (the card adds the amounts and the time).
-    public static string[] CardTitle => L("Race", "Гонка", "Carrera");
+    public static string[] CardTitle => L("of 3 · Harbour", "из 3 · Порт", "de 3 · Puerto");
     public static string[] CardWin => L("Win:", "Победа:", "Victoria:");
     public static string[] CardLose => L("Loss:", "Поражение:", "Derrota:");
     public static string[] CardTime => L("Time limit:", "Лимит времени:", "Tiempo límite:");
@@ -96,20 +98,23 @@ public static class ExtrasTexts
     public static string[] NextAt => L("next at", "следующая:", "siguiente:");
     public static string[] AllDone => L("All tiers claimed", "Все ступени получены", "Todo cobrado");
     public static string[] RewardTitle => L("Achievement reward", "Награда за достижение", "Premio del logro");
-    public static string[] GoldKeys => L("gold keys", "золотых ключей", "llaves de oro");
+    public static string[] GoldKeys => L("gold keys", "золотые ключи", "llaves de oro");
     public static string[] Great => L("Great!", "Отлично!", "¡Genial!");
 
     // Free rewards.
     public static string[] FreeRewards => L("Free rewards", "Подарки", "Regalos");
     public static string[] FreeMoney => L("Free money", "Бесплатные деньги", "Dinero gratis");
-    public static string[] FreeMoneyBody => L("+100 $ whenever you are online", "+100 $, когда вы в сети", "+100 $ cuando tengas conexión");
+    public static string[] FreeMoneyBody => L("+100 $ once a day while online", "+100 $ раз в день, когда вы в сети", "+100 $ una vez al día con conexión");
+    public static string[] ComeBackIn => L("Taken today. Next gift in", "Уже получено. Следующий подарок через", "Ya cobrado. Próximo regalo en");
+    public static string[] GotMoney => L("+100 $ added to your money.", "+100 $ добавлено к вашим деньгам.", "+100 $ añadidos a tu dinero.");
+    public static string[] GotCoins => L("+100 coins for the whole video. Spend them in the store.", "+100 монет за всё видео. Потратьте их в магазине.", "+100 monedas por el vídeo completo. Gástalas en la tienda.");
     public static string[] Get => L("Get", "Получить", "Obtener");
     public static string[] Checking => L("Checking the connection…", "Проверка соединения…", "Comprobando la conexión…");
     public static string[] Online => L("Online: the gift is ready", "В сети: подарок готов", "Conectado: el regalo está listo");
     public static string[] Offline => L("Offline: connect to the internet and open the garage again",
         "Нет сети: подключитесь и откройте гараж снова", "Sin conexión: conéctate y vuelve a abrir el garaje");
     public static string[] Video => L("Watch a video", "Смотреть видео", "Ver un vídeo");
-    public static string[] VideoBody => L("Support the game with a short video", "Поддержите игру коротким видео", "Apoya el juego con un vídeo corto");
+    public static string[] VideoBody => L("+100 coins for a video watched to its end", "+100 монет за видео, досмотренное до конца", "+100 monedas por ver un vídeo entero");
     public static string[] Watch => L("Watch", "Смотреть", "Ver");
     public static string[] NoVideo => L("No video right now, try again soon", "Сейчас видео нет, попробуйте позже", "Ahora no hay vídeo, prueba pronto");
     public static string[] VideoReady => L("A video is ready", "Видео готово", "Hay un vídeo listo");
@@ -123,4 +128,29 @@ public static class ExtrasTexts
 
     // The promotion page.
     public static string[] PromoHint => L("Click BACK on the board to return", "Нажмите BACK на щите, чтобы вернуться", "Pulsa BACK en el panel para volver");
+
+    // House advertisements and the words on them.
+    public static readonly string[][] HouseAdHeadlines =
+    {
+        L("Stunt season is open", "Сезон трюков открыт", "Abre la temporada de acrobacias"),
+        L("Paint it your way", "Покрась по-своему", "Píntalo a tu manera"),
+        L("Gold cars are waiting", "Золотые машины ждут", "Los coches de oro te esperan"),
+        L("Climb the career map", "Пройдите карту карьеры", "Sube en el mapa de carrera"),
+    };
+    public static readonly string[][] HouseAdTaglines =
+    {
+        L("Ramps, rings and a finish line. Beat your best time!", "Трамплины, кольца и финиш. Побейте свой рекорд!", "Rampas, aros y meta. ¡Bate tu mejor tiempo!"),
+        L("Seven colours, new rims and body kits in the garage.", "Семь цветов, диски и обвесы в гараже.", "Siete colores, llantas y kits en el garaje."),
+        L("Six rare cars for money and gold.", "Шесть редких машин за деньги и золото.", "Seis coches raros por dinero y oro."),
+        L("Earn reputation and unlock new sectors.", "Зарабатывайте репутацию и открывайте секторы.", "Gana reputación y desbloquea sectores."),
+    };
+    public static string[] AdClose => L("Close", "Закрыть", "Cerrar");
+    public static string[] AdCloseIn => L("Close in ", "Закрыть через ", "Cerrar en ");
+    public static string[] AdSkip => L("Skip", "Пропустить", "Saltar");
+    public static string[] AdSkipNoReward => L("Skip (no reward)", "Пропустить (без награды)", "Saltar (sin premio)");
+    public static string[] AdRewardIn => L("Reward in ", "Награда через ", "Premio en ");
+    public static string[] AdVideoEndsIn => L("Video ends in ", "Видео закончится через ", "El vídeo acaba en ");
+    public static string[] AdVideo => L("Video ad", "Видеореклама", "Anuncio en vídeo");
+    public static string[] AdRewardedVideo => L("Rewarded video", "Видео с наградой", "Vídeo con premio");
+    public static string[] AdBadge => L("Ad", "Реклама", "Anuncio");
 }

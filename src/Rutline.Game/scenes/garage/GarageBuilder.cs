@@ -82,6 +82,7 @@ public sealed partial class GarageBuilder
         var optionsPanel = OptionsPanel();
         FirstRunPanels(carPanel);
         Loading();
+        ExtrasScreens(menuPanel, background);
 
         _menu.panel_menu = menuPanel;
         _menu.car_panel_select = carPanel.root;

@@ -163,9 +163,10 @@ public static class LevelScenes
 
     static void Bind(Button b, Action call) => b.onClick.AddListener(call);
 
-    /// <summary>The level's own parts of every car: the driver, and the damage counter on the car's sensor.</summary>
+    /// <summary>The level's own parts of every car: the driver, the damage counter on the car's sensor, and the paint and parts fitted in the garage.</summary>
     static void DecorateCar(GameObject root)
     {
+        CarDecor.Customizable(root);
         root.AddComponent<PlayerDriver>();
         var sensor = root.transform.Find("Sensor");
         if (sensor != null) sensor.gameObject.AddComponent<DamageCollision>().damage_point = ObstacleDamage;

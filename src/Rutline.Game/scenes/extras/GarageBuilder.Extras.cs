@@ -54,11 +54,10 @@ public sealed partial class GarageBuilder
     /// </summary>
     void Advertising()
     {
-        if (EngineObject.Alive(AdsDirector.ua) || _host.Objects.FindObjectOfType<AdsDirector>() != null)
-        {
-            AdsManager.Get(_host).creatives = HouseAds(_host);
-            return;
-        }
+        // The house ads follow the profile's language each time the garage opens (after the package has started).
+        var houseAds = _scene.Create("HouseAds").AddComponent<OnShown>();
+        houseAds.actions.Add(() => AdsManager.Get(_host).creatives = HouseAds(_host));
+        if (EngineObject.Alive(AdsDirector.ua)) return;
         var go = _scene.Create("AdsDirector");
         var countdown = go.AddComponent<AdCountdown>();
         countdown.textGo = CountdownTemplate();
@@ -76,7 +75,6 @@ public sealed partial class GarageBuilder
         d.SettingsVideoInTime.DelayTimeForShowWideo = TimedVideoSeconds;
         d.SettingsVideoInTime.DontShowSceneVideoInTimeAds = new List<int> { 0 };
         go.AddComponent<AdsInitializer>();
-        AdsManager.Get(_host).creatives = HouseAds(_host);
     }
 
     /// <summary>The countdown text's template: a canvas above the game whose first child is the text, on a dark pill.</summary>

@@ -103,7 +103,7 @@ public sealed partial class GarageBuilder
                 fi.fillAmount = k >= tiers.Length ? 1f : Mathf.Clamp01(total() / (float)Math.Max(1, tiers[k]));
             };
 
-            var b = UiKit.Button(row, "Claim", ExtrasTexts.Claim[0], UiKit.MiddleRight, new Vector2(-28f, 0f), new Vector2(220f, 70f), null, Palette.Go, 26f, Key.Digit1 + i);
+            var b = UiKit.Button(row, "Claim" + Num.Str(i), ExtrasTexts.Claim[0], UiKit.MiddleRight, new Vector2(-28f, 0f), new Vector2(220f, 70f), null, Palette.Go, 26f, Key.Digit1 + i);
             if (i == 0) a.get_btn_txt = UiKit.Caption(b);
             else Loc(UiKit.Caption(b), ExtrasTexts.Claim);
             string key = progressKey;
@@ -181,15 +181,15 @@ public sealed partial class GarageBuilder
         var video = UiKit.Panel(card, "Video", UiKit.Center, new Vector2(245f, 20f), new Vector2(460f, 270f), Palette.PanelLight, 16f);
         Label(video, "Title", ExtrasTexts.Video, UiKit.TopCenter, new Vector2(0f, -14f), new Vector2(420f, 42f), 28f, TextAnchor.MiddleCenter, Palette.Accent);
         Label(video, "Body", ExtrasTexts.VideoBody, UiKit.TopCenter, new Vector2(0f, -60f), new Vector2(420f, 30f), 20f, TextAnchor.MiddleCenter);
-        var ads = AdsManager.Get(_host);
+        AdsManager Ads() => AdsManager.Get(_host);
         Live(UiKit.Label(video, "State", "", UiKit.Center, new Vector2(0f, -5f), new Vector2(430f, 56f), 18f, TextAnchor.MiddleCenter, Palette.TextDim),
-            () => (ads.IsRewardedVideoReady() ? ExtrasTexts.VideoReady : ExtrasTexts.NoVideo)[Lang]);
+            () => (Ads().IsRewardedVideoReady() ? ExtrasTexts.VideoReady : ExtrasTexts.NoVideo)[Lang]);
         var gotCoins = Dialog(_overlay, "GotCoins", ExtrasTexts.Video, ExtrasTexts.GotCoins, new Vector2(520f, 300f), out var gc, out _);
         Button(gc, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, null, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB)
             .onClick.AddListener(offers.ClosePanels, 3);
         offers.gold_panel = gotCoins;
         var watch = Button(video, "Watch", ExtrasTexts.Watch, UiKit.BottomCenter, new Vector2(0f, 18f), new Vector2(220f, 64f), null, Palette.Go, 26f, Key.Digit2);
-        watch.onClick.AddListener(() => ads.ShowRewardedVideo(watched =>
+        watch.onClick.AddListener(() => Ads().ShowRewardedVideo(watched =>
         {
             if (!watched) return;
             _host.Prefs.SetInt("TotalCoins", _host.Prefs.GetInt("TotalCoins") + VideoCoins);
@@ -198,7 +198,7 @@ public sealed partial class GarageBuilder
         }), "watch a rewarded video");
         var watchReady = watch.gameObject.AddComponent<LiveInteractable>();
         watchReady.target = watch;
-        watchReady.compute = ads.IsRewardedVideoReady;
+        watchReady.compute = () => Ads().IsRewardedVideoReady();
 
         var more = Button(card, "More", ExtrasTexts.MoreCoins, UiKit.BottomLeft, new Vector2(30f, 24f), new Vector2(260f, 60f), null, Palette.Info, 22f, Key.Digit3);
         var promo = PromotionBoard(screen);

@@ -1,0 +1,86 @@
+using Rutline.Engine;
+using Rutline.Game.Scenes;
+using Rutline.Game.Tests.Scenes.Garage;
+
+namespace Rutline.Game.Tests.Scenes.Extras;
+
+/// <summary>The garage's extra screens driven through the script runner and the real garage scene.</summary>
+[Collection("GameStatics")]
+public class ExtrasScriptTests
+{
+    public static TheoryData<string> Scripts()
+    {
+        var d = new TheoryData<string>();
+        var dir = Path.GetDirectoryName(GarageScriptTests.ScriptPath("extras-customize.txt"))!;
+        foreach (var f in Directory.GetFiles(dir, "extras-*.txt").Order()) d.Add(Path.GetFileName(f));
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void Script_HoldsEveryExpectation(string file)
+    {
+        using var game = new GameHost();
+        var output = new StringWriter();
+        int code = new ScriptRunner(game.host, output, output).RunFile(GarageScriptTests.ScriptPath(file));
+        Assert.True(code == 0, output.ToString());
+    }
+
+    static int Run(GameHost game, params string[] lines)
+    {
+        var output = new StringWriter();
+        int code = new ScriptRunner(game.host, output, output).Run(lines);
+        Assert.True(code == 0, output.ToString());
+        return code;
+    }
+
+    [Fact]
+    public void PaintAndParts_StayOnTheCarAfterARestart_InTheGarageAndOnATrack()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rutline-test-" + Guid.NewGuid().ToString("N"));
+        var first = new GameHost(dir);
+        Run(first,
+            "pref set start_game 1", "pref set OneGame 1", "pref set car0_buy 1", "pref set TotalMoney 5000",
+            "scene 0", "frames 2",
+            "click Canvas/MenuPanel/Start", "click Canvas/CarPanel/SelectCar", "frames 2",
+            "click Canvas/Showroom/CustomizeMenu/List/CustomizeButton",
+            "click Canvas/Showroom/CustomizeMenu/List/Paint", "click Canvas/Showroom/PaintPanel/Colour2",
+            "click Canvas/Showroom/CustomizeMenu/List/Parts", "click Canvas/Showroom/PartsPanel/TabBody",
+            "click Canvas/Showroom/PartsPanel/VariantsBody/Variant1", "frames 1", "click Overlay/PartBuyDialog/Card/Buy",
+            "expect pref 0BodyID == 1");
+        first.host.Dispose();
+
+        using var again = new GameHost(dir);
+        // A new program: the materials start from the model's own colour until the car's loader paints them.
+        foreach (var scene in new[] { "0", "Level_City_OneSide" })
+        {
+            Run(again, "scene " + scene, "frames 2", "expect get ColorLoader@Car_0.mat.color == \"RGBA(0, 1, 0, 1)\"");
+            var body = again.host.Objects.Find("Car_0")!.GetComponent<T_body>()!;
+            Assert.Equal(new[] { false, true, false }, body.body.Select(b => b.activeSelf));
+        }
+    }
+
+    [Fact]
+    public void FreeMoney_OnlineInTheGarage_IsGivenOnceAndTheButtonWaitsForTheNextDay()
+    {
+        using var game = new GameHost();
+        ConnectivityProbe.Of(game.host).fetch = (_, _) => Task.FromResult("");
+        Run(game, "pref set start_game 1", "pref set OneGame 1", "scene 0", "frames 2", "click Canvas/MenuExtras/FreeRewards");
+        var offers = game.host.Objects.FindObjectOfType<OptionRewards>()!;
+        for (int i = 0; i < 200 && !offers.probed; i++) { game.Frames(1); Thread.Sleep(5); }
+        Run(game,
+            "frames 2",
+            "expect get OptionRewards.intrnetAn == true",
+            "expect get Button@Get.interactable == true",
+            "click Canvas/FreeRewardsPanel/Card/FreeMoney/Get",
+            "expect pref TotalMoney == 1100",
+            "expect active Overlay/GotMoney == true",
+            "expect get Money.money_text.text == \"1100 $\"",
+            "click Overlay/GotMoney/Card/Ok",
+            "frames 2",
+            "expect get Button@Get.interactable == false",
+            "call OptionRewards.FreeMoney",
+            "expect pref TotalMoney == 1100");
+        Assert.InRange(offers.WaitLeft(), TimeSpan.FromHours(23.9), TimeSpan.FromHours(GarageBuilder.FreeMoneyPeriodHours));
+    }
+}

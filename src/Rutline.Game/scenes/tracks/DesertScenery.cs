@@ -55,10 +55,10 @@ public static class DesertScenery
         foreach (var p in OutdoorScenery.Scatter(map, routes, crossings, 16f, 7f, map.seed + 1))
         {
             float y = g.HeightAt(p.X, p.Y);
-            if (g.Contains(p.X, p.Y) && dice.Chance(0.45f)) Cactus(kit, new Vector3(p.X, y, p.Y), dice, routes[0].Near(p.X, p.Y, 40f));
+            if (g.Contains(p.X, p.Y) && map.Openness(p.X, p.Y) < 0.2f && dice.Chance(0.45f)) Cactus(kit, new Vector3(p.X, y, p.Y), dice, routes[0].Near(p.X, p.Y, 40f));
         }
         foreach (var p in OutdoorScenery.Scatter(map, routes, crossings, 30f, 8f, map.seed + 2))
-            if (dice.Chance(0.5f)) OutdoorScenery.Boulder(kit, m.rock, new Vector3(p.X, g.HeightAt(p.X, p.Y), p.Y), dice.Range(1.5f, 4.5f), dice);
+            if (map.Openness(p.X, p.Y) < 0.2f && dice.Chance(0.5f)) OutdoorScenery.Boulder(kit, m.rock, new Vector3(p.X, g.HeightAt(p.X, p.Y), p.Y), dice.Range(1.5f, 4.5f), dice);
         Mesas(kit, map.world, dice);
     }
 

@@ -70,6 +70,7 @@ public static class ForestScenery
         }
         foreach (var p in OutdoorScenery.Scatter(map, routes, crossings, 13f, 3f, map.seed + 2))
         {
+            if (map.Openness(p.X, p.Y) > 0.2f) continue;
             var foot = new Vector3(p.X, g.HeightAt(p.X, p.Y), p.Y);
             float roll = dice.Next();
             if (roll < 0.35f) Bush(kit, foot, dice);

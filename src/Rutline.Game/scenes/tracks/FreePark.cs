@@ -68,6 +68,9 @@ public sealed class FreePark
             park.loose.Add(Placement.At(PlacementKind.Obstacle, c + new Vector3(30f, 0.6f, 5f), 90f, new Vector3(1.2f, 1.2f, 1.2f), 10));
             park.loose.Add(Placement.At(PlacementKind.FlagPenalty, c + new Vector3(30f, 1.5f, -5f), 90f, new Vector3(1.5f, 3f, 1.5f)));
         }
+        // Nothing loose lies on the tour or on a piece, where a ramp or a banked turn would bury it.
+        park.loose.RemoveAll(p => park.features.Prepend(r).Any(f => f.samples.Any(e =>
+            new Vector2(p.position.X - e.position.X, p.position.Z - e.position.Z).Length() < e.width * 0.5f + 1.5f)));
         return park;
     }
 }

@@ -82,6 +82,8 @@ public sealed class Route
     /// <summary>Depth of a checkpoint gate along the road: a respawn lands the car on top of the closed block, so it
     /// is long enough to hold all four wheels.</summary>
     public const float GateDepth = 5f;
+    /// <summary>Metres at each end of a bridge where the ground beneath stays at road height.</summary>
+    const float Abutment = 3f;
 
     public readonly List<RouteSample> samples = new();
     public readonly List<Placement> placements = new();
@@ -296,7 +298,9 @@ public sealed class Route
         var start = _pos;
         var f = Forward(_heading);
         float back = _ground;
-        Section(Steps(length), t => _pos = start + f * (length * t), Surface.Deck, style, t => t is > 0.02f and < 0.98f ? floor : back);
+        // The banks under both ends stay at road height for a few metres (the bridge's abutments), so the ground
+        // shaped to the route meets the deck level rather than dipping toward the channel at its ends.
+        Section(Steps(length), t => _pos = start + f * (length * t), Surface.Deck, style, t => length * MathF.Min(t, 1f - t) > Abutment ? floor : back);
         return this;
     }
 
@@ -391,7 +395,7 @@ public sealed class Route
             var s = samples[i];
             s.speed = v[i];
             samples[i] = s;
-            line.Add(new RoutePoint(s.position, v[i], s.surface == Surface.Gap));
+            line.Add(new RoutePoint(s.position, v[i], s.surface == Surface.Gap, s.width, (s.right.Y - s.left.Y) / s.width));
         }
         return line;
     }
@@ -443,7 +447,7 @@ public sealed class Route
                 float t = (k + 0.5f) / count;
                 var s = At(first, lastIndex, t);
                 float up = air ? 1.2f + ArcHeight(first, lastIndex) * 4f * t * (1f - t) : 1f;
-                placements.Add(Placement.At(PlacementKind.Coin, s.position + s.rightDir * across + Vector3.UnitY * up, s.heading));
+                placements.Add(Placement.At(PlacementKind.Coin, Across(s, across) + Vector3.UnitY * up, s.heading));
             }
         });
         return this;
@@ -471,7 +475,7 @@ public sealed class Route
             {
                 var s = At(first, lastIndex, (k + 0.5f) / count);
                 float across = (k % 2 == 0 ? -1f : 1f) * s.width * 0.22f;
-                placements.Add(Placement.At(PlacementKind.Obstacle, s.position + s.rightDir * across + Vector3.UnitY * 0.6f, s.heading, new Vector3(1.2f, 1.2f, 1.2f), damage));
+                placements.Add(Placement.At(PlacementKind.Obstacle, Across(s, across) + Vector3.UnitY * 0.6f, s.heading, new Vector3(1.2f, 1.2f, 1.2f), damage));
             }
         });
         return this;
@@ -487,7 +491,7 @@ public sealed class Route
             for (int k = 0; k < count; k++)
             {
                 float across = -s.width * 0.5f + spacing * (k + 0.5f);
-                placements.Add(Placement.At(PlacementKind.CrashBox, s.position + s.rightDir * across + Vector3.UnitY * 0.8f, s.heading, new Vector3(1.6f, 1.6f, 1.6f)));
+                placements.Add(Placement.At(PlacementKind.CrashBox, Across(s, across) + Vector3.UnitY * 0.8f, s.heading, new Vector3(1.6f, 1.6f, 1.6f)));
             }
         });
         return this;
@@ -502,7 +506,7 @@ public sealed class Route
             {
                 var s = At(first, lastIndex, (k + 0.5f) / count);
                 float across = (k % 2 == 0 ? -1f : 1f) * (s.width * 0.5f - 1f);
-                placements.Add(Placement.At(PlacementKind.FlagPoint, s.position + s.rightDir * across + Vector3.UnitY * 1.5f, s.heading, new Vector3(1f, 3f, 1f)));
+                placements.Add(Placement.At(PlacementKind.FlagPoint, Across(s, across) + Vector3.UnitY * 1.5f, s.heading, new Vector3(1f, 3f, 1f)));
             }
         });
         return this;
@@ -536,6 +540,9 @@ public sealed class Route
         float length = samples[lastIndex].distance - samples[Math.Max(0, first - 1)].distance;
         return length * 0.09f;
     }
+
+    /// <summary>The point of the driven surface <paramref name="across"/> metres right of a sample's centre (on a banked turn, up or down the slope).</summary>
+    static Vector3 Across(in RouteSample s, float across) => Vector3.Lerp(s.left, s.right, 0.5f + across / s.width);
 
     /// <summary>The sample at fraction <paramref name="t"/> of a range (nearest).</summary>
     RouteSample At(int first, int lastIndex, float t) => samples[Math.Clamp(first + (int)MathF.Round((lastIndex - first) * t), first, lastIndex)];

@@ -160,6 +160,9 @@ public static class RouteScenery
         }
     }
 
+    /// <summary>Clearance (m) from which a ramp counts as an elevated deck with respawn zones beside it.</summary>
+    public const float HighRamp = 5f;
+
     /// <summary>
     /// Respawn zones on the ground beside and under decks that stand higher than <paramref name="minClearance"/>
     /// (bridges, elevated roads), so a car that falls off is put back at once.
@@ -167,7 +170,8 @@ public static class RouteScenery
     public static void DeckZones(Route route, float minClearance = 3f, float reach = 10f)
     {
         var s = route.samples;
-        foreach (var (first, last) in Runs(s, e => e.surface == Surface.Deck && e.clearance >= minClearance && e.style != DeckStyle.Ramp, split: false))
+        // Low ramps leave drivable ground beside them; a kicker up on a bridge is as high as the bridge.
+        foreach (var (first, last) in Runs(s, e => e.surface == Surface.Deck && e.clearance >= minClearance && (e.style != DeckStyle.Ramp || e.clearance >= HighRamp), split: false))
         {
             int i = first;
             while (i < last)

@@ -63,8 +63,12 @@ public readonly record struct Placement(PlacementKind kind, Vector3 position, Qu
     public float yaw => Rot.ToEuler(rotation).Y;
 }
 
-/// <summary>A point of the line a driver follows: the centre of the road, and the speed (m/s) to hold there.</summary>
-public readonly record struct RoutePoint(Vector3 position, float speed, bool airborne = false);
+/// <summary>
+/// A point of the line a driver follows: the centre of the road, the speed (m/s) to hold there, whether the car is
+/// in the air over a jump, the width of the road (m) and how much its right edge stands above its left one per
+/// metre across (a banked turn tilts the road).
+/// </summary>
+public readonly record struct RoutePoint(Vector3 position, float speed, bool airborne = false, float width = 10f, float crossSlope = 0f);
 
 /// <summary>
 /// A track as content: its scenery (built under the track's root object), the trigger objects placed on it, where

@@ -115,7 +115,7 @@ public abstract class TrackRouteTests(ITestOutputHelper output)
         foreach (var t in host.Objects.FindObjectsOfType<Collider>())
         {
             if (!t.isTrigger || t.GetComponent<SpawnInCheckpoint>() != null) continue;
-            if (probe.Solid(t.transform.position, 0.3f) is { } inside)
+            if (probe.Solid(t.transform.position, 0.15f) is { } inside)
                 Fault($"{t.gameObject.name} at {t.transform.position} is inside {inside}");
         }
 

@@ -6,7 +6,9 @@ namespace Rutline.Game;
 /// <summary>Number texts as the wallets show them: plain decimal digits with a leading "-" when negative.</summary>
 internal static class Num
 {
-    public static string Str(int v) => v.ToString(CultureInfo.InvariantCulture);
+    // A non-negative number prints the same digits in every culture, and that path reuses the runtime's strings for
+    // small numbers, so a gauge that shows its value every frame allocates nothing.
+    public static string Str(int v) => v >= 0 ? v.ToString() : v.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>The money wallet: shows "TotalMoney" followed by " $"; the stored key is the only truth.</summary>

@@ -73,7 +73,9 @@ public sealed class RaylibWindow : IWindowBackend
 
     void UpdateScreen(EngineHost host)
     {
-        host.Screen.SetSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        // A minimised window reports no surface on some systems: the layout keeps its last size until it is back.
+        int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
+        if (w > 0 && h > 0 && !Raylib_cs.Raylib.IsWindowMinimized()) host.Screen.SetSize(w, h);
         host.Screen.fullScreen = _fullscreen;
     }
 
@@ -94,6 +96,8 @@ public sealed class RaylibWindow : IWindowBackend
         if (_renderer != null) _renderer.frameSeconds = _smoothed;
 
         if (Raylib_cs.Raylib.WindowShouldClose()) closeRequested = true;
+        // Nothing is shown while minimised, and the swap may no longer wait for the display: do not spin.
+        if (Raylib_cs.Raylib.IsWindowMinimized()) Thread.Sleep(15);
         if (host.Screen.fullScreen != _fullscreen) SetFullscreen(host.Screen.fullScreen);
         UpdateScreen(host);
         var input = host.Input;
@@ -118,13 +122,14 @@ public sealed class RaylibWindow : IWindowBackend
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
             if (c <= 0xFFFF) input.Push(new InputEvent(InputEventKind.Text, character: (char)c));
 
-        if (Pressed(KeyboardKey.F11) || altEnter)
+        // F11, F3 and F12 act on the keys the last frame saw, so a script's key presses work them as a player's do.
+        if (input.GetKeyDown(Key.F11) || altEnter)
         {
             SetFullscreen(!_fullscreen);
             UpdateScreen(host);
         }
-        if (Pressed(KeyboardKey.F3) && _renderer != null) _renderer.showFrameCounter = !_renderer.showFrameCounter;
-        if (Pressed(KeyboardKey.F12)) SaveNumberedScreenshot(host);
+        if (input.GetKeyDown(Key.F3) && _renderer != null) _renderer.showFrameCounter = !_renderer.showFrameCounter;
+        if (input.GetKeyDown(Key.F12)) SaveNumberedScreenshot(host);
 
         PushMouse(input, host.Screen.height);
         _pad.Update(input, _padDevice);
@@ -134,7 +139,8 @@ public sealed class RaylibWindow : IWindowBackend
 
     bool Pressed(KeyboardKey key) => Raylib_cs.Raylib.IsKeyPressed(key) || _tapped.Contains(key);
 
-    bool Held(KeyboardKey key) => Raylib_cs.Raylib.IsKeyDown(key) || _tapped.Contains(key);
+    /// <summary>Down at any moment since the last frame (a modifier let go together with its key still counts).</summary>
+    bool Held(KeyboardKey key) => Raylib_cs.Raylib.IsKeyDown(key) || Raylib_cs.Raylib.IsKeyReleased(key) || _tapped.Contains(key);
 
     void PushMouse(InputService input, int height)
     {

@@ -75,7 +75,7 @@ public sealed class WindowInputTests : IDisposable
         {
             var (x, y) = At(path);
             // Held for a few frames, as a hand clicks: the window library sees the button once per frame.
-            Do("mousemove", "--window", id.ToString(), x, y, "sleep", "0.05", "mousedown", "1", "sleep", "0.08", "mouseup", "1");
+            Do("mousemove", "--window", id.ToString(), x, y, "sleep", "0.05", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
         }
     }
 
@@ -102,8 +102,9 @@ public sealed class WindowInputTests : IDisposable
         Assert.Equal(2, host.Prefs.GetInt("language"));
 
         string w = game.id.ToString();
-        game.Do("mousemove", "--window", w, "300", "300", "sleep", "0.05", "mousedown", "1", "sleep", "0.05",
-            "mousemove", "--window", w, "380", "300", "sleep", "0.05", "mousemove", "--window", w, "460", "310", "sleep", "0.05", "mouseup", "1");
+        // Each step longer than a slow frame, so that every phase of the touch shows.
+        game.Do("mousemove", "--window", w, "300", "300", "sleep", "0.15", "mousedown", "1", "sleep", "0.15",
+            "mousemove", "--window", w, "380", "300", "sleep", "0.15", "mousemove", "--window", w, "460", "310", "sleep", "0.15", "mouseup", "1");
         Assert.True(probe.maxMouseX > 0f, "dragging right gave no Mouse X");
         Assert.Superset(new HashSet<TouchPhase> { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Ended }, probe.phases);
 
@@ -142,7 +143,8 @@ public sealed class WindowInputTests : IDisposable
         game.Do("key", "--window", w, "F3");
         Assert.False(window.frameCounterShown);
 
-        game.Do("key", "--window", w, "F12", "sleep", "0.1", "key", "--window", w, "F12");
+        // Apart by more than a frame (saving one takes a while): two presses, two files.
+        game.Do("key", "--window", w, "F12", "sleep", "0.6", "key", "--window", w, "F12");
         foreach (var name in new[] { "screenshot-0001.png", "screenshot-0002.png" })
         {
             var png = File.ReadAllBytes(Path.Combine(_dir, name));

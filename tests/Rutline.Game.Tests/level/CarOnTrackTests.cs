@@ -37,6 +37,9 @@ public class CarOnTrackTests
     [InlineData("TriggerCircle", "pointcircle", 1)]
     [InlineData("CrashBox", "crashbox", 1)]
     [InlineData("Obstacle", "DamageCar", 10)]
+    [InlineData("FlagCheckPoint", "point_checkpoint", 1)]
+    [InlineData("Trigger_block", "Enter", 1)]
+    [InlineData("Trigger", "Trigger", 0)]
     public void TheCarDrivenIntoATrackObject_CountsThere(string kind, string key, int gain)
     {
         var (g, car) = FreePark();
@@ -47,6 +50,12 @@ public class CarOnTrackTests
             : kind == "TriggerFlag"
                 ? g.host.Objects.FindObjectsOfType<TriggerFlag>().First(f => f.id_flag == 2).gameObject
                 : First(g, kind).gameObject;
+        // A numbered zone writes its own number rather than adding to the key.
+        if (target.GetComponent<Rutline.Game.Trigger>() is { } zone)
+        {
+            Assert.NotEqual(before, zone.num_trig);
+            gain = zone.num_trig - before;
+        }
         PutCarAt(g, car, target.transform.position);
         Assert.Equal(before + gain, g.host.Prefs.GetInt(key));
     }

@@ -32,6 +32,36 @@ public class RunCompletionTests
     }
 
     [Fact]
+    public void WithTheWheelScheme_TurningTheOnScreenWheelClockwise_SteersRight()
+    {
+        using var g = new GameHost();
+        g.host.Prefs.SetString("Control", "steering");
+        g.Load("Level_1");
+        g.Seconds(1.5f);
+        var car = g.host.Objects.FindObjectOfType<PlayManager>()!.playerObj;
+        var wheel = Find(g, "Canvas/DrivingControls/SteeringWheel");
+        Assert.True(wheel.activeInHierarchy, "the stored scheme shows the wheel");
+        Assert.False(Find(g, "Canvas/DrivingControls/Left").activeInHierarchy);
+
+        g.host.Input.Push(InputEvent.Down(Key.W));
+        g.Seconds(2f);
+        float yaw = car.transform.eulerAngles.Y;
+        var centre = g.host.Ui.CenterOf(wheel)!.Value;
+        g.host.Input.Push(InputEvent.PointerMove(0, centre + new Vector2(0f, 80f)));
+        g.host.Input.Push(InputEvent.PointerDown(0, centre + new Vector2(0f, 80f)));
+        g.Frames(1);
+        // A quarter turn clockwise, from the top of the rim to its right side, held there.
+        for (int i = 1; i <= 10; i++)
+        {
+            float a = MathF.PI / 2f * (1f - i / 10f);
+            g.host.Input.Push(InputEvent.PointerMove(0, centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 80f));
+            g.Frames(1);
+        }
+        g.Seconds(0.6f);
+        Assert.True(Mathf.DeltaAngle(yaw, car.transform.eulerAngles.Y) > 3f, "the wheel turned the car to the right");
+    }
+
+    [Fact]
     public void ACarLeftOnItsRoof_IsPutBackOnItsWheels_AfterThreeSeconds()
     {
         using var g = new GameHost();

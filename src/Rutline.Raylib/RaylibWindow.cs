@@ -31,6 +31,8 @@ public sealed class RaylibWindow : IWindowBackend
     Vector3 _lastTilt = new(float.NaN, 0f, 0f);
     bool _fullscreen;
     readonly HashSet<KeyboardKey> _tapped = new();
+    RawClicks? _rawClicks;
+    bool _clickUpDue;
 
     /// <param name="screenshotDir">Where F12 writes its numbered screenshots (the profile folder).</param>
     public RaylibWindow(string screenshotDir) => _screenshotDir = screenshotDir;
@@ -64,6 +66,7 @@ public sealed class RaylibWindow : IWindowBackend
         if (options.fullscreen) SetFullscreen(true);
         UpdateScreen(host);
 
+        _rawClicks = RawClicks.TryOpen();
         var mixer = new Mixer { listener = () => _renderer?.listenerPosition ?? Vector3.Zero };
         _audio = AudioOutput.TryOpen(mixer);
         if (_audio != null) host.Audio.device = mixer;
@@ -148,9 +151,23 @@ public sealed class RaylibWindow : IWindowBackend
         int sw = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
         var scale = new Vector2(Raylib_cs.Raylib.GetRenderWidth() / (float)sw, Raylib_cs.Raylib.GetRenderHeight() / (float)sh);
         var pos = DeviceMap.ToEngine(raw * scale, height);
-        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Push(InputEvent.PointerDown(0, pos));
+        if (_clickUpDue)
+        {
+            input.Push(InputEvent.PointerUp(0, pos));
+            _clickUpDue = false;
+        }
+        var (rawPresses, rawReleases) = _rawClicks?.Drain() ?? (0, 0);
+        bool pressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (pressed) input.Push(InputEvent.PointerDown(0, pos));
         else if (pos != _lastMouse) input.Push(InputEvent.PointerMove(0, pos));
         if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Push(InputEvent.PointerUp(0, pos));
+        else if (!pressed && !Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) && rawPresses > 0 && rawReleases >= rawPresses
+            && _focused && Raylib_cs.Raylib.IsCursorOnScreen())
+        {
+            // The button went down and up again since the last frame: a click all the same, held for one frame.
+            input.Push(InputEvent.PointerDown(0, pos));
+            _clickUpDue = true;
+        }
         _lastMouse = pos;
         float wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.Push(InputEvent.Scroll(wheel));
@@ -244,6 +261,7 @@ public sealed class RaylibWindow : IWindowBackend
             if (_audio != null && ReferenceEquals(_host.Audio.device, _audio.mixer)) _host.Audio.device = null;
         }
         _audio?.Dispose();
+        _rawClicks?.Dispose();
         _renderer?.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }

@@ -71,11 +71,13 @@ public sealed class WindowInputTests : IDisposable
             return (((int)c.X).ToString(), ((int)(host.Screen.height - c.Y)).ToString());
         }
 
-        public void Click(string path)
+        /// <summary>A click held for a few frames, as a hand clicks; or a quick one, down and up between two frames.</summary>
+        public void Click(string path, bool quick = false)
         {
             var (x, y) = At(path);
-            // Held for a few frames, as a hand clicks: the window library sees the button once per frame.
-            Do("mousemove", "--window", id.ToString(), x, y, "sleep", "0.05", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+            string w = id.ToString();
+            if (quick) Do("mousemove", "--window", w, x, y, "sleep", "0.05", "click", "1");
+            else Do("mousemove", "--window", w, x, y, "sleep", "0.05", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
         }
     }
 
@@ -96,7 +98,7 @@ public sealed class WindowInputTests : IDisposable
 
         // A fresh profile asks for the language first.
         Assert.True(host.Objects.Find("Overlay/LanguagePanel")!.activeInHierarchy);
-        game.Click("Overlay/LanguagePanel/Card/Español");
+        game.Click("Overlay/LanguagePanel/Card/Español", quick: true);
         game.Click("Overlay/LanguagePanel/Card/Confirm");
         Assert.False(host.Objects.Find("Overlay/LanguagePanel", includeInactive: true)!.activeInHierarchy);
         Assert.Equal(2, host.Prefs.GetInt("language"));

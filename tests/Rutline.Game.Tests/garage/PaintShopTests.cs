@@ -39,8 +39,21 @@ public class PaintShopTests
         var before = CarMaterials.Of(w.host).Body(2).color;
         Car(w, 2);
         w.Frames();
-        var expected = expectedEntry < 0 ? before : CarDecor.LoaderColors[expectedEntry];
+        var expected = expectedEntry < 0 ? before : CarDecor.LoaderColors(CarCatalog.DefaultBodyColor(2))[expectedEntry];
         Assert.Equal(expected, CarMaterials.Of(w.host).Body(2).color);
+    }
+
+    [Fact]
+    public void FreshProfile_EveryCarShowsItsOwnDistinctPaint()
+    {
+        using var w = new SmallWorld();
+        var cars = CarCatalog.AllShowroom(w.host, CarDecor.Customizable).Concat(CarCatalog.AllGold(w.host, CarDecor.CustomizableGold))
+            .Select(t => w.host.Instantiate(t)).ToArray();
+        w.Frames();
+        var shown = cars.Select(c => c.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!.color).ToArray();
+        Assert.Equal(shown.Length, shown.Distinct().Count());
+        Assert.Equal(CarCatalog.DefaultBodyColor(4), shown[4]);
+        Assert.Equal(CarCatalog.DefaultGoldColor(3), shown[CarCatalog.ShowroomCount + 3]);
     }
 
     [Fact]

@@ -57,6 +57,7 @@ public static class CarCatalog
         var slots = root.AddComponent<CarKitSlots>();
         slots.carIndex = index;
         slots.bodyMaterial = body;
+        slots.bodyColor = model.color;
         slots.rimMaterial = rim;
 
         Material Paint(CarPaint p) => p switch

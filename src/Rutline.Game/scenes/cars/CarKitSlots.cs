@@ -19,5 +19,7 @@ public sealed class CarKitSlots : Component
     /// <summary>Rim sets 0..10, each the rim objects of all four wheels.</summary>
     public GameObject[][] rings = Array.Empty<GameObject[]>();
     public Material bodyMaterial;
+    /// <summary>The car's own paint, which its body shows until the player picks another.</summary>
+    public Color bodyColor = Color.white;
     public Material rimMaterial;
 }

@@ -12,8 +12,11 @@ public static class CarDecor
     /// <summary>Added to a gold selector model's index to make its car id, so its keys never meet a showroom car's.</summary>
     public const int GoldIdOffset = 100;
 
-    /// <summary>The colour loaders' palette: the paint shop's seven colours and black.</summary>
-    public static readonly Color[] LoaderColors = CustomizeWindows.Palette.Append(Color.Hex(0x15161A)).ToArray();
+    /// <summary>
+    /// A car's colour loader palette: the paint shop's colours 1 to 6 and black, with the car's own paint at entry 0,
+    /// so that on a fresh profile (no stored colour, which reads as 0) every car shows its own colour.
+    /// </summary>
+    public static Color[] LoaderColors(Color own) => CustomizeWindows.Palette.Skip(1).Prepend(own).Append(Color.Hex(0x15161A)).ToArray();
 
     /// <summary>For showroom cars (car id = showroom index).</summary>
     public static void Customizable(GameObject root) => Customizable(root, 0);
@@ -41,7 +44,7 @@ public static class CarDecor
         {
             var loader = root.AddComponent<ColorLoader>();
             loader.mat = slots.bodyMaterial;
-            loader.Colors = LoaderColors;
+            loader.Colors = LoaderColors(slots.bodyColor);
             loader.CarID = Num.Str(id);
         }
     }

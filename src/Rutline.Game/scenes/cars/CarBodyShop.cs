@@ -69,6 +69,34 @@ internal static class CarBodyShop
         public float WheelX => W * 0.5f - k.tyreWidth * 0.5f + 0.03f;
         public float AxleZ => k.wheelbase * 0.5f;
         /// <summary>Where a spoiler stands: on the roof's rear edge of a hatch-like car, else on the boot lid.</summary>
+        /// <summary>Height of the body's top line (tail, deck, belt, hood, nose) at a point along the car.</summary>
+        public float TopAt(float z)
+        {
+            Span<Vector2> line = stackalloc Vector2[]
+            {
+                new(zT, TailY), new(zT + MathF.Max(k.deckLength, 0.02f), yt), new(Z(k.cabinFront), yt),
+                new(zN - k.noseLength, HoodFrontY), new(zN, NoseY),
+            };
+            if (z <= line[0].X) return line[0].Y;
+            for (int i = 1; i < line.Length; i++)
+                if (z <= line[i].X)
+                    return Mathf.Lerp(line[i - 1].Y, line[i].Y, (z - line[i - 1].X) / MathF.Max(line[i].X - line[i - 1].X, 1e-4f));
+            return line[^1].Y;
+        }
+
+        /// <summary>True when the top of a wheel on this axle would show through the body's top line.</summary>
+        public bool WheelShowsThrough(float axleZ)
+        {
+            for (int i = -4; i <= 4; i++)
+            {
+                float dz = R * 0.95f * i / 4f;
+                if (TopAt(axleZ + dz) < R + MathF.Sqrt(R * R - dz * dz) + FenderGap) return true;
+            }
+            return false;
+        }
+
+        public const float FenderGap = 0.04f;
+
         public (float y, float z) SpoilerBase => k.roofRear <= 0.16f && !k.openTop ? (yt + hc, Z(k.roofRear) + 0.08f) : (yt, zT + 0.3f);
     }
 
@@ -88,7 +116,8 @@ internal static class CarBodyShop
             Piece("details", CarPaint.Trim, s => Details(s, f)),
             Piece("headlights", CarPaint.HeadLight, s => HeadLights(s, f)),
             Piece("taillights", CarPaint.TailLight, s => TailLights(s, f)),
-            look.flares ? Piece("flares", CarPaint.Body, s => Flares(s, f, 0.045f)) : null);
+            look.flares ? Piece("flares", CarPaint.Body, s => Flares(s, f, 0.045f)) : null,
+            Piece("fenders", CarPaint.Body, s => Fenders(s, f)));
         m.bumpersF = new[]
         {
             Pieces(Piece("bumperF0", CarPaint.Trim, s => FrontStock(s, f))),
@@ -291,6 +320,21 @@ internal static class CarBodyShop
                 s.Box(new Vector3(x, f.R * 1.45f, z + side * 0f + f.R * 1.15f), new Vector3(out_ + 0.04f, f.R * 0.5f, 0.12f), Rot.Euler(-30f, 0f, 0f));
                 s.Box(new Vector3(x, f.R * 1.45f, z - f.R * 1.15f), new Vector3(out_ + 0.04f, f.R * 0.5f, 0.12f), Rot.Euler(30f, 0f, 0f));
             }
+    }
+
+    /// <summary>Arched fenders over the wheels of a car whose body line sits lower than its wheel tops.</summary>
+    static void Fenders(CarShapes s, Frame f)
+    {
+        float half = f.k.tyreWidth * 0.5f + 0.03f;
+        foreach (float z in new[] { f.AxleZ, -f.AxleZ })
+        {
+            if (!f.WheelShowsThrough(z)) continue;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float x = side * f.WheelX;
+                s.ArcBandX(x - half, x + half, new Vector2(z, f.R), f.R + Frame.FenderGap, f.R + 0.11f, 0.18f, MathF.PI - 0.18f, 14);
+            }
+        }
     }
 
     static void Scoops(CarShapes s, Frame f)

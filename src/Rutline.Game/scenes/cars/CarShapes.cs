@@ -102,6 +102,30 @@ internal sealed class CarShapes
         }
     }
 
+    /// <summary>
+    /// A curved band across x from <paramref name="x0"/> to <paramref name="x1"/>: the part of a ring round
+    /// (z, y) = <paramref name="centreZY"/> between two radii, from angle <paramref name="from"/> to <paramref name="to"/>
+    /// (radians, 0 toward +z, π/2 straight up, <paramref name="to"/> above <paramref name="from"/>). Fenders over the wheels.
+    /// </summary>
+    public void ArcBandX(float x0, float x1, Vector2 centreZY, float inner, float outer, float from, float to, int segments = 12)
+    {
+        Vector3 At(float a, float r, float x) => new(x, centreZY.Y + MathF.Sin(a) * r, centreZY.X + MathF.Cos(a) * r);
+        Vector3 Radial(float a) => new(0f, MathF.Sin(a), MathF.Cos(a));
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = Mathf.Lerp(from, to, i / (float)segments), a1 = Mathf.Lerp(from, to, (i + 1) / (float)segments);
+            var mid = Radial((a0 + a1) * 0.5f);
+            Quad(At(a0, outer, x0), At(a1, outer, x0), At(a1, outer, x1), At(a0, outer, x1), mid);
+            Quad(At(a0, inner, x0), At(a1, inner, x0), At(a1, inner, x1), At(a0, inner, x1), -mid);
+            Quad(At(a0, inner, x0), At(a1, inner, x0), At(a1, outer, x0), At(a0, outer, x0), new Vector3(x0 - x1, 0f, 0f));
+            Quad(At(a0, inner, x1), At(a1, inner, x1), At(a1, outer, x1), At(a0, outer, x1), new Vector3(x1 - x0, 0f, 0f));
+        }
+        // The two ends face along the ring, away from the band (the band runs toward larger angles).
+        Vector3 Tangent(float a) => new(0f, MathF.Cos(a), -MathF.Sin(a));
+        Quad(At(from, inner, x0), At(from, outer, x0), At(from, outer, x1), At(from, inner, x1), -Tangent(from));
+        Quad(At(to, inner, x0), At(to, outer, x0), At(to, outer, x1), At(to, inner, x1), Tangent(to));
+    }
+
     /// <summary>A flat panel given by four corners, with some thickness along its normal.</summary>
     public void Slab(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float thickness)
     {

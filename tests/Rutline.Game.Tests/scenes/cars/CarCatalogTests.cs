@@ -165,6 +165,54 @@ public class CarCatalogTests
         }
     }
 
+    [Fact]
+    public void NoWheelTopShowsThroughTheBody_LowCarsCoverThemWithFenders()
+    {
+        using var host = Host();
+        int fendered = 0;
+        foreach (var (gold, i) in AllCars().Select(r => ((bool)r[0], (int)r[1])))
+        {
+            var car = Spawn(host, gold, i);
+            var look = (gold ? CarCatalog.GoldModel(i) : CarCatalog.ShowroomModel(i)).look;
+            var model = car.transform.Find("Model")!;
+            var painted = new List<(Mesh mesh, Transform at)>();
+            foreach (var part in new[] { "Body_0/shell", "fenders" })
+                if (model.Find(part) is { } t) painted.Add((t.gameObject.GetComponent<MeshRenderer>()!.mesh!, t));
+            if (model.Find("fenders") is { } f)
+            {
+                fendered++;
+                Assert.True(SignedVolume(f.gameObject.GetComponent<MeshRenderer>()!.mesh!) > 0f, $"{car.name}: fenders inside out");
+            }
+            // Straight down onto the middle of each tyre's tread, the first painted surface lies above the wheel.
+            foreach (var w in car.transform.Find("Wheels")!.GetComponentsInChildren<Transform>().Where(t => t.name.StartsWith("Wheel_")))
+            {
+                var from = car.transform.TransformPoint(w.localPosition + new Vector3(0f, 5f, 0f));
+                float top = painted.Select(p => HighestHit(p.mesh, p.at, from)).DefaultIfEmpty(float.NegativeInfinity).Max();
+                Assert.True(top >= 2f * look.wheelRadius, $"{car.name} {w.name}: body at {top:0.00} m under a wheel top at {2f * look.wheelRadius:0.00} m");
+            }
+        }
+        Assert.InRange(fendered, 1, 16);
+    }
+
+    /// <summary>Height of the highest triangle of a mesh straight below a point, or -infinity.</summary>
+    static float HighestHit(Mesh m, Transform at, Vector3 from)
+    {
+        float best = float.NegativeInfinity;
+        var p = m.vertices;
+        for (int t = 0; t < m.triangles.Length; t += 3)
+        {
+            var a = at.TransformPoint(p[m.triangles[t]]); var b = at.TransformPoint(p[m.triangles[t + 1]]); var c = at.TransformPoint(p[m.triangles[t + 2]]);
+            // Barycentric test in the ground plane, then the height of the plane at that point.
+            float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+            if (MathF.Abs(d) < 1e-9f) continue;
+            float u = ((b.Z - c.Z) * (from.X - c.X) + (c.X - b.X) * (from.Z - c.Z)) / d;
+            float v = ((c.Z - a.Z) * (from.X - c.X) + (a.X - c.X) * (from.Z - c.Z)) / d;
+            if (u < 0f || v < 0f || u + v > 1f) continue;
+            best = MathF.Max(best, u * a.Y + v * b.Y + (1f - u - v) * c.Y);
+        }
+        return best;
+    }
+
     static Mesh Mesh(GameObject variant, string part) => variant.transform.Find(part)!.gameObject.GetComponent<MeshRenderer>()!.mesh!;
 
     /// <summary>The volume a closed mesh encloses, positive when its faces point outward (clockwise seen from outside).</summary>

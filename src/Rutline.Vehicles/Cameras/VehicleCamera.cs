@@ -53,13 +53,16 @@ public sealed class VehicleCamera : Behaviour
     public float groundClearance = 0.5f;
     /// <summary>Gap kept in front of a wall that blocks the view, metres.</summary>
     public float wallClearance = 0.3f;
+    /// <summary>A car that moves farther than this in one frame was put somewhere (a respawn): the view jumps
+    /// straight to its place behind it instead of swinging round from the old spot, metres.</summary>
+    public float teleportDistance = 15f;
 
     readonly PlayerCar _finder = new();
     Transform? _last;
     VehicleCameraMode _lastMode;
     bool _placed;
     float _yaw, _height;
-    Vector3 _spot;
+    Vector3 _spot, _lastCarPos;
     float _side = 1f;
     Transform? _hoodPoint, _bumperPoint;
     Rigidbody? _body;
@@ -101,7 +104,8 @@ public sealed class VehicleCamera : Behaviour
         var car = target;
         if (car == null) return;
         if (car != _last) Adopt(car);
-        bool snap = !_placed || cameraMode != _lastMode;
+        bool snap = !_placed || cameraMode != _lastMode || Vector3.DistanceSquared(car.position, _lastCarPos) > teleportDistance * teleportDistance;
+        _lastCarPos = car.position;
         _lastMode = cameraMode;
         _placed = true;
         float dt = Time.deltaTime;
@@ -189,6 +193,8 @@ public sealed class VehicleCamera : Behaviour
         desired.Y = _height;
         desired = CameraRays.Unblock(Physics, pivot, desired, car, wallClearance);
         desired = CameraRays.AboveGround(Physics, desired, pivot.Y, car, groundClearance);
+        // Lifting off a slope can put the slope between the view and the car again: pull in along the new line.
+        desired = CameraRays.Unblock(Physics, pivot, desired, car, wallClearance);
         transform.position = desired;
         transform.LookAt(pivot);
     }

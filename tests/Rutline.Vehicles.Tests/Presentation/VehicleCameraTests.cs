@@ -109,6 +109,42 @@ public class VehicleCameraTests
     }
 
     [Theory]
+    [InlineData("wall")]
+    [InlineData("bank")]
+    [InlineData("respawn")]
+    public void ThirdPerson_KeepsAClearView_InFrontOfWallsAboveGround_AndBehindARespawnedCar(string case_)
+    {
+        var (w, cam, car) = World((s, c) =>
+        {
+            if (case_ == "respawn") return;
+            var block = s.Create("Block");
+            // A wall 3 m behind the car, or a bank that rises 3 m within the camera's 6 m reach.
+            block.transform.position = case_ == "wall" ? new Vector3(0f, 2f, -3.5f) : new Vector3(0f, 0f, -6f);
+            block.transform.rotation = case_ == "wall" ? Quaternion.Identity : Rot.Euler(-30f, 0f, 0f);
+            block.AddComponent<BoxCollider>().size = case_ == "wall" ? new Vector3(20f, 8f, 1f) : new Vector3(20f, 1f, 12f);
+        });
+        using var _w = w;
+        w.Seconds(1f);
+        if (case_ == "respawn")
+        {
+            // Put down 200 m away facing the other way: the next frame already stands behind it.
+            car.transform.SetPositionAndRotation(new Vector3(200f, 0f, 50f), Rot.Euler(0f, 180f, 0f));
+            w.Step();
+        }
+        var p = cam.transform.position;
+        var look = car.transform.position + Vector3.UnitY * cam.TPSLookHeight;
+        Assert.False(w.host.Physics.Raycast(look, V3.Normalized(p - look), out var hit, Vector3.Distance(p, look)), $"view blocked by {hit.collider?.name} at {p}");
+        Assert.False(w.host.Physics.Raycast(p + Vector3.UnitY * 0.01f, -Vector3.UnitY, out _, 0.3f) && case_ != "wall", $"view in the ground at {p}");
+        if (case_ == "wall") Assert.True(p.Z > -3f && p.Z < 0f, $"camera at {p}");
+        if (case_ == "respawn")
+        {
+            var off = p - car.transform.position;
+            Assert.Equal(cam.TPSDistance, new Vector2(off.X, off.Z).Length(), 1);
+            Assert.True(off.Z > 5f, $"camera offset {off}");
+        }
+    }
+
+    [Theory]
     [InlineData(VehicleCameraMode.Bumper)]
     [InlineData(VehicleCameraMode.Hood)]
     public void MountedViews_RideWithTheCar(VehicleCameraMode mode)

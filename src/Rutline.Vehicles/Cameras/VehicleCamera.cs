@@ -5,7 +5,7 @@ namespace Rutline.Vehicles;
 
 /// <summary>
 /// The chase camera of the player's car. Third person behind the car (distance and height settable every frame),
-/// bumper, hood, top and cinematic views, cycled by <see cref="ChangeCamera"/> and the C key. The third-person view
+/// bumper, hood, top and cinematic views, cycled by <see cref="ChangeCamera"/>, the C key and the gamepad's Back button. The third-person view
 /// swings round behind the car smoothly, follows the heading of travel while the car tumbles, softens jumps and
 /// landings, and never stands inside the ground or behind scenery.
 /// </summary>
@@ -74,12 +74,12 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>The car followed this frame: <see cref="playerCar"/> or the one found.</summary>
     public Transform? target => EngineObject.Alive(playerCar) ? playerCar : _finder.Find(host)?.transform;
 
-    /// <summary>Next view: third person, bumper, hood, top, cinematic, and round again. A press of C counts once
-    /// even when a camera button bound to C also calls this in the same frame.</summary>
+    /// <summary>Next view: third person, bumper, hood, top, cinematic, and round again. A press of C (or the
+    /// gamepad's Back) counts once even when a camera button bound to that key also calls this in the same frame.</summary>
     public void ChangeCamera()
     {
         int frame = Time.frameCount;
-        if (Input.GetKeyDown(Key.C))
+        if (CameraKeyDown())
         {
             if (_cKeyFrame == frame) return;
             _cKeyFrame = frame;
@@ -96,8 +96,10 @@ public sealed class VehicleCamera : Behaviour
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.C)) ChangeCamera();
+        if (CameraKeyDown()) ChangeCamera();
     }
+
+    bool CameraKeyDown() => Input.GetKeyDown(Key.C) || Input.GetKeyDown(Key.GamepadBack);
 
     public override void LateUpdate()
     {

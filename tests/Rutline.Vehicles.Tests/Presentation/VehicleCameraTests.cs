@@ -35,18 +35,20 @@ public class VehicleCameraTests
         Assert.Equal(to, cam.cameraMode);
     }
 
-    [Fact]
-    public void CKey_ChangesTheView_OnlyWhileTheCameraIsEnabled()
+    [Theory]
+    [InlineData(Key.C)]
+    [InlineData(Key.GamepadBack)]
+    public void CameraKey_ChangesTheView_OnlyWhileTheCameraIsEnabled(Key key)
     {
         var (w, cam, _) = World();
         using var _w = w;
-        w.Push(InputEvent.Down(Key.C));
+        w.Push(InputEvent.Down(key));
         w.Step();
         Assert.Equal(VehicleCameraMode.Bumper, cam.cameraMode);
-        w.Push(InputEvent.Up(Key.C));
+        w.Push(InputEvent.Up(key));
         cam.enabled = false;
         w.Step();
-        w.Push(InputEvent.Down(Key.C));
+        w.Push(InputEvent.Down(key));
         w.Step();
         Assert.Equal(VehicleCameraMode.Bumper, cam.cameraMode);
     }

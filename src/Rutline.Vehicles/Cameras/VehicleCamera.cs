@@ -69,6 +69,8 @@ public sealed class VehicleCamera : Behaviour
     VehicleController? _controller;
     WheelCollider[] _wheels = Array.Empty<WheelCollider>();
     Camera? _camera;
+    SelectionCamera? _orbit;
+    bool _orbitLooked;
     int _cKeyFrame = -1;
 
     /// <summary>The car followed this frame: <see cref="playerCar"/> or the one found.</summary>
@@ -96,13 +98,24 @@ public sealed class VehicleCamera : Behaviour
 
     public override void Update()
     {
-        if (CameraKeyDown()) ChangeCamera();
+        if (!OrbitInCharge() && CameraKeyDown()) ChangeCamera();
+    }
+
+    /// <summary>The garage orbit on the same camera, while enabled, has the view: this camera waits (and takes the
+    /// car up again from its place behind it once the orbit is switched off).</summary>
+    bool OrbitInCharge()
+    {
+        if (!_orbitLooked) { _orbit = GetComponent<SelectionCamera>(); _orbitLooked = true; }
+        if (_orbit == null || !_orbit.isActiveAndEnabled) return false;
+        _placed = false;
+        return true;
     }
 
     bool CameraKeyDown() => Input.GetKeyDown(Key.C) || Input.GetKeyDown(Key.GamepadBack);
 
     public override void LateUpdate()
     {
+        if (OrbitInCharge()) return;
         var car = target;
         if (car == null) return;
         if (car != _last) Adopt(car);

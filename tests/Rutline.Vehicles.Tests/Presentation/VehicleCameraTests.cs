@@ -53,6 +53,28 @@ public class VehicleCameraTests
         Assert.Equal(VehicleCameraMode.Bumper, cam.cameraMode);
     }
 
+    [Fact]
+    public void EnabledOrbitOnTheSameCamera_HasTheView_AndTheCameraKeyWaitsForIt()
+    {
+        SelectionCamera orbit = null!;
+        var (w, cam, car) = World((s, c) => { });
+        using var _w = w;
+        orbit = cam.gameObject.AddComponent<SelectionCamera>();
+        orbit.target = car.transform;
+        w.Step(30);
+        // Both enabled, as the garage leaves them after a drive: the view circles the car at the orbit's distance.
+        Assert.Equal(orbit.distance, Vector3.Distance(cam.transform.position, car.transform.position + Vector3.UnitY * orbit.height), 2);
+        w.Push(InputEvent.Down(Key.C));
+        w.Step();
+        w.Push(InputEvent.Up(Key.C));
+        Assert.Equal(VehicleCameraMode.TPS, cam.cameraMode);
+        orbit.enabled = false;
+        w.Step();
+        var p = cam.transform.position - car.transform.position;
+        Assert.Equal(cam.TPSDistance, new Vector2(p.X, p.Z).Length(), 1);
+        Assert.True(p.Z < 0f, $"camera offset {p}");
+    }
+
     [Theory]
     [InlineData(0f, 6f, 2f)]
     [InlineData(90f, 12f, 4f)]

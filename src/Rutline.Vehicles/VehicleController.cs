@@ -276,7 +276,9 @@ public sealed class VehicleController : Behaviour
         if (_gearTimer > 0f) _gearTimer -= dt;
         else if (currentGear > 0 && _inGear >= minTimeInGear)
         {
-            if (roadRPM > maxEngineRPM * 0.9f && currentGear < gearRatios.Length) Shift(currentGear + 1);
+            // Up near the limiter, or when spinning wheels hold the engine on it at a fair road speed.
+            bool onLimiter = wheelRPM > maxEngineRPM * 0.98f && roadRPM > maxEngineRPM * 0.6f;
+            if ((roadRPM > maxEngineRPM * 0.9f || onLimiter) && currentGear < gearRatios.Length) Shift(currentGear + 1);
             else if (currentGear > 1)
             {
                 float below = roadRPM * gearRatios[currentGear - 2] / gearRatios[currentGear - 1];
@@ -393,6 +395,10 @@ public sealed class VehicleController : Behaviour
             if (w.GetGroundHit(out var hit))
             {
                 float hold = hit.force * w.forwardFriction.extremumValue * w.forwardFriction.stiffness * w.radius * 0.95f;
+                // A wheel slipping past the tyre's peak (cornering hard takes grip from driving) gets less.
+                float peak = MathF.Max(w.forwardFriction.extremumSlip, 0.05f);
+                float over = MathF.Abs(hit.forwardSlip) - peak;
+                if (over > 0f) hold *= Mathf.Clamp01(1f - over / peak);
                 w.motorTorque = Mathf.Clamp(w.motorTorque, -hold, hold);
             }
             else if (MathF.Abs(w.angularVelocity * w.radius) > MathF.Abs(vf) + 3f) w.motorTorque = 0f;

@@ -14,9 +14,10 @@ public static class Benchmarks
         {
             case "objects": return Objects(frames, output);
             case "level": return Level(frames, output);
+            case "physics": return PhysicsBenchmark.Run(frames, output);
             case "render": return Render(frames, output, errors);
             default:
-                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, level, render)");
+                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, physics, level, render)");
                 return 2;
         }
     }

@@ -543,6 +543,13 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _wheelBodies.Count; i++) WheelSolver.Step(this, _wheelBodies[i], h);
             for (int i = 0; i < _terrains.Count; i++) _terrains[i].UpdatePatches(_bodies, h);
             _beginCount = 0;
+            // The motion going into the solver step: a contact that begins in it reports the speed it met at.
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var jb = _bodies[i].jbody!;
+                _bodies[i].stepVelocity = V(jb.Velocity);
+                _bodies[i].stepAngularVelocity = V(jb.AngularVelocity);
+            }
             w.Step(h, multiThreaded);
             CollectBegins();
         }
@@ -724,12 +731,19 @@ public sealed partial class PhysicsWorld
             if (ca == null || cb == null) continue;
             var c0 = data.Contact0;
             var p = V(a.Body1.Position) + V(c0.RelativePosition1);
-            var v1 = V(a.Body1.Velocity) + Vector3.Cross(V(a.Body1.AngularVelocity), V(c0.RelativePosition1));
-            var v2 = V(a.Body2.Velocity) + Vector3.Cross(V(a.Body2.AngularVelocity), p - V(a.Body2.Position));
+            var v1 = VelocityBefore(a.Body1, V(c0.RelativePosition1));
+            var v2 = VelocityBefore(a.Body2, p - V(a.Body2.Position));
             if (_contactEventCount == _contactEvents.Length) Array.Resize(ref _contactEvents, _contactEvents.Length * 2);
             _contactEvents[_contactEventCount++] = new BeginRecord { a = ca, b = cb, point = p, normal = V(c0.Normal), relativeVelocity = v1 - v2 };
         }
         _beginCount = 0;
+    }
+
+    /// <summary>A body's point velocity as the solver step began (fixed bodies do not move).</summary>
+    static Vector3 VelocityBefore(JBody body, Vector3 arm)
+    {
+        if (body.Tag is Rigidbody rb) return rb.stepVelocity + Vector3.Cross(rb.stepAngularVelocity, arm);
+        return V(body.Velocity) + Vector3.Cross(V(body.AngularVelocity), arm);
     }
 
     static Collider? ColliderOf(JBody body, ulong key1, ulong key2)

@@ -198,4 +198,155 @@ public class ProvingGroundTests
         Assert.True(g.car.allWheelsGrounded);
         Assert.True(g.car.speed > 10f, "drives again");
     }
+
+    [Fact]
+    public void S_BrakesWhileMoving_ThenReversesOnceStopped_AndWDrivesForwardAgain()
+    {
+        using var g = new Ground();
+        g.Down(Key.W);
+        g.Seconds(3f);
+        g.Up(Key.W);
+        g.Down(Key.S);
+        var gears = new List<(int gear, float speed)>();
+        Assert.True(g.Until(() => g.car.speed < 0.5f, 5f, () => gears.Add((g.car.currentGear, g.car.speed))));
+        Assert.All(gears.Where(x => x.speed > 2f), x => Assert.True(x.gear > 0, "no reverse while still rolling forward"));
+        g.Seconds(3f);
+        Assert.Equal(-1, g.car.currentGear);
+        Assert.InRange(g.car.speed, -40f, -8f);
+        g.Up(Key.S);
+        g.Down(Key.W);
+        Assert.True(g.Until(() => g.car.speed > 10f, 6f));
+        Assert.True(g.car.currentGear > 0);
+    }
+
+    [Theory]
+    [InlineData(Key.A, Key.D)]
+    [InlineData(Key.Left, Key.Right)]
+    public void SteeringKeys_TurnLeftAndRight(Key left, Key right)
+    {
+        using var g = new Ground();
+        g.Down(Key.Up);
+        g.Seconds(2f);
+        g.Down(left);
+        g.Seconds(1f);
+        Assert.True(Yaw(g.car) < -10f, $"heading {Yaw(g.car):F0}");
+        g.Up(left);
+        g.Down(right);
+        g.Seconds(2f);
+        Assert.True(Yaw(g.car) > 10f, $"heading {Yaw(g.car):F0}");
+    }
+
+    [Fact]
+    public void Handbrake_InATurn_SwingsTheTailOut_AndTheCarRecovers()
+    {
+        // The same turn twice from the same speed: with the handbrake the car yaws further and slides.
+        float Turn(bool handbrake, out float slide)
+        {
+            using var g = new Ground(Ground.Showroom(4), "Spawn_Pad");
+            g.Down(Key.W);
+            g.Until(() => g.car.speed >= 70f, 8f);
+            g.Up(Key.W);
+            g.Down(Key.D);
+            if (handbrake) g.Down(Key.Space);
+            float most = 0f;
+            g.Until(() => false, 0.8f, () => most = MathF.Max(most, MathF.Abs(Vector3.Dot(g.car.rigid!.velocity, g.car.transform.right))));
+            slide = most;
+            float yaw = Yaw(g.car);
+            g.Up(Key.Space);
+            g.Up(Key.D);
+            g.Seconds(3f);
+            Assert.True(g.upright);
+            Assert.True(g.car.allWheelsGrounded);
+            return yaw;
+        }
+        float plain = Turn(false, out float plainSlide), drift = Turn(true, out float driftSlide);
+        Assert.True(drift > plain + 10f, $"yaw {drift:F0} with the handbrake against {plain:F0}");
+        Assert.True(driftSlide > plainSlide * 1.5f && driftSlide > 3f, $"sliding at {driftSlide:F1} m/s against {plainSlide:F1}");
+    }
+
+    [Fact]
+    public void TheGamepad_DrivesWithItsTriggersAndStick()
+    {
+        using var g = new Ground();
+        g.host.Input.Push(InputEvent.AxisValue(DeviceAxis.RightTrigger, 1f));
+        g.Seconds(2f);
+        Assert.True(g.car.speed > 20f);
+        g.host.Input.Push(InputEvent.AxisValue(DeviceAxis.LeftStickX, -1f));
+        g.Seconds(1f);
+        Assert.True(Yaw(g.car) < -10f);
+        g.host.Input.Push(InputEvent.AxisValue(DeviceAxis.RightTrigger, 0f));
+        g.host.Input.Push(InputEvent.AxisValue(DeviceAxis.LeftStickX, 0f));
+        g.host.Input.Push(InputEvent.AxisValue(DeviceAxis.LeftTrigger, 1f));
+        Assert.True(g.Until(() => g.car.speed < 1f, 4f));
+    }
+
+    [Theory]
+    [InlineData(VehicleInputType.Mobile, true)]
+    [InlineData(VehicleInputType.Keyboard, false)]
+    public void TheOnScreenGasPad_DrivesOnlyWithTheMobileInputType(VehicleInputType type, bool drives)
+    {
+        using var g = new Ground();
+        VehicleSettings.Of(g.host).inputType = type;
+        var gas = g.host.Objects.Find("Canvas/DrivingUi/Controls/gas")!;
+        var at = g.host.Ui.CenterOf(gas)!.Value;
+        g.host.Input.Push(InputEvent.PointerMove(0, at));
+        g.host.Input.Push(InputEvent.PointerDown(0, at));
+        g.Seconds(2f);
+        Assert.Equal(drives, g.car.speed > 15f);
+        // The keys drive either way.
+        g.host.Input.Push(InputEvent.PointerUp(0, at));
+        g.Down(Key.W);
+        float before = g.car.speed;
+        g.Seconds(1f);
+        Assert.True(g.car.speed > before + 5f);
+    }
+
+    [Fact]
+    public void TheDelayedEngineStart_RunsTheEngineAfterAboutASecond_AndOnlyThenTheCarDrives()
+    {
+        using var g = new Ground();
+        g.car.KillEngine();
+        g.Down(Key.W);
+        g.car.StartCoroutine(g.car.StartEngineDelayed());
+        g.Seconds(0.8f);
+        Assert.False(g.car.engineRunning);
+        Assert.Equal(0f, g.car.engineRPM);
+        Assert.InRange(g.car.speed, -0.5f, 0.5f);
+        g.Seconds(0.4f);
+        Assert.True(g.car.engineRunning);
+        g.Seconds(2f);
+        Assert.True(g.car.speed > 15f);
+    }
+
+    static AudioVoice? Voice(Ground g, string clip) => g.host.Audio.voices.LastOrDefault(v => !v.finished && v.clip.name == clip && v.source.transform.IsChildOf(g.car.transform));
+
+    [Fact]
+    public void TheCarsSounds_FollowItsEngine_ItsSlides_AndItsHits()
+    {
+        using var g = new Ground(Ground.Showroom(4), "Spawn_Pad");
+        var engine = Voice(g, "car_engine");
+        Assert.NotNull(engine);
+        float idle = engine!.source.pitch;
+        Assert.Null(Voice(g, "car_skid"));
+        g.Down(Key.W);
+        g.Until(() => g.car.engineRPM > 5000f, 6f);
+        Assert.True(engine.source.pitch > idle * 2f, $"pitch {engine.source.pitch:F2} against {idle:F2} at idle");
+        g.Until(() => g.car.speed >= 70f, 8f);
+        g.Up(Key.W);
+        g.Down(Key.D);
+        g.Down(Key.Space);
+        Assert.True(g.Until(() => Voice(g, "car_skid") is { source.volume: > 0.1f }, 1f), "the tyres squeal in a slide");
+        g.Up(Key.D);
+        g.Up(Key.Space);
+        g.Down(Key.S);
+        Assert.True(g.Until(() => MathF.Abs(g.car.speed) < 1f, 6f));
+        g.Up(Key.S);
+        Assert.True(g.Until(() => Voice(g, "car_skid") == null, 1f), "and stop once it stops");
+
+        // Into a concrete block at speed.
+        g.Place(new Vector3(3f, 0f, 520f), Quaternion.Identity);
+        g.Seconds(1f);
+        g.Down(Key.W);
+        Assert.True(g.Until(() => Voice(g, "car_impact") != null, 8f), "a hit sounds");
+    }
 }

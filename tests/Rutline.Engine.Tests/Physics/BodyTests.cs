@@ -1,0 +1,87 @@
+using System.Numerics;
+using Rutline.Engine;
+
+namespace Rutline.Engine.Tests.Physics;
+
+/// <summary>Records the collisions its object's body meets.</summary>
+public sealed class HitLog : Behaviour
+{
+    public readonly List<(string other, float speed)> hits = new();
+    public override void OnCollisionEnter(Collision c) => hits.Add((c.gameObject.name, c.relativeVelocity.Length()));
+}
+
+public class BodyTests
+{
+    const float Step = 0.02f;
+
+    static Rigidbody Ball(Scene s, Vector3 at, float mass = 2f, bool gravity = true)
+    {
+        var go = s.Create("Ball");
+        go.transform.position = at;
+        go.AddComponent<SphereCollider>().radius = 0.5f;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.useGravity = gravity;
+        return rb;
+    }
+
+    // One step of 0.02 s on a 2 kg body, no gravity: the velocity each force mode leaves.
+    [Theory]
+    [InlineData(ForceMode.Force, 10f, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 10f, 0.2f)]
+    [InlineData(ForceMode.Impulse, 10f, 5f)]
+    [InlineData(ForceMode.VelocityChange, 10f, 10f)]
+    public void ForceModes_ChangeTheVelocityByTheirOwnMeasure(ForceMode mode, float amount, float expected)
+    {
+        Rigidbody rb = null!;
+        using var w = new TestWorld(s => rb = Ball(s, Vector3.Zero, gravity: false));
+        w.host.RunFrames(1, Step);
+        rb.AddForce(new Vector3(amount, 0f, 0f), mode);
+        w.host.RunFrames(1, Step);
+        Assert.Equal(expected, rb.velocity.X, 3);
+        // A force lasts one step; an impulse is spent at once.
+        w.host.RunFrames(3, Step);
+        Assert.Equal(expected, rb.velocity.X, 3);
+    }
+
+    [Fact]
+    public void Gravity_CanBeChangedAtAnyMoment_AndTheSolverStepStaysWithinASixtieth()
+    {
+        Rigidbody rb = null!;
+        using var w = new TestWorld(s => rb = Ball(s, new Vector3(0f, 100f, 0f)));
+        w.host.RunFrames(1, Step);
+        float v0 = rb.velocity.Y;
+        w.host.RunFrames(25, Step);
+        Assert.Equal(v0 - 9.81f * 0.5f, rb.velocity.Y, 2);
+        Assert.True(w.host.Physics.lastSolverSteps >= 2 && Step / w.host.Physics.lastSolverSteps <= 1f / 60f);
+        w.host.Physics.gravity = new Vector3(0f, 5f, 0f);
+        float v = rb.velocity.Y;
+        w.host.RunFrames(25, Step);
+        // The new pull acts from the next solver step on (the library takes one to pick it up).
+        Assert.InRange(rb.velocity.Y, v + 2.5f - 0.16f, v + 2.5f + 0.01f);
+    }
+
+    [Fact]
+    public void AHit_ReportsTheSpeedItWasMetAt_ToBothSides_Once()
+    {
+        Rigidbody rb = null!;
+        HitLog wall = null!;
+        using var w = new TestWorld(s =>
+        {
+            var go = s.Create("Wall");
+            go.isStatic = true;
+            go.transform.position = new Vector3(5f, 0f, 0f);
+            go.AddComponent<BoxCollider>().size = new Vector3(1f, 4f, 4f);
+            wall = go.AddComponent<HitLog>();
+            rb = Ball(s, Vector3.Zero, gravity: false);
+            rb.gameObject.AddComponent<HitLog>();
+            rb.velocity = new Vector3(12f, 0f, 0f);
+        });
+        w.host.RunSeconds(1f, Step);
+        var ball = rb.GetComponent<HitLog>()!;
+        Assert.Equal("Wall", Assert.Single(ball.hits).other);
+        Assert.Equal("Ball", Assert.Single(wall.hits).other);
+        Assert.InRange(ball.hits[0].speed, 11f, 12.5f);
+        Assert.InRange(wall.hits[0].speed, 11f, 12.5f);
+    }
+}

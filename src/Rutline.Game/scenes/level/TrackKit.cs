@@ -167,8 +167,8 @@ public static class TrackKit
                 go.AddComponent<GravityTrigger>();
                 break;
             default:
-                // Props that act on a body chosen in the scene (fans, catapults, slow-motion buttons) are not placed on tracks.
-                go.SetActive(false);
+                // Fans, catapults and the slow-motion buttons come with builders of their own; any other kind is left out.
+                if (!StuntProps.Place(go, p, local, looks)) go.SetActive(false);
                 break;
         }
     }

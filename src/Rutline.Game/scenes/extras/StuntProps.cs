@@ -1,0 +1,212 @@
+using System.Numerics;
+using Rutline.Engine;
+
+namespace Rutline.Game.Scenes;
+
+/// <summary>
+/// The stunt props of a track that the track kit leaves to this builder: fans, catapult arms and the slow-motion
+/// buttons. Each is built at its placement (the centre of its volume, in the placement's own axes) with the
+/// component that acts and a look of its own. The free-drive parks carry a row of props.
+/// </summary>
+public static class StuntProps
+{
+    /// <summary>Force of a fan over one physics step (newtons): each collider of the car that enters adds about 4 m/s up.</summary>
+    public const int FanPower = 260000;
+    /// <summary>The catapult arm's turn per frame (degrees) and how far it swings up.</summary>
+    public const float CatapultStep = 2f, CatapultSwing = 50f;
+
+    /// <summary>The usual volume of a prop kind, used when a placement leaves the size at (1, 1, 1).</summary>
+    public static Vector3 DefaultSize(PlacementKind kind) => kind switch
+    {
+        PlacementKind.Fan => new Vector3(5f, 7f, 5f),
+        PlacementKind.Catapult => new Vector3(3f, 1f, 9f),
+        _ => new Vector3(2f, 2f, 2f),
+    };
+
+    /// <summary>
+    /// Props for a free-drive park: a fan, a low-gravity zone over a spring, a catapult and a forward spring, each
+    /// on a free spot of the floor (clear of the tour, the pieces beside it and the loose pickups), plus the
+    /// slow-motion buttons.
+    /// </summary>
+    public static IEnumerable<Placement> ParkProps(FreePark park)
+    {
+        var taken = park.loose.Select(p => new Vector2(p.position.X, p.position.Z)).ToList();
+        var lines = park.features.Append(park.tour).SelectMany(r => r.samples).Select(s => new Vector2(s.position.X, s.position.Z)).ToList();
+        var picked = new List<Vector2>();
+        Vector2? Spot()
+        {
+            var (centre, size) = FreePark.Floor;
+            for (float z = centre.Y + size.Y * 0.5f - 20f; z >= centre.Y - size.Y * 0.5f + 20f; z -= 8f)
+                for (float x = centre.X - size.X * 0.5f + 20f; x <= centre.X + size.X * 0.5f - 20f; x += 8f)
+                {
+                    var c = new Vector2(x, z);
+                    if (lines.Any(l => Vector2.Distance(l, c) < 24f) || taken.Any(t => Vector2.Distance(t, c) < 14f)
+                        || picked.Any(q => Vector2.Distance(q, c) < 30f)) continue;
+                    picked.Add(c);
+                    return c;
+                }
+            return null;
+        }
+        var props = new List<Placement>();
+        if (Spot() is { } fan) props.Add(Placement.At(PlacementKind.Fan, new Vector3(fan.X, 3.5f, fan.Y)));
+        if (Spot() is { } low)
+        {
+            props.Add(Placement.At(PlacementKind.GravityZone, new Vector3(low.X, 9f, low.Y), 90f, new Vector3(20f, 18f, 20f)));
+            props.Add(Placement.At(PlacementKind.Spring, new Vector3(low.X, 0.2f, low.Y), 90f, new Vector3(4f, 0.4f, 4f)));
+        }
+        if (Spot() is { } arm) props.Add(Placement.At(PlacementKind.Catapult, new Vector3(arm.X, 0.5f, arm.Y), 0f));
+        if (Spot() is { } kick) props.Add(Placement.At(PlacementKind.Spring, new Vector3(kick.X, 0.2f, kick.Y), 90f, new Vector3(4f, 0.4f, 4f), 1));
+        props.Add(Placement.At(PlacementKind.SlowMotion, new Vector3(FreePark.X0, 1f, 0f)));
+        return props;
+    }
+
+    /// <summary>Builds the prop of a placement on its object; false when the kind is no prop.</summary>
+    public static bool Place(GameObject go, Placement p, Vector3 size, LevelLooks looks)
+    {
+        var local = size == Vector3.One ? DefaultSize(p.kind) : size;
+        switch (p.kind)
+        {
+            case PlacementKind.Fan:
+                FanTower(go, local, looks);
+                return true;
+            case PlacementKind.Catapult:
+                Catapult(go, local, looks);
+                return true;
+            case PlacementKind.SlowMotion:
+                SlowMotionButtons(go);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    static void FanTower(GameObject go, Vector3 size, LevelLooks looks)
+    {
+        Trigger(go, size);
+        var fan = go.AddComponent<Fan>();
+        fan.power = FanPower;
+        go.AddComponent<PushesThePlayer>().fan = fan;
+        float floor = -size.Y * 0.5f;
+        Decor(go, "Base", new Vector3(0f, floor + 0.3f, 0f), new Vector3(size.X, 0.6f, size.Z), looks.unitBox, looks.barrier);
+        var rotor = new GameObject(go.host, "Rotor", go.transform);
+        rotor.transform.localPosition = new Vector3(0f, floor + 0.7f, 0f);
+        rotor.AddComponent<rotateScript>().Axis = new Vector3(0f, 12f, 0f);
+        for (int i = 0; i < 2; i++)
+        {
+            var blade = Decor(rotor, "Blade" + i, Vector3.Zero, new Vector3(size.X * 0.9f, 0.1f, 0.6f), looks.unitBox, looks.poleWhite);
+            blade.transform.localRotation = Rot.Euler(0f, i * 90f, 0f);
+        }
+        // Four glowing posts mark the column the fan blows through.
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = new Vector3((i % 2 == 0 ? -0.5f : 0.5f) * size.X, 0f, (i < 2 ? -0.5f : 0.5f) * size.Z);
+            Decor(go, "Post" + i, corner, new Vector3(1f, size.Y, 1f), looks.post, looks.gateGlow);
+        }
+        Decor(go, "Column", Vector3.Zero, size * 0.96f, looks.unitBox, looks.lowGravity);
+    }
+
+    static void Catapult(GameObject go, Vector3 size, LevelLooks looks)
+    {
+        // A plank hinged at its rear edge swings its front up, holds, drops back and rests. The hinge turns a
+        // mark; the plank is a kinematic body that sweeps after the mark each physics step, so it throws what it carries.
+        var hinge = new GameObject(go.host, "Hinge", go.transform);
+        hinge.transform.localPosition = new Vector3(0f, -size.Y * 0.5f + 0.3f, -size.Z * 0.5f);
+        // The hinge's own z axis runs across the plank: a turn about it lifts the front.
+        hinge.transform.localRotation = Rot.Euler(0f, 90f, 0f);
+        var mark = new GameObject(go.host, "ArmMark", hinge.transform);
+        mark.transform.localPosition = new Vector3(-size.Z * 0.5f, 0f, 0f);
+        mark.transform.localRotation = Rot.Euler(0f, -90f, 0f);
+        var k = hinge.AddComponent<katapult>();
+        k.Axis = new Vector3(0f, 0f, -CatapultStep);
+        k.stopAtDegrees = CatapultSwing;
+
+        var arm = new GameObject(go.host, "Arm", go.transform);
+        arm.transform.SetPositionAndRotation(mark.transform.position, mark.transform.rotation);
+        var plank = new Vector3(size.X, 0.3f, size.Z);
+        arm.AddComponent<BoxCollider>().size = plank;
+        var body = arm.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var sweep = arm.AddComponent<SweepsAfter>();
+        sweep.target = mark.transform;
+        sweep.body = body;
+        Look(arm, looks.Box(plank), looks.crate);
+        Decor(go, "Stand", new Vector3(0f, -size.Y * 0.5f + 0.15f, -size.Z * 0.5f), new Vector3(size.X + 0.4f, 0.3f, 0.6f), looks.unitBox, looks.gatePost);
+    }
+
+    /// <summary>The slow-motion pair of the level's interface: "SLOW" at normal speed, "1×" in slow motion (key X).</summary>
+    static void SlowMotionButtons(GameObject go)
+    {
+        var canvas = go.host.Objects.Find("Canvas");
+        if (canvas == null) return;
+        var pair = UiKit.Node(canvas, "SlowMotion", UiKit.MiddleRight, new Vector2(-28f, -40f), new Vector2(88f, 60f));
+        var slow = go.AddComponent<TimeSlow>();
+        var toSlow = UiKit.Button(pair, "Slow", "SLOW", UiKit.Center, Vector2.Zero, new Vector2(88f, 60f), slow.SlowButton, Palette.Info, 18f, Key.X);
+        var toNormal = UiKit.Button(pair, "Normal", "1×", UiKit.Center, Vector2.Zero, new Vector2(88f, 60f), slow.TimeButton, Palette.Accent, 22f, Key.X);
+        toNormal.gameObject.SetActive(false);
+        slow.Time_btn = toSlow.gameObject;
+        slow.Slow_btn = toNormal.gameObject;
+        // The buttons belong to this track: they go when it does.
+        go.AddComponent<DestroyWith>().target = pair;
+    }
+
+    static BoxCollider Trigger(GameObject go, Vector3 size)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = true;
+        return box;
+    }
+
+    static MeshRenderer Look(GameObject go, Mesh mesh, Material material)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
+        return r;
+    }
+
+    static GameObject Decor(GameObject parent, string name, Vector3 localPos, Vector3 scale, Mesh mesh, Material material)
+    {
+        var go = new GameObject(parent.host, name, parent.transform);
+        go.transform.localPosition = localPos;
+        go.transform.localScale = scale;
+        Look(go, mesh, material);
+        return go;
+    }
+}
+
+/// <summary>Points a fan at the player's car: the fan pushes the body of the object tagged "Player".</summary>
+public sealed class PushesThePlayer : Behaviour
+{
+    public Fan fan;
+
+    public override void Update()
+    {
+        if (Alive(fan.rb)) return;
+        fan.rb = FindWithTag("Player")?.GetComponentInParent<Rigidbody>();
+    }
+}
+
+/// <summary>Moves a kinematic body after a mark every physics step, sweeping so that it pushes what it meets.</summary>
+public sealed class SweepsAfter : Behaviour
+{
+    public Transform target;
+    public Rigidbody body;
+
+    public override void FixedUpdate()
+    {
+        body.MovePosition(target.position);
+        body.MoveRotation(target.rotation);
+    }
+}
+
+/// <summary>Destroys another object when this one is destroyed (interface parts that belong to a track copy).</summary>
+public sealed class DestroyWith : Behaviour
+{
+    public GameObject target;
+
+    public override void OnDestroy()
+    {
+        if (Alive(target)) Destroy(target);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Rutline.Engine;
+using Rutline.Game.Scenes;
+
+namespace Rutline.Game.Tests.Scenes.Extras;
+
+/// <summary>The stunt props of a free-drive park, with the real car on the real level scene.</summary>
+[Collection("GameStatics")]
+public class StuntPropTests
+{
+    static GameHost Park(out GameObject car)
+    {
+        var game = new GameHost();
+        Run(game, "pref set start_game 1", "pref set OneGame 1", "scene Level_City_FreeMode", "frames 5");
+        car = game.host.Objects.FindObjectOfType<PlayManager>()!.playerObj!;
+        return game;
+    }
+
+    static void Run(GameHost game, params string[] lines)
+    {
+        var output = new StringWriter();
+        int code = new ScriptRunner(game.host, output, output).Run(lines);
+        Assert.True(code == 0, output.ToString());
+    }
+
+    static void Put(GameObject car, Vector3 at)
+    {
+        car.transform.SetPositionAndRotation(at, Quaternion.Identity);
+        var body = car.GetComponent<Rigidbody>()!;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+    }
+
+    [Fact]
+    public void AFan_EnteredByTheCar_LiftsItOffTheGround()
+    {
+        using var game = Park(out var car);
+        var fan = game.host.Objects.FindObjectOfType<Fan>()!;
+        Assert.Same(car.GetComponent<Rigidbody>(), fan.rb);
+        Put(car, fan.transform.position);
+        game.Seconds(0.5f);
+        Assert.True(car.transform.position.Y > fan.transform.position.Y + 1.5f, "car at " + car.transform.position);
+    }
+
+    [Fact]
+    public void TheCatapult_ThrowsACarStandingOnItsPlank_AndRestsBetweenSwings()
+    {
+        using var game = Park(out var car);
+        var arm = game.host.Objects.FindObjectOfType<katapult>()!;
+        for (int i = 0; i < 600 && arm.phase != katapult.Phase.Rest; i++) game.Frames(1);
+        Assert.Equal(katapult.Phase.Rest, arm.phase);
+        var hinge = arm.transform.position;
+        Put(car, arm.transform.parent!.TransformPoint(new Vector3(0f, 1.2f, 1f)));
+        float top = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            game.Frames(1);
+            top = MathF.Max(top, car.transform.position.Y);
+        }
+        Assert.True(top > hinge.Y + 8f, "highest " + top);
+    }
+
+    [Fact]
+    public void TheSlowMotionPair_SlowsTimeAndPutsItBack_FromTheKeyAndTheButton()
+    {
+        using var game = Park(out _);
+        Run(game,
+            "expect active Canvas/SlowMotion/Slow == true",
+            "key X", "frames 1",
+            "expect get Time.timeScale == 0.25",
+            "expect active Canvas/SlowMotion/Normal == true",
+            "expect active Canvas/SlowMotion/Slow == false",
+            "click Canvas/SlowMotion/Normal",
+            "expect get Time.timeScale == 1",
+            "expect active Canvas/SlowMotion/Slow == true");
+    }
+
+    [Fact]
+    public void TheParkProps_StandClearOfTheTour_InEveryEnvironment()
+    {
+        foreach (var design in CityTracks.Free().Concat(OutdoorTracks.DesertFree()).Concat(OutdoorTracks.ForestFree()))
+        {
+            Assert.Contains(design.placements, p => p.kind == PlacementKind.Catapult);
+            foreach (var p in design.placements.Where(p => p.kind is PlacementKind.Fan or PlacementKind.Catapult or PlacementKind.GravityZone))
+            {
+                float nearest = design.route.Min(r => Vector2.Distance(new Vector2(r.position.X, r.position.Z), new Vector2(p.position.X, p.position.Z)));
+                Assert.True(nearest > 20f, $"{design.name}: {p.kind} at {p.position} is {nearest:0.0} m from the tour");
+            }
+        }
+    }
+}

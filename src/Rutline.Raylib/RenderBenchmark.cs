@@ -21,25 +21,35 @@ public static class RenderBenchmark
     public static int Run(int frames, TextWriter output, int quality = 2)
     {
         frames = Math.Max(30, frames);
+        const int Rounds = 3;
+        int perRound = Math.Max(30, frames / Rounds);
         using var host = new EngineHost(new HostOptions { headless = false });
         bool moving = false;
         host.Scenes.Add("bench", scene => Build(scene, moving));
         using var window = new RaylibWindow(Path.GetTempPath());
         window.Open(host, new WindowOptions { vsync = false, hidden = false });
         host.Quality.SetQualityLevel(quality);
-        output.WriteLine($"render benchmark: {Objects:N0} objects at {host.Screen.width}x{host.Screen.height}, quality \"{host.Quality.currentName}\", {frames} frames each");
+        output.WriteLine($"render benchmark: {Objects:N0} objects at {host.Screen.width}x{host.Screen.height}, quality \"{host.Quality.currentName}\", best of {Rounds} rounds of {perRound} frames each");
 
-        host.LoadSceneNow("0");
-        double staticFps = MeasureHost(host, window, frames);
+        // The three loops take turns over a few rounds and each keeps its best round, so that other work on the
+        // machine slows them alike rather than whichever ran at the wrong moment.
         var renderer = (SceneRenderer)host.Renderer!;
-        output.WriteLine(Line("renderer, static scenery (merged)", staticFps, $"{renderer.drawCalls} draw calls"));
-
-        moving = true;
-        host.LoadSceneNow("0");
-        double movingFps = MeasureHost(host, window, frames);
-        output.WriteLine(Line("renderer, moving objects", movingFps, $"{renderer.drawCalls} draw calls"));
-
-        double bareFps = MeasureBare(host, frames);
+        double staticFps = 0, movingFps = 0, bareFps = 0;
+        int staticDraws = 0, movingDraws = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            moving = false;
+            host.LoadSceneNow("0");
+            staticFps = Math.Max(staticFps, MeasureHost(host, window, perRound));
+            staticDraws = renderer.drawCalls;
+            moving = true;
+            host.LoadSceneNow("0");
+            movingFps = Math.Max(movingFps, MeasureHost(host, window, perRound));
+            movingDraws = renderer.drawCalls;
+            bareFps = Math.Max(bareFps, MeasureBare(host, perRound));
+        }
+        output.WriteLine(Line("renderer, static scenery (merged)", staticFps, $"{staticDraws} draw calls"));
+        output.WriteLine(Line("renderer, moving objects", movingFps, $"{movingDraws} draw calls"));
         output.WriteLine(Line("bare Raylib loop, same meshes", bareFps, $"{Objects + 1} draw calls"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"renderer / bare loop: static {staticFps / bareFps:P0}, moving {movingFps / bareFps:P0}"));

@@ -25,7 +25,7 @@ public sealed class FreePark
     {
         var r = new Route(env, new Vector3(-24f, 0f, 0f), width)
             .Straight(39).Checkpoint()
-            .Coins(6).Straight(60)
+            .Coins(6).Straight(80)
             .Jump(10, 2f + level * 0.5f, 8 + level * 3, 16, coins: 4)
             .Straight(30).Checkpoint().Zone()
             .Coins(5).Straight(50)

@@ -77,8 +77,15 @@ public sealed class Route
     public const float Step = 2f;
     /// <summary>Gravity used to work out jump speeds.</summary>
     const float G = 9.81f;
-    /// <summary>Height of a checkpoint gate (it turns into a block of this height behind the car).</summary>
-    public const float GateHeight = 2.2f;
+    /// <summary>
+    /// Height of a checkpoint gate's volume (it turns into a block of this height behind the car). A respawn drops
+    /// the car onto the closed block, and the car then drives off its far edge: the block stands only as high above
+    /// the road as a car's body reaches down (<see cref="GateTop"/>), so that edge is a step the car rolls off rather
+    /// than a ledge it nose-dives from; the rest of it lies under the road.
+    /// </summary>
+    public const float GateHeight = 1.2f;
+    /// <summary>How far a checkpoint gate's volume reaches above the road.</summary>
+    public const float GateTop = 0.9f;
     /// <summary>Depth of a checkpoint gate along the road: a respawn lands the car on top of the closed block, so it
     /// is long enough to hold all four wheels.</summary>
     public const float GateDepth = 5f;
@@ -419,7 +426,7 @@ public sealed class Route
         if (MathF.Abs(Mathf.DeltaAngle(_heading, 90f)) > 12f)
             throw new InvalidOperationException($"A checkpoint needs the road to run toward +X (heading {_heading:0}°).");
         if (samples[^1].surface == Surface.Gap) throw new InvalidOperationException("A checkpoint needs a road under it.");
-        var p = _pos + Vector3.UnitY * (GateHeight * 0.5f);
+        var p = _pos + Vector3.UnitY * (GateTop - GateHeight * 0.5f);
         placements.Add(Placement.At(PlacementKind.Checkpoint, p, 90f, new Vector3(_width + 1f, GateHeight, GateDepth)));
         return this;
     }

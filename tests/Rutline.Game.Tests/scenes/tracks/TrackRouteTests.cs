@@ -95,12 +95,32 @@ public abstract class TrackRouteTests(ITestOutputHelper output)
         {
             var c = cp.transform.position;
             var near = route.MinBy(r => Flat(r.position - c));
-            if (Flat(near.position - c) > 1.5f || MathF.Abs(c.Y - Route.GateHeight * 0.5f - near.position.Y) > 0.3f)
+            if (Flat(near.position - c) > 1.5f || MathF.Abs(c.Y - (Route.GateTop - Route.GateHeight * 0.5f) - near.position.Y) > 0.3f)
                 Fault($"checkpoint at {c} is off the route");
             // A respawn drops the car 3 m above the recorded whole metres, onto the closed gate or the road.
             var respawn = new Vector3(MathF.Truncate(c.X), MathF.Truncate(c.Y) + 3f, MathF.Truncate(c.Z));
             if (probe.InRespawn(respawn) || probe.Ground(respawn, 6f) is not { } y || y < near.position.Y - 0.4f)
                 Fault($"a respawn at checkpoint {c} does not come down on the road");
+        }
+
+        // A respawn leaves the car standing at its checkpoint: from there (and from the start) every jump ahead can be
+        // made with the starter car, the slowest of all.
+        var restarts = host.Objects.FindObjectsOfType<Trigger_checkpoint>().Select(c => c.transform.position).Append(design.spawnPosition).ToList();
+        for (int i = 1; i + 1 < route.Count; i++)
+        {
+            if (route[i].airborne || !route[i + 1].airborne) continue;
+            var lip = route[i];
+            int land = i + 1;
+            while (land < route.Count && route[land].airborne) land++;
+            if (land >= route.Count) break;
+            float gap = Flat(route[land].position - lip.position);
+            var before = route[i - 1].position;
+            float angle = MathF.Atan2(lip.position.Y - before.Y, Flat(lip.position - before));
+            float climb = lip.position.Y - route.Take(i).TakeLast(15).Min(r => r.position.Y);
+            float needed = 9.81f * gap / MathF.Sin(2f * angle) + 2f * 9.81f * climb;
+            float runUp = Distance(route, restarts.Select(r => Nearest(route, r)).Where(k => k <= i).DefaultIfEmpty(0).Max(), i);
+            if (2f * StarterAcceleration * runUp < needed * 1.1f)
+                Fault($"the jump at {lip.position.X:0},{lip.position.Z:0} needs {MathF.Sqrt(needed):0.#} m/s at its foot, but has only {runUp:0} m of run-up from a standstill");
         }
 
         foreach (var o in obstacles)
@@ -125,6 +145,24 @@ public abstract class TrackRouteTests(ITestOutputHelper output)
 
     /// <summary>A drop off the road's side that a car lands from and drives on (a kicker's flank); higher ones respawn.</summary>
     const float MaxSafeDrop = 5f;
+
+    /// <summary>How the starter car gains speed from a standstill: v² ≈ 2 · this · distance (m/s²), up to about 25 m/s.</summary>
+    const float StarterAcceleration = 2.4f;
+
+    static int Nearest(List<RoutePoint> route, Vector3 p)
+    {
+        int best = 0;
+        for (int k = 1; k < route.Count; k++)
+            if (Flat(route[k].position - p) < Flat(route[best].position - p)) best = k;
+        return best;
+    }
+
+    static float Distance(List<RoutePoint> route, int from, int to)
+    {
+        float d = 0f;
+        for (int k = from; k < to; k++) d += Flat(route[k + 1].position - route[k].position);
+        return d;
+    }
 
     static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 

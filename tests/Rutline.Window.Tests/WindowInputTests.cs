@@ -8,7 +8,10 @@ using Rutline.Raylib;
 
 namespace Rutline.Window.Tests;
 
-/// <summary>The garage in a real window, clicked, dragged, scrolled and typed at through the X server.</summary>
+/// <summary>
+/// The game in a real window, clicked, dragged, scrolled and typed at through the X server; its own keys, its sound
+/// device and its close button.
+/// </summary>
 public sealed class WindowInputTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "rutline-window-" + Guid.NewGuid().ToString("N"));

@@ -254,10 +254,10 @@ internal static class CarBodyShop
     {
         var k = f.k;
         s.Tint(Dark);
-        // Wheel arches: dark half discs behind the wheels.
+        // Wheel arches: dark half discs behind the wheels (under a fender, no bigger than the fender's opening).
         for (int side = -1; side <= 1; side += 2)
             foreach (float z in new[] { f.AxleZ, -f.AxleZ })
-                s.HalfDiscX(side * (f.HalfWidth(f.R) + 0.006f), side, new Vector2(z, f.R), f.R * 1.16f, 14);
+                s.HalfDiscX(side * (f.HalfWidth(f.R) + 0.006f), side, new Vector2(z, f.R), f.WheelShowsThrough(z) ? f.R + Frame.FenderGap : f.R * 1.16f, 14);
         // Grille between the headlights.
         s.Box(new Vector3(0f, f.NoseY - 0.1f, f.zN - 0.03f), new Vector3(f.W * 0.34f, 0.1f, 0.06f));
         // Exhaust tips.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rutline.Engine;
+using Rutline.Vehicles;
 
 namespace Rutline.Game.Scenes;
 
@@ -24,6 +25,8 @@ public sealed partial class GarageBuilder
     public static readonly int[] TorquePrices = { 600, 1200, 2400, 4000, 6000 };
 
     CustomizeWindows _customize = null!;
+    /// <summary>The vehicle layer's customizer of the test ground, when the showroom made one.</summary>
+    VehicleCustomizer? _vehicleCustomizer;
 
     /// <summary>The place where the customize panels open: the left half of the test ground's view.</summary>
     static readonly Vector2 PanelSize = new(560f, 340f), PanelOffset = new(20f, 20f);
@@ -94,12 +97,17 @@ public sealed partial class GarageBuilder
         tuning.onClick.AddListener(cw.ShowModification, 1);
         done.onClick.AddListener(() =>
         {
+            _vehicleCustomizer?.CloseMenus();
             Hide(partsPanel);
             Show(open.gameObject);
             // Closing the menu while driving keeps the showroom's arrows away.
             if (!_showroom.select_car_id) { Hide(_carPanel.prev); Hide(_carPanel.next); }
         }, "close the menu");
-        open.onClick.AddListener(() => Show(parts.gameObject), "offer the parts");
+        open.onClick.AddListener(() =>
+        {
+            Show(parts.gameObject);
+            _vehicleCustomizer?.SetCustomizationMode(true);
+        }, "offer the parts");
         var entries = new[] { paint.gameObject, rims.gameObject, parts.gameObject, tuning.gameObject, done.gameObject };
         foreach (var go in entries) Hide(go);
         // Back in the showroom the menu closes: its panels go and it opens on its single button again.
@@ -110,6 +118,8 @@ public sealed partial class GarageBuilder
             foreach (var go in entries) Hide(go);
             foreach (var go in new[] { colors, rimColors, partsPanel, tuningPanel }) Hide(go);
             Show(open.gameObject);
+            // The dashboard is whole again for the next drive; the showroom keeps the controls hidden meanwhile.
+            if (_vehicleCustomizer is { dashboard: { } d } c) { c.customizationMode = false; d.mode = DashboardMode.Full; }
         };
         return menu;
     }

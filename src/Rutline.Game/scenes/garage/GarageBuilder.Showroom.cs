@@ -124,6 +124,11 @@ public sealed partial class GarageBuilder
         var repair = Button(root, "RepairButton", GarageTexts.Repair, UiKit.TopRight, new Vector2(-124f, -116f), new Vector2(170f, 58f), null, Palette.PanelLight, 22f, Key.R);
         repair.onClick.AddListener(() => _showroom.playerObj?.GetComponent<VehicleController>()?.Repair(), "VehicleController.Repair");
 
+        // The package's customizer: while the customize menu is open the dashboard steps aside and the driving
+        // controls are hidden; closing the menu brings both back.
+        _vehicleCustomizer = root.AddComponent<VehicleCustomizer>();
+        _vehicleCustomizer.showroom = _showroom;
+        _vehicleCustomizer.dashboard = driving.dashboard;
         var customize = CustomizeMenu(root);
 
         var m = _showroom;

@@ -13,6 +13,7 @@ public class GarageScriptTests
     [InlineData("garage-gold.txt")]
     [InlineData("garage-settings.txt")]
     [InlineData("garage-to-level.txt")]
+    [InlineData("garage-drive.txt")]
     public void Script_HoldsEveryExpectation(string file)
     {
         using var game = new GameHost();

@@ -30,7 +30,7 @@ public static class ProvingGround
         var host = scene.host;
         LevelEnvironment.Apply(scene, TrackEnvironment.City);
 
-        var tarmac = new Material("proving tarmac", new Color(0.36f, 0.37f, 0.4f)) { mainTexture = TrackTextures.asphalt, glossiness = 0.08f };
+        var tarmac = new Material("proving tarmac", new Color(0.62f, 0.63f, 0.66f)) { mainTexture = TrackTextures.asphalt, glossiness = 0.08f };
         var concrete = new Material("proving concrete", new Color(0.78f, 0.76f, 0.72f)) { mainTexture = TrackTextures.concrete };
         var stripe = new Material("proving stripe", new Color(0.95f, 0.8f, 0.15f)) { mainTexture = TrackTextures.hazard };
         var wood = new Material("proving crate", new Color(0.72f, 0.52f, 0.3f)) { mainTexture = TrackTextures.planks };

@@ -349,4 +349,47 @@ public class ProvingGroundTests
         g.Down(Key.W);
         Assert.True(g.Until(() => Voice(g, "car_impact") != null, 8f), "a hit sounds");
     }
+
+    [Fact]
+    public void TheSameDrive_EndsInTheSameState_DownToEveryBodysPose()
+    {
+        string Drive()
+        {
+            using var g = new Ground();
+            g.Down(Key.W);
+            g.Seconds(2f);
+            g.Down(Key.D);
+            g.Seconds(1.5f);
+            g.Down(Key.Space);
+            g.Seconds(0.7f);
+            g.Up(Key.Space);
+            g.Up(Key.D);
+            g.Seconds(1f);
+            var bodies = g.host.Objects.FindObjectsOfType<Rigidbody>().OrderBy(b => b.name).ThenBy(b => b.transform.position.X);
+            return string.Join(";", bodies.Select(b => $"{b.name}:{b.transform.position}:{b.transform.rotation}:{b.velocity}"));
+        }
+        var first = Drive();
+        Assert.Contains("Car_0", first);
+        Assert.Equal(first, Drive());
+    }
+
+    [Fact]
+    public void ACarThePlayerDoesNotControl_IgnoresTheKeys_AndAnEngineThatIsOffDoesNotDrive()
+    {
+        using var g = new Ground();
+        g.car.canControl = false;
+        g.Down(Key.W);
+        g.Down(Key.A);
+        g.Seconds(2f);
+        Assert.Equal(0f, g.car.throttleInput);
+        Assert.Equal(0f, g.car.steerInput);
+        Assert.InRange(g.car.speed, -0.5f, 0.5f);
+
+        g.car.canControl = true;
+        g.car.KillEngine();
+        g.Seconds(2f);
+        Assert.Equal(1f, g.car.throttleInput);
+        Assert.Equal(0, g.car.currentGear);
+        Assert.InRange(g.car.speed, -0.5f, 0.5f);
+    }
 }

@@ -40,7 +40,11 @@ internal sealed class RouteDriver
     void Steer(GameObject car)
     {
         var pos = car.transform.position;
-        // Progress along the line: the nearest point a little way ahead of the last one.
+        // Progress along the line: the nearest point a little way ahead of the last one, or anywhere on the line
+        // when the car has been put somewhere else (a respawn at a checkpoint).
+        if (Flat(_line[_at].position - pos).Length() > 15f)
+            for (int k = 0; k < _line.Count; k++)
+                if (Flat(_line[k].position - pos).Length() < Flat(_line[_at].position - pos).Length()) _at = k;
         for (int k = _at + 1; k < Math.Min(_line.Count, _at + 40); k++)
             if (Flat(_line[k].position - pos).Length() < Flat(_line[_at].position - pos).Length()) _at = k;
 

@@ -101,6 +101,7 @@ public sealed partial class GarageBuilder
 
         Follow(_world.menuCamera, background);
         Follow(_world.goldCamera, gold);
+        FocusRing.Build(_scene);
     }
 
     /// <summary>The camera draws exactly while its screen is shown.</summary>

@@ -56,4 +56,23 @@ public class GarageNavigationTests
         Assert.True(g.Get<MenuScript>().select_car_id);
         Assert.True(g.Active("Canvas/CarPanel/TopBar/Back"));
     }
+
+    [Fact]
+    public void TheFocusedControl_WearsTheRing_AndAClickElsewhereTakesItAway()
+    {
+        using var g = new GarageDriver().Open();
+        Assert.False(g.Active("FocusCanvas/Ring"));
+        g.Key("Tab");
+        g.Key("Tab");
+        g.Frames(1);
+        g.host.Ui.Layout(force: true);
+        var focused = g.host.Ui.focused!.GetComponent<RectTransform>()!.screenRect;
+        var ring = g.host.Objects.Find("FocusCanvas/Ring")!.GetComponent<RectTransform>()!.screenRect;
+        Assert.Equal("Options", g.host.Ui.focused!.gameObject.name);
+        Assert.True(ring.x < focused.x && ring.y < focused.y && ring.xMax > focused.xMax && ring.yMax > focused.yMax, $"ring {ring} around {focused}");
+
+        g.Click("Canvas/MenuPanel/Start");
+        g.Frames(1);
+        Assert.False(g.Active("FocusCanvas/Ring"));
+    }
 }

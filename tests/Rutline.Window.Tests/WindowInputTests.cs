@@ -206,6 +206,35 @@ public sealed class WindowInputTests : IDisposable
     static int BigEndian(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
 
     [WindowFact]
+    public void AScriptedWindowRun_WritesTheFrameAsA1280x720Png_OfAShadedScene()
+    {
+        var script = Path.Combine(_dir, "shot.txt");
+        var shot = Path.Combine(_dir, "out.png");
+        // Past the first-run panels, so that the garage is in full view.
+        File.WriteAllText(script, $"pref set start_game 1\npref set OneGame 1\nscene 0\nframes 30\nscreenshot {shot}\nquit\n");
+        Assert.Equal(0, Rutline.Program.Run(new Rutline.Program.RunOptions { profile = _dir, script = script }));
+
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            // Shading, text edges and the sky give a frame of many colours; a blank or flat one has a handful.
+            var colours = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 4)
+                for (int x = 0; x < image.Width; x += 4)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            Assert.True(colours.Count > 300, $"the frame has only {colours.Count} colours");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
     public void TheCloseButton_EndsTheProgram_WithTheProfileSavedAndClosed()
     {
         int code = -1;

@@ -341,7 +341,7 @@ public sealed class AdsManager : Behaviour
                 new Color(0.8f, 0.84f, 0.9f), TextAnchor.MiddleCenter, HouseArt.Regular);
             _close = HouseArt.Button(card, "Close", texts.close, new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(130f, 50f),
                 ad.accent, Color.Hex(0x14171F), Close, keys);
-            var wait = HouseArt.At(card, "CloseCountdown", new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(160f, 50f));
+            var wait = HouseArt.At(card, "CloseCountdown", new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(340f, 50f));
             _closeCountdown = HouseArt.Label(wait, "", 22f, new Color(0.8f, 0.84f, 0.9f), TextAnchor.MiddleRight);
         }
         else
@@ -352,7 +352,7 @@ public sealed class AdsManager : Behaviour
             _car = art.transform.Find("Car")?.gameObject.GetComponent<RectTransform>();
             HouseArt.Label(HouseArt.At(full, "Kind", new Vector2(0f, 1f), new Vector2(70f, -24f), new Vector2(520f, 50f)),
                 kind == AdKind.Video ? texts.video : texts.rewardedVideo, 26f, ad.accent, TextAnchor.MiddleLeft);
-            HouseArt.Label(HouseArt.Span(full, "Headline", new Vector2(0.06f, 0.1f), new Vector2(0.7f, 0.19f)), ad.headline, 34f, Color.white, TextAnchor.MiddleLeft);
+            HouseArt.Label(HouseArt.Span(full, "Headline", new Vector2(0.06f, 0.1f), new Vector2(0.56f, 0.19f)), ad.headline, 34f, Color.white, TextAnchor.MiddleLeft);
             var bar = HouseArt.Span(full, "Progress", new Vector2(0.06f, 0.05f), new Vector2(0.94f, 0.075f));
             HouseArt.Fill(bar, new Color(1f, 1f, 1f, 0.15f), 8f);
             var fill = HouseArt.Span(bar, "Fill", Vector2.Zero, Vector2.One);
@@ -360,7 +360,7 @@ public sealed class AdsManager : Behaviour
             _progress.fillMethod = ImageFill.Horizontal;
             _progress.fillAmount = 0f;
             _progress.raycastTarget = false;
-            _timeLabel = HouseArt.Label(HouseArt.Span(full, "Time", new Vector2(0.7f, 0.1f), new Vector2(0.94f, 0.19f)), "", 24f,
+            _timeLabel = HouseArt.Label(HouseArt.Span(full, "Time", new Vector2(0.56f, 0.1f), new Vector2(0.94f, 0.19f)), "", 24f,
                 new Color(0.8f, 0.84f, 0.9f), TextAnchor.MiddleRight);
             _close = HouseArt.Button(full, "Close", texts.skip, new Vector2(1f, 1f), new Vector2(-70f, -20f), new Vector2(260f, 54f),
                 ad.accent, Color.Hex(0x14171F), Close, keys);

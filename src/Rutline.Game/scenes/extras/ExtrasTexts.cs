@@ -125,9 +125,14 @@ public static class ExtrasTexts
     public static string[] StoreHint => L("Click a button on the counter  ·  1 nitrous  ·  2 magnet  ·  Esc back",
         "Нажмите кнопку на стойке  ·  1 нитро  ·  2 магнит  ·  Esc назад", "Pulsa un botón del mostrador  ·  1 nitro  ·  2 imán  ·  Esc atrás");
     public static string[] Coins => L("Coins", "Монеты", "Monedas");
+    public static string[] Nitro => L("NITRO", "НИТРО", "NITRO");
+    public static string[] Magnet => L("MAGNET", "МАГНИТ", "IMÁN");
+    public static string[] Back3D => L("BACK", "НАЗАД", "VOLVER");
+    public static string[] Soon => L("SOON", "СКОРО", "PRONTO");
+    public static string[] PromoTagline => L("Collect coins on every track", "Собирайте монеты на трассах", "Recoge monedas en cada pista");
 
     // The promotion page.
-    public static string[] PromoHint => L("Click BACK on the board to return", "Нажмите BACK на щите, чтобы вернуться", "Pulsa BACK en el panel para volver");
+    public static string[] PromoHint => L("Click BACK on the board (or Esc) to return", "Нажмите НАЗАД на щите (или Esc)", "Pulsa VOLVER en el panel (o Esc)");
 
     // House advertisements and the words on them.
     public static readonly string[][] HouseAdHeadlines =
@@ -150,6 +155,7 @@ public static class ExtrasTexts
     public static string[] AdSkipNoReward => L("Skip (no reward)", "Пропустить (без награды)", "Saltar (sin premio)");
     public static string[] AdRewardIn => L("Reward in ", "Награда через ", "Premio en ");
     public static string[] AdVideoEndsIn => L("Video ends in ", "Видео закончится через ", "El vídeo acaba en ");
+    public static string[] AdSeconds => L(" s", " с", " s");
     public static string[] AdVideo => L("Video ad", "Видеореклама", "Anuncio en vídeo");
     public static string[] AdRewardedVideo => L("Rewarded video", "Видео с наградой", "Vídeo con premio");
     public static string[] AdBadge => L("Ad", "Реклама", "Anuncio");

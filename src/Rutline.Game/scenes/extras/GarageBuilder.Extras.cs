@@ -54,9 +54,14 @@ public sealed partial class GarageBuilder
     /// </summary>
     void Advertising()
     {
-        // The house ads follow the profile's language each time the garage opens (after the package has started).
-        var houseAds = _scene.Create("HouseAds").AddComponent<OnShown>();
-        houseAds.actions.Add(() => AdsManager.Get(_host).creatives = HouseAds(_host));
+        // The house ads follow the garage's language (once the package has started with the director).
+        int adsLanguage = -1;
+        _scene.Create("HouseAds").AddComponent<EveryFrame>().action = () =>
+        {
+            if (adsLanguage == _texts.language || !EngineObject.Alive(AdsDirector.ua)) return;
+            adsLanguage = _texts.language;
+            AdsManager.Get(_host).creatives = HouseAds(_host);
+        };
         if (EngineObject.Alive(AdsDirector.ua)) return;
         var go = _scene.Create("AdsDirector");
         var countdown = go.AddComponent<AdCountdown>();
@@ -82,7 +87,7 @@ public sealed partial class GarageBuilder
     {
         root.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         root.AddComponent<Canvas>().sortingOrder = AdsManager.CanvasOrder - 10;
-        var go = UiKit.Node(root, "Countdown", UiKit.TopCenter, new Vector2(0f, -132f), new Vector2(520f, 46f));
+        var go = UiKit.Node(root, "Countdown", UiKit.TopCenter, new Vector2(0f, -196f), new Vector2(520f, 46f));
         UiKit.Paint(go, new Color(0.04f, 0.05f, 0.08f, 0.78f), 23f).raycastTarget = false;
         var t = UiKit.AddText(go, "", 22f, TextAnchor.MiddleCenter, Palette.Accent);
         t.raycastTarget = false;
@@ -119,6 +124,7 @@ public sealed partial class GarageBuilder
         t.skipNoReward = ExtrasTexts.AdSkipNoReward[l];
         t.rewardIn = ExtrasTexts.AdRewardIn[l];
         t.videoEndsIn = ExtrasTexts.AdVideoEndsIn[l];
+        t.seconds = ExtrasTexts.AdSeconds[l];
         t.video = ExtrasTexts.AdVideo[l];
         t.rewardedVideo = ExtrasTexts.AdRewardedVideo[l];
         t.ad = ExtrasTexts.AdBadge[l];

@@ -55,13 +55,13 @@ public sealed partial class GarageBuilder
         var top = Bar(root, "TopBar", top: true, 84f, Palette.Panel);
         Button(top, "Back", GarageTexts.Back, UiKit.MiddleLeft, new Vector2(20f, 0f), new Vector2(170f, 58f), () => Hide(root), Palette.PanelLight, 24f, BackKeys);
         Label(top, "Title", ExtrasTexts.Achievements, UiKit.Center, Vector2.Zero, new Vector2(460f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
-        var keys = UiKit.Panel(top, "Keys", UiKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(250f, 54f), Palette.PanelLight, 27f);
+        var keys = UiKit.Panel(top, "Keys", UiKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(330f, 54f), Palette.PanelLight, 27f);
         var keyIcon = UiKit.Node(keys, "Icon", UiKit.MiddleLeft, new Vector2(10f, 0f), new Vector2(36f, 36f));
         var ki = UiKit.Paint(keyIcon, Palette.Accent, 18f);
         ki.circle = true;
         ki.ringThickness = 0.3f;
         ki.raycastTarget = false;
-        Live(UiKit.Label(keys, "Count", "", UiKit.MiddleRight, new Vector2(-16f, 0f), new Vector2(190f, 48f), 24f, TextAnchor.MiddleRight),
+        Live(UiKit.Label(keys, "Count", "", UiKit.MiddleRight, new Vector2(-16f, 0f), new Vector2(262f, 48f), 22f, TextAnchor.MiddleRight),
             () => Num.Str(_host.Prefs.GetInt("TotalKeys")) + " " + ExtrasTexts.GoldKeys[Lang]);
 
         var reward = RewardDialog(a);

@@ -37,9 +37,9 @@ public sealed partial class GarageBuilder
         var nitrous = Pad3D(room, "BuyNitrous", StoreAt + new Vector3(-2.6f, 1.25f, -0.1f), Color.Hex(0x3B82F6), out shop.BuyNitrousRender, out shop.BuyNitrousTexture);
         var magnet = Pad3D(room, "BuyMagnet", StoreAt + new Vector3(0f, 1.25f, -0.1f), Color.Hex(0xE5484D), out shop.BuyMagnetRender, out shop.BuyMagnetTexture);
         var back = Pad3D(room, "BackBtn", StoreAt + new Vector3(2.6f, 1.25f, -0.1f), Color.Hex(0x718096), out shop.BackRender, out shop.BackTexture);
-        Sign(room, "NitrousLabel", StoreAt + new Vector3(-2.6f, 1.75f, -0.2f), "NITRO  " + Num.Str(NitrousCoins), 0.3f, Color.white);
-        Sign(room, "MagnetLabel", StoreAt + new Vector3(0f, 1.75f, -0.2f), "MAGNET  " + Num.Str(MagnetCoins), 0.3f, Color.white);
-        Sign(room, "BackLabel", StoreAt + new Vector3(2.6f, 1.75f, -0.2f), "BACK", 0.3f, Color.white);
+        Sign(room, "NitrousLabel", StoreAt + new Vector3(-2.6f, 1.75f, -0.2f), ExtrasTexts.Nitro[BuildLang] + "  " + Num.Str(NitrousCoins), 0.3f, Color.white);
+        Sign(room, "MagnetLabel", StoreAt + new Vector3(0f, 1.75f, -0.2f), ExtrasTexts.Magnet[BuildLang] + "  " + Num.Str(MagnetCoins), 0.3f, Color.white);
+        Sign(room, "BackLabel", StoreAt + new Vector3(2.6f, 1.75f, -0.2f), ExtrasTexts.Back3D[BuildLang], 0.3f, Color.white);
 
         // The stock on the wall: the nitrous count beside a canister, four magnet lamps, the coin balance.
         var wall = StoreAt + new Vector3(0f, 0f, 3.8f);
@@ -50,7 +50,7 @@ public sealed partial class GarageBuilder
         cr.mesh = new MeshBuilder().Cylinder(Vector3.Zero, 0.35f, 1.4f, 16).Build("canister");
         cr.sharedMaterial = tank;
         shop.NitrousCountTxt = Sign(room, "NitrousCount", wall + new Vector3(-2.0f, 2.9f, -0.45f), "0", 0.7f, Color.Hex(0x9CC3FF));
-        Sign(room, "NitrousCaption", wall + new Vector3(-2.0f, 2.1f, -0.45f), "NITRO", 0.28f, Palette.TextDim);
+        Sign(room, "NitrousCaption", wall + new Vector3(-2.0f, 2.1f, -0.45f), ExtrasTexts.Nitro[BuildLang], 0.28f, Palette.TextDim);
         var lampOff = Mat3D("magnet lamp off", new Color(0.2f, 0.08f, 0.08f));
         var lampOn = Mat3D("magnet lamp on", Color.Hex(0xFF5A5F), emission: new Color(0.9f, 0.2f, 0.2f));
         var lamps = new GameObject[4];
@@ -62,7 +62,7 @@ public sealed partial class GarageBuilder
             lamps[i].SetActive(false);
         }
         (shop.MagnetPower1, shop.MagnetPower2, shop.MagnetPower3, shop.MagnetPower4) = (lamps[0], lamps[1], lamps[2], lamps[3]);
-        Sign(room, "MagnetCaption", wall + new Vector3(1.5f, 1.9f, -0.45f), "MAGNET", 0.28f, Palette.TextDim);
+        Sign(room, "MagnetCaption", wall + new Vector3(1.5f, 1.9f, -0.45f), ExtrasTexts.Magnet[BuildLang], 0.28f, Palette.TextDim);
         var coin = Mat3D("store coin", Palette.Accent, emission: new Color(0.4f, 0.28f, 0.05f));
         var disc = _scene.Create("CoinDisc", room.transform);
         disc.transform.SetPositionAndRotation(wall + new Vector3(4.0f, 2.8f, -0.5f), Rot.Euler(90f, 0f, 0f));
@@ -102,12 +102,12 @@ public sealed partial class GarageBuilder
 
         var board = Mat3D("promo board", Color.Hex(0x1A1E28), emission: new Color(0.04f, 0.04f, 0.08f));
         Box(room, "Board", PromoAt + new Vector3(0f, 2.6f, 2.2f), new Vector3(8f, 4.2f, 0.2f), board, collide: false);
-        promo.showCointainer = Sign(room, "Headline", PromoAt + new Vector3(0f, 3.9f, 2.0f), "MORE FREE COINS", 0.55f, Palette.Accent).gameObject;
-        promo.notAvailContainer = Sign(room, "Tagline", PromoAt + new Vector3(0f, 3.1f, 2.0f), "Collect coins on every track", 0.3f, Color.white).gameObject;
+        promo.showCointainer = Sign(room, "Headline", PromoAt + new Vector3(0f, 3.9f, 2.0f), ExtrasTexts.MoreCoins[BuildLang].ToUpperInvariant(), 0.55f, Palette.Accent).gameObject;
+        promo.notAvailContainer = Sign(room, "Tagline", PromoAt + new Vector3(0f, 3.1f, 2.0f), ExtrasTexts.PromoTagline[BuildLang], 0.3f, Color.white).gameObject;
         var backPad = Pad3D(room, "BACK", PromoAt + new Vector3(-1.6f, 1.5f, 1.9f), Color.Hex(0x718096), out _, out _, upright: true);
-        Sign(room, "BackLabel", PromoAt + new Vector3(-1.6f, 1.5f, 1.65f), "BACK", 0.32f, Color.white);
+        Sign(room, "BackLabel", PromoAt + new Vector3(-1.6f, 1.5f, 1.65f), ExtrasTexts.Back3D[BuildLang], 0.32f, Color.white);
         Pad3D(room, "Download", PromoAt + new Vector3(1.6f, 1.5f, 1.9f), Color.Hex(0x2FBF71), out _, out _, upright: true);
-        Sign(room, "DownloadLabel", PromoAt + new Vector3(1.6f, 1.5f, 1.65f), "SOON", 0.32f, Color.white);
+        Sign(room, "DownloadLabel", PromoAt + new Vector3(1.6f, 1.5f, 1.65f), ExtrasTexts.Soon[BuildLang], 0.32f, Color.white);
 
         var ui = UiKit.Fill(_canvas, "PromoUi");
         Hint(ui, "Hint", ExtrasTexts.PromoHint, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(700f, 40f));
@@ -200,6 +200,9 @@ public sealed partial class GarageBuilder
     }
 
     readonly Dictionary<string, Material> _extrasMaterials = new();
+
+    /// <summary>The profile's language when the garage is built: the 3D signs are written in it.</summary>
+    int BuildLang => Math.Clamp(_host.Prefs.GetInt("language"), 0, 2);
 
     Material Mat3D(string name, Color colour, Color? emission = null)
     {

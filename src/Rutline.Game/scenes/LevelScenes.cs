@@ -167,6 +167,7 @@ public static class LevelScenes
     static void DecorateCar(GameObject root)
     {
         CarDecor.Customizable(root);
+        CarDecor.Ruts(root);
         root.AddComponent<PlayerDriver>();
         var sensor = root.transform.Find("Sensor");
         if (sensor != null) sensor.gameObject.AddComponent<DamageCollision>().damage_point = ObstacleDamage;

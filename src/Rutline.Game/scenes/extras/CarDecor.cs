@@ -49,6 +49,25 @@ public static class CarDecor
         }
     }
 
+    /// <summary>The rut diggers of a car's wheels (they dig only where the level has a deformable terrain).</summary>
+    public static void Ruts(GameObject root)
+    {
+        foreach (var wheel in new[] { "FL", "FR", "RL", "RR" })
+        {
+            var collider = root.transform.Find("WheelColliders/" + wheel);
+            var tyre = root.transform.Find("Wheels/Wheel_" + wheel + "/Tyre")?.gameObject.GetComponent<MeshRenderer>();
+            if (collider == null || tyre == null) continue;
+            var d = collider.gameObject.AddComponent<LB_Wheel_Deformer>();
+            d.WheelMesh = tyre;
+            d.widthMultiplier = RutWidth;
+            d.intensityDivide = RutSoftness;
+            d.updateTexture = true;
+        }
+    }
+
+    /// <summary>Metres added to a wheel's width for its rut, and the speed (m/s) that digs a crater a third of its size deep.</summary>
+    public const float RutWidth = 0.45f, RutSoftness = 40f;
+
     static T Set<T>(this T holder, int id, Action<T> variants) where T : PartHolder
     {
         holder.carID = id;

@@ -14,6 +14,9 @@ public static class StuntProps
     public const int FanPower = 260000;
     /// <summary>The catapult arm's turn per frame (degrees) and how far it swings up.</summary>
     public const float CatapultStep = 2f, CatapultSwing = 50f;
+    /// <summary>Side of a mud pit (metres) and its height-map samples per side.</summary>
+    public const float MudSize = 24f;
+    public const int MudSamples = 97;
 
     /// <summary>The usual volume of a prop kind, used when a placement leaves the size at (1, 1, 1).</summary>
     public static Vector3 DefaultSize(PlacementKind kind) => kind switch
@@ -28,7 +31,7 @@ public static class StuntProps
     /// on a free spot of the floor (clear of the tour, the pieces beside it and the loose pickups), plus the
     /// slow-motion buttons.
     /// </summary>
-    public static IEnumerable<Placement> ParkProps(FreePark park)
+    public static IEnumerable<Placement> ParkProps(FreePark park, TrackEnvironment env)
     {
         var taken = park.loose.Select(p => new Vector2(p.position.X, p.position.Z)).ToList();
         var lines = park.features.Append(park.tour).SelectMany(r => r.samples).Select(s => new Vector2(s.position.X, s.position.Z)).ToList();
@@ -56,6 +59,9 @@ public static class StuntProps
         }
         if (Spot() is { } arm) props.Add(Placement.At(PlacementKind.Catapult, new Vector3(arm.X, 0.5f, arm.Y), 0f));
         if (Spot() is { } kick) props.Add(Placement.At(PlacementKind.Spring, new Vector3(kick.X, 0.2f, kick.Y), 90f, new Vector3(4f, 0.4f, 4f), 1));
+        // Off-road parks have a mound of soft ground that keeps the ruts of every wheel.
+        if (env != TrackEnvironment.City && Spot() is { } mud)
+            props.Add(Placement.At(PlacementKind.MudPit, new Vector3(mud.X, 0.3f, mud.Y), 0f, new Vector3(MudSize, 0.6f, MudSize), env == TrackEnvironment.Desert ? 0 : 1));
         props.Add(Placement.At(PlacementKind.SlowMotion, new Vector3(FreePark.X0, 1f, 0f)));
         return props;
     }
@@ -71,6 +77,9 @@ public static class StuntProps
                 return true;
             case PlacementKind.Catapult:
                 Catapult(go, local, looks);
+                return true;
+            case PlacementKind.MudPit:
+                MudPit(go, local, p.value);
                 return true;
             case PlacementKind.SlowMotion:
                 SlowMotionButtons(go);
@@ -133,6 +142,44 @@ public static class StuntProps
         Decor(go, "Stand", new Vector3(0f, -size.Y * 0.5f + 0.15f, -size.Z * 0.5f), new Vector3(size.X + 0.4f, 0.3f, 0.6f), looks.unitBox, looks.gatePost);
     }
 
+    /// <summary>
+    /// A mound of soft ground: a height-map terrain whose edges meet the floor and whose top stands a little above it;
+    /// the wheels' deformers dig into it and paint their ruts with its second layer.
+    /// </summary>
+    static void MudPit(GameObject go, Vector3 size, int ground)
+    {
+        var surface = ground == 0
+            ? new TerrainLayer { name = "sand", texture = TrackTextures.sand, color = new Color(0.86f, 0.72f, 0.5f) }
+            : new TerrainLayer { name = "dirt", texture = TrackTextures.dirt, color = new Color(0.55f, 0.42f, 0.3f) };
+        var rut = new TerrainLayer { name = "rut", texture = TrackTextures.dirt, color = new Color(0.3f, 0.22f, 0.15f) };
+        var data = new TerrainData(MudSamples, MudSamples - 1, new[] { surface, rut });
+        // The ground range reaches a little below the floor, so a rut dug to the bottom shows the floor.
+        const float below = 0.05f;
+        float range = size.Y + 0.4f;
+        data.size = new Vector3(size.X, range, size.Z);
+        int n = data.heightmapResolution;
+        var h = new float[n, n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = x / (float)(n - 1), v = z / (float)(n - 1);
+                float edge = MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v));
+                float rise = Mathf.Clamp01(edge / 0.2f);
+                h[z, x] = (below + rise * rise * (3f - 2f * rise) * size.Y) / range;
+            }
+        data.SetHeights(0, 0, h);
+        var mud = new GameObject(go.host, "Mud", go.transform);
+        mud.isStatic = true;
+        mud.transform.position = go.transform.position + new Vector3(-size.X * 0.5f, -size.Y * 0.5f - below, -size.Z * 0.5f);
+        var terrain = mud.AddComponent<Terrain>();
+        terrain.terrainData = data;
+        // The chunks carry the blended layer colours; the material adds only the grain.
+        terrain.material = new Material("mud", new Color(1.25f, 1.2f, 1.15f)) { mainTexture = surface.texture };
+        mud.AddComponent<TerrainCollider>().terrainData = data;
+        mud.AddComponent<TerrainDeformer>();
+        mud.AddComponent<TerrainLook>().terrain = terrain;
+    }
+
     /// <summary>The slow-motion pair of the level's interface: "SLOW" at normal speed, "1×" in slow motion (key X).</summary>
     static void SlowMotionButtons(GameObject go)
     {
@@ -184,6 +231,30 @@ public sealed class PushesThePlayer : Behaviour
     {
         if (Alive(fan.rb)) return;
         fan.rb = FindWithTag("Player")?.GetComponentInParent<Rigidbody>();
+    }
+}
+
+/// <summary>
+/// Draws a terrain through mesh renderers, one per chunk of its surface (the chunks rebuild themselves when the
+/// ground is edited, so a rut shows in the frame after it is dug).
+/// </summary>
+public sealed class TerrainLook : Behaviour
+{
+    public Terrain terrain;
+    readonly List<MeshRenderer> _parts = new();
+
+    public override void LateUpdate()
+    {
+        terrain.RefreshChunks();
+        var chunks = terrain.chunks;
+        for (int i = _parts.Count; i < chunks.Count; i++)
+        {
+            var go = new GameObject(host, "Chunk" + i, transform);
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = terrain.material;
+            _parts.Add(r);
+        }
+        for (int i = 0; i < chunks.Count; i++) _parts[i].mesh = chunks[i].mesh;
     }
 }
 

@@ -46,6 +46,8 @@ public enum PlacementKind
     Catapult,
     /// <summary>A slow-motion pickup or button pair.</summary>
     SlowMotion,
+    /// <summary>A mound of soft ground (height-map terrain) that the wheels dig ruts into (<see cref="Placement.value"/>: 0 sand, 1 dirt).</summary>
+    MudPit,
 }
 
 /// <summary>

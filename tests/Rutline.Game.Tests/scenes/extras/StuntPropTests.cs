@@ -88,4 +88,34 @@ public class StuntPropTests
             }
         }
     }
+
+    [Fact]
+    public void TheCar_DrivenAcrossTheMudPit_LeavesPaintedRutsBehindItsWheels()
+    {
+        using var game = new GameHost();
+        Run(game, "pref set start_game 1", "pref set OneGame 1", "scene Level_Desert_FreeMode", "frames 5");
+        var car = game.host.Objects.FindObjectOfType<PlayManager>()!.playerObj!;
+        var pit = game.host.Objects.FindObjectOfType<TerrainDeformer>()!;
+        var data = pit.terr.terrainData;
+        var before = data.GetHeights(0, 0, data.heightmapWidth, data.heightmapHeight);
+        var corner = pit.transform.position;
+        // Heading along +x onto the pit's middle row.
+        car.transform.SetPositionAndRotation(corner + new Vector3(-6f, 0.6f, StuntProps.MudSize * 0.5f), Rot.Euler(0f, 90f, 0f));
+        Run(game, "hold W 3");
+        var after = data.GetHeights(0, 0, data.heightmapWidth, data.heightmapHeight);
+        int dug = 0;
+        for (int z = 0; z < data.heightmapHeight; z++)
+            for (int x = 0; x < data.heightmapWidth; x++)
+            {
+                Assert.True(after[z, x] <= before[z, x] + 1e-6f, "the ground only goes down");
+                if (after[z, x] < before[z, x] - 1e-4f) dug++;
+            }
+        Assert.True(dug > 20, "samples dug: " + dug);
+        var paint = data.GetAlphamaps(0, 0, data.alphamapWidth, data.alphamapHeight);
+        int painted = 0;
+        for (int z = 0; z < data.alphamapHeight; z++)
+            for (int x = 0; x < data.alphamapWidth; x++)
+                if (paint[z, x, 1] == 1f) painted++;
+        Assert.True(painted > 10, "cells painted: " + painted);
+    }
 }

@@ -133,6 +133,10 @@ public sealed class WheelCollider : Collider
     internal float load;
     internal Vector3 hitPoint, hitNormal, forceDir, sideDir, forcePoint;
     internal Rigidbody? groundBody;
+    internal Collider? hitCollider;
+    internal Vector3 wheelCentre, groundVelocity, frameUp;
+    internal Quaternion frameRotation;
+    internal float bumpSink, bumpAcc;
     internal float invMassF, invMassS;
     internal float accF, accS, accB;
     internal float limitF, limitS, brakeLimit;
@@ -227,34 +231,53 @@ internal static class WheelSolver
                 rb.ApplyImpulseNow(up * (force * h), wheelCentre);
                 if (w.groundBody is { isKinematic: false }) w.groundBody.ApplyImpulseNow(-up * (force * h), hit.point);
             }
-            // Bottomed out: the wheel stops the body from sinking further, like a bump stop.
-            if (comp > travel)
-            {
-                float sink = comp - travel;
-                float closeNow = -Vector3.Dot(rb.PointVelocityNow(wheelCentre) - groundVel, up);
-                float want = closeNow + 0.2f * sink / h;
-                if (want > 0f)
-                {
-                    float lambda = want / rb.InverseMassAt(wheelCentre, up);
-                    rb.ApplyImpulseNow(up * lambda, wheelCentre);
-                    force += lambda / h;
-                }
-            }
             w.load = force;
+            // Bottomed out: a bump stop keeps the body from sinking further (solved below with the other wheels).
+            w.bumpSink = comp > travel ? comp - travel : 0f;
+            w.bumpAcc = 0f;
+            w.wheelCentre = wheelCentre;
+            w.groundVelocity = groundVel;
+            w.frameUp = up;
+            w.frameRotation = rot;
+            w.hitPoint = hit.point;
+            w.hitNormal = hit.normal;
+            w.hitCollider = hit.collider;
+            Grounded.Add(w);
+        }
+
+        // The bump stops of all bottomed wheels together, a few passes, so a flat landing stays flat.
+        for (int pass = 0; pass < Passes; pass++)
+            for (int i = 0; i < Grounded.Count; i++)
+            {
+                var w = Grounded[i];
+                if (w.bumpSink <= 0f) continue;
+                float closeNow = -Vector3.Dot(rb.PointVelocityNow(w.wheelCentre) - w.groundVelocity, w.frameUp);
+                float want = closeNow + 0.2f * w.bumpSink / h;
+                float acc = MathF.Max(0f, w.bumpAcc + want / rb.InverseMassAt(w.wheelCentre, w.frameUp));
+                float lambda = acc - w.bumpAcc;
+                w.bumpAcc = acc;
+                if (lambda != 0f) rb.ApplyImpulseNow(w.frameUp * lambda, w.wheelCentre);
+            }
+
+        for (int i = 0; i < Grounded.Count; i++)
+        {
+            var w = Grounded[i];
+            float radius = MathF.Max(0.01f, w.radius);
+            float inertia = MathF.Max(0.05f, 0.5f * MathF.Max(w.mass, 0.1f) * radius * radius);
+            w.load += w.bumpAcc / h;
+            var up = w.frameUp;
 
             // Tyre frame on the ground.
-            var n = hit.normal;
+            var n = w.hitNormal;
             var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * Mathf.Deg2Rad);
-            var fwd = Vector3.Transform(Vector3.UnitZ, rot * steer);
+            var fwd = Vector3.Transform(Vector3.UnitZ, w.frameRotation * steer);
             var f = fwd - n * Vector3.Dot(fwd, n);
-            if (f.LengthSquared() < 1e-8f) f = Vector3.Transform(Vector3.UnitZ, rot);
+            if (f.LengthSquared() < 1e-8f) f = Vector3.Transform(Vector3.UnitZ, w.frameRotation);
             f = Vector3.Normalize(f);
             var s = Vector3.Normalize(Vector3.Cross(n, f));
-            w.hitPoint = hit.point;
-            w.hitNormal = n;
             w.forceDir = f;
             w.sideDir = s;
-            w.forcePoint = hit.point + up * w.forceAppPointDistance;
+            w.forcePoint = w.hitPoint + up * w.forceAppPointDistance;
             w.invMassF = rb.InverseMassAt(w.forcePoint, f);
             w.invMassS = rb.InverseMassAt(w.forcePoint, s);
 
@@ -271,10 +294,9 @@ internal static class WheelSolver
             w.angularVelocity = Math.Clamp(w.angularVelocity + w.motorTorque * h / inertia, -MaxSpin, MaxSpin);
             w._hit = new WheelHit
             {
-                collider = hit.collider, point = hit.point, normal = n, forwardDir = f, sidewaysDir = s,
+                collider = w.hitCollider!, point = w.hitPoint, normal = n, forwardDir = f, sidewaysDir = s,
                 force = w.load, forwardSlip = slipF, sidewaysSlip = slipS,
             };
-            Grounded.Add(w);
         }
 
         if (Grounded.Count > 0)

@@ -179,6 +179,29 @@ public class ProvingGroundTests
         Assert.True(MathF.Abs(Yaw(g.car)) < 15f, "still heading the way it jumped");
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(10)]
+    public void ACarDroppedFlatFrom15Metres_LandsFlatOnItsWheels_WithoutBouncingHigh(int index)
+    {
+        using var g = new Ground(Ground.Showroom(index));
+        g.Place(new Vector3(0f, 0f, 50f), Quaternion.Identity);
+        g.car.transform.position += new Vector3(0f, 15f, 0f);
+        float level = 1f, rebound = 0f;
+        bool landed = false;
+        g.Until(() => false, 5f, () =>
+        {
+            landed |= g.car.anyWheelGrounded;
+            if (!landed) return;
+            level = MathF.Min(level, Vector3.Dot(g.car.transform.up, Vector3.UnitY));
+            rebound = MathF.Max(rebound, g.car.rigid!.velocity.Y);
+        });
+        Assert.True(level > 0.98f, $"tipped to {MathF.Acos(level) * Mathf.Rad2Deg:F0} degrees");
+        Assert.InRange(rebound, 0f, 3f);
+        Assert.True(g.car.allWheelsGrounded);
+        Assert.True(g.car.rigid!.velocity.Length() < 0.05f);
+    }
+
     [Fact]
     public void ACarOnItsRoof_HasNoWheelContact_UntilRepaired()
     {

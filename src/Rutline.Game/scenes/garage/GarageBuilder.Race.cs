@@ -24,11 +24,13 @@ public sealed partial class GarageBuilder
         var top = Bar(screen, "GoldTop", top: true, 84f, Palette.Panel);
         Button(top, "Back", GarageTexts.Back, UiKit.MiddleLeft, new Vector2(20f, 0f), new Vector2(170f, 58f),
             () => { Hide(screen); Show(carPanel.root); _money.UpdateMoney(); }, Palette.PanelLight, 24f, BackKeys);
-        Label(top, "Title", GarageTexts.GoldCars, UiKit.Center, Vector2.Zero, new Vector2(460f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
+        // The title stands beside the back button, leaving the right for the two balances.
+        Label(top, "Title", GarageTexts.GoldCars, UiKit.MiddleLeft, new Vector2(214f, 0f), new Vector2(540f, 60f), 34f, TextAnchor.MiddleLeft, Palette.Accent);
         StoredBalancePill(top, "Money", new Vector2(-20f, 0f), "$", "TotalMoney", " $");
         StoredBalancePill(top, "Gold", new Vector2(-270f, 0f), "g", "TotalGold", " g");
 
         var select = UiKit.Fill(screen, "GoldSelect");
+        CarCardPanel(select, () => CarSelect.CarIndex, CarCatalog.GoldModel);
         UiKit.Button(select, "PrevCar", "‹", UiKit.MiddleLeft, new Vector2(36f, 0f), new Vector2(92f, 132f), _gold.PrevCar, Palette.PanelLight, 72f, Key.Left, Key.A, Key.GamepadLeftShoulder);
         UiKit.Button(select, "NextCar", "›", UiKit.MiddleRight, new Vector2(-36f, 0f), new Vector2(92f, 132f), _gold.NextCar, Palette.PanelLight, 72f, Key.Right, Key.D, Key.GamepadRightShoulder);
         _gold.price_text = UiKit.Label(select, "Price", CarSelect.Offers[0].text, UiKit.BottomCenter, new Vector2(0f, 192f), new Vector2(400f, 56f), 44f);

@@ -49,6 +49,11 @@ public sealed partial class GarageBuilder
         Button(p.bottomBar, "QuickRace", GarageTexts.QuickRace, UiKit.MiddleRight, new Vector2(-265f, 0f), size, null, Palette.PanelLight, 24f, Key.Q);
         OwnButton(p.bottomBar, "Next", GarageTexts.Next, UiKit.MiddleRight, new Vector2(-20f, 0f), size, null, out _nextTexts[0], Palette.Accent, 26f, Key.N, Key.Space);
 
+        var card = CarCardPanel(p.root, () => MenuScript.CarIndex, CarCatalog.ShowroomModel);
+        var browsing = p.root.AddComponent<ShownWhile>();
+        browsing.target = card;
+        browsing.condition = () => MenuScript.menu_s?.select_car_id ?? true;
+
         (p.buyDialog, p.notMoney) = ShowroomDialogs(p);
         p.root.SetActive(false);
         _carPanel = p;
@@ -56,6 +61,37 @@ public sealed partial class GarageBuilder
     }
 
     CarPanelParts _carPanel = null!;
+
+    /// <summary>The shown car's name and its speed, power and grip at the top left of a chooser.</summary>
+    GameObject CarCardPanel(GameObject parent, Func<int> index, Func<int, CarModel> model)
+    {
+        var panel = UiKit.Panel(parent, "CarCard", UiKit.TopLeft, new Vector2(20f, -100f), new Vector2(300f, 176f), Palette.Panel.WithAlpha(0.85f), 16f);
+        var card = panel.AddComponent<CarCard>();
+        card.index = index;
+        card.model = model;
+        card.source = _texts;
+        card.kmh = GarageTexts.KmhUnit;
+        card.kw = GarageTexts.KwUnit;
+        card.title = UiKit.Label(panel, "Name", "", UiKit.TopLeft, new Vector2(16f, -8f), new Vector2(270f, 42f), 28f, TextAnchor.MiddleLeft, Palette.Accent);
+        Image Bar(string name, string[] caption, float y, out Text value)
+        {
+            Label(panel, name + "Label", caption, UiKit.TopLeft, new Vector2(16f, y), new Vector2(150f, 26f), 17f, TextAnchor.MiddleLeft, Palette.TextDim);
+            value = UiKit.Label(panel, name + "Value", "", UiKit.TopRight, new Vector2(-16f, y), new Vector2(120f, 26f), 17f, TextAnchor.MiddleRight, Palette.TextDim);
+            var track = UiKit.Panel(panel, name + "Track", UiKit.TopLeft, new Vector2(16f, y - 28f), new Vector2(268f, 8f), Palette.PanelLight, 4f);
+            track.GetComponent<Image>()!.raycastTarget = false;
+            var fill = UiKit.Fill(track, "Fill");
+            var img = UiKit.Paint(fill, Palette.Accent, 4f);
+            img.fillMethod = ImageFill.Horizontal;
+            img.raycastTarget = false;
+            return img;
+        }
+        card.speed = Bar("Speed", GarageTexts.TopSpeed, -52f, out card.speedValue);
+        card.power = Bar("Power", GarageTexts.Power, -92f, out card.powerValue);
+        card.grip = Bar("Grip", GarageTexts.Grip, -132f, out _);
+        panel.GetComponent<Image>()!.raycastTarget = false;
+        card.Refresh();
+        return panel;
+    }
 
     /// <summary>The money pill of a top bar; the money wallet shows the balance in its text.</summary>
     void MoneyDisplay(GameObject bar) => _money.money_text = Pill(bar, "Money", new Vector2(-20f, 0f), "$");

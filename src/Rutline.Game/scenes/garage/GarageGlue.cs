@@ -150,6 +150,43 @@ public sealed class FocusRing : Behaviour
     }
 }
 
+/// <summary>
+/// The card beside the shown car: its name and bars for its top speed, power and grip, following the chooser's
+/// index. The bars span the whole range of the garage's cars.
+/// </summary>
+public sealed class CarCard : Behaviour
+{
+    public Func<int> index = () => 0;
+    public Func<int, CarModel> model = CarCatalog.ShowroomModel;
+    public Text title;
+    public Text speedValue, powerValue;
+    /// <summary>Top speed, power and grip bars, each filled from the left.</summary>
+    public Image speed, power, grip;
+    /// <summary>The language source and the two units per language index.</summary>
+    public LanguageScript source;
+    public string[] kmh = { " km/h" }, kw = { " kW" };
+    int _shown = -1, _language = -1;
+
+    public override void LateUpdate() => Refresh();
+
+    /// <summary>Shows the chooser's car in the current language, when either changed.</summary>
+    public void Refresh()
+    {
+        int i = index(), l = source.language;
+        if (i == _shown && l == _language) return;
+        _shown = i;
+        _language = l;
+        var m = model(i);
+        title.text = m.name;
+        var h = m.handling;
+        speed.fillAmount = Mathf.Clamp01((h.topSpeed - 100f) / 220f);
+        power.fillAmount = Mathf.Clamp01(h.power / 520f);
+        grip.fillAmount = Mathf.Clamp01((h.grip - 0.8f) / 0.55f);
+        speedValue.text = Num.Str((int)MathF.Round(h.topSpeed)) + Lang.Pick(kmh, l);
+        powerValue.text = Num.Str((int)MathF.Round(h.power)) + Lang.Pick(kw, l);
+    }
+}
+
 /// <summary>Keeps a behaviour (a camera, say) enabled exactly while a watched object is shown.</summary>
 public sealed class EnabledWhileShown : Behaviour
 {

@@ -77,6 +77,11 @@ public static class GarageTexts
     public static string[] Forest => L("Forest", "Лес", "Bosque");
 
     // Gold selector.
+    public static string[] TopSpeed => L("Top speed", "Макс. скорость", "Velocidad máx.");
+    public static string[] Power => L("Power", "Мощность", "Potencia");
+    public static string[] KmhUnit => L(" km/h", " км/ч", " km/h");
+    public static string[] KwUnit => L(" kW", " кВт", " kW");
+    public static string[] Grip => L("Grip", "Сцепление", "Agarre");
     public static string[] GoldHint => L("Five are sold for money, the last one only for gold", "Пять продаются за деньги, последняя — только за золото", "Cinco se venden por dinero, el último solo por oro");
     public static string[] NotEnoughGold => L("Not enough money or gold", "Недостаточно денег или золота", "No tienes suficiente dinero u oro");
 

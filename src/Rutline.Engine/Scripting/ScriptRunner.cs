@@ -506,13 +506,21 @@ public sealed class ScriptRunner
             type = instance.GetType();
         }
         const BindingFlags F = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy;
-        var candidates = type.GetMethods(F).Where(m => m.Name == method && m.GetParameters().Length == args.Count).ToList();
+        // An operation takes the arguments given; parameters with defaults may be left off the end.
+        static bool Takes(MethodInfo m, int count)
+        {
+            var ps = m.GetParameters();
+            return ps.Length >= count && ps.Skip(count).All(p => p.HasDefaultValue);
+        }
+        var candidates = type.GetMethods(F).Where(m => m.Name == method && Takes(m, args.Count))
+            .OrderBy(m => m.GetParameters().Length).ToList();
         if (candidates.Count == 0) throw new ScriptError($"{type.Name} has no operation '{method}' taking {args.Count} argument(s)");
         var mi = candidates[0];
         if (!mi.IsStatic && instance == null) throw new ScriptError($"there is no {type.Name} in the loaded scenes");
         var ps = mi.GetParameters();
         var values = new object?[ps.Length];
-        for (int i = 0; i < ps.Length; i++) values[i] = Convert(args[i], ps[i].ParameterType, target);
+        for (int i = 0; i < ps.Length; i++)
+            values[i] = i < args.Count ? Convert(args[i], ps[i].ParameterType, target) : ps[i].DefaultValue;
         object? result;
         try { result = mi.Invoke(mi.IsStatic ? null : instance, values); }
         catch (TargetInvocationException e)

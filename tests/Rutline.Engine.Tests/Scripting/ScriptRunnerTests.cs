@@ -18,6 +18,7 @@ public sealed class Gadget : Behaviour
     public void Add(int n) => count += n;
     public int Twice(int n) => n * 2;
     public void Rename(string s, bool loud) => label = loud ? s.ToUpperInvariant() : s;
+    public void Tag(string s, string suffix = "!", bool loud = false) => label = (loud ? s.ToUpperInvariant() : s) + suffix;
     public override void Update()
     {
         if (Input.GetKey(Key.W)) lastKeyHeld += Time.deltaTime;
@@ -53,6 +54,19 @@ public class ScriptRunnerTests
     }
 
     static int Run(ScriptRunner r, string script) => r.Run(script.Split('\n'));
+
+    [Theory]
+    [InlineData("call Gadget.Tag \"a\"", "a!")]
+    [InlineData("call Gadget.Tag \"a\" \"?\"", "a?")]
+    [InlineData("call Gadget.Tag \"a\" \"?\" true", "A?")]
+    public void Call_LeavesOffTrailingParametersThatHaveDefaults(string line, string label)
+    {
+        var (host, _, e, r) = Make();
+        using var _h = host;
+        Assert.Equal(0, Run(r, "scene Bench\n" + line + "\n"));
+        Assert.Equal(label, host.Objects.FindObjectOfType<Gadget>()!.label);
+        Assert.Equal("", e.ToString());
+    }
 
     [Fact]
     public void Commands_DriveTheGameThroughItsOwnPaths()

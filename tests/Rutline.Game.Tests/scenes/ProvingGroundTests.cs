@@ -324,6 +324,22 @@ public class ProvingGroundTests
         Assert.True(g.car.speed > before + 5f);
     }
 
+    [Theory]
+    [InlineData(MobileSteering.Tilt, 1f)]
+    [InlineData(MobileSteering.Buttons, 0f)]
+    public void TiltingTheDevice_SteersOnlyWhenTiltIsTheMobileSteering(MobileSteering steering, float expected)
+    {
+        using var g = new Ground();
+        var settings = VehicleSettings.Of(g.host);
+        settings.inputType = VehicleInputType.Mobile;
+        settings.mobileSteering = steering;
+        g.host.Input.Push(InputEvent.Tilt(new Vector3(0.6f, 0f, -0.8f)));
+        g.Down(Key.W);
+        g.Seconds(1.5f);
+        Assert.Equal(expected, g.car.steerInput, 2);
+        Assert.Equal(expected > 0f, Yaw(g.car) > 10f);
+    }
+
     [Fact]
     public void TheDelayedEngineStart_RunsTheEngineAfterAboutASecond_AndOnlyThenTheCarDrives()
     {

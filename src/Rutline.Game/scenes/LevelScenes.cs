@@ -166,8 +166,7 @@ public static class LevelScenes
     /// <summary>The level's own parts of every car: the driver, the damage counter on the car's sensor, and the paint and parts fitted in the garage.</summary>
     static void DecorateCar(GameObject root)
     {
-        CarDecor.Customizable(root);
-        CarDecor.Ruts(root);
+        CarDecor.OnTrack(root);
         root.AddComponent<PlayerDriver>();
         var sensor = root.transform.Find("Sensor");
         if (sensor != null) sensor.gameObject.AddComponent<DamageCollision>().damage_point = ObstacleDamage;

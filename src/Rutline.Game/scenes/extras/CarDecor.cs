@@ -49,6 +49,14 @@ public static class CarDecor
         }
     }
 
+    /// <summary>A car of a level: its paint and parts, its rut diggers and the lifetime distance and drift totals.</summary>
+    public static void OnTrack(GameObject root)
+    {
+        Customizable(root);
+        Ruts(root);
+        root.AddComponent<RunRecords>();
+    }
+
     /// <summary>The rut diggers of a car's wheels (they dig only where the level has a deformable terrain).</summary>
     public static void Ruts(GameObject root)
     {

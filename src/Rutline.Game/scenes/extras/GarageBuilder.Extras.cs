@@ -20,7 +20,7 @@ public sealed partial class GarageBuilder
         var column = UiKit.Node(_canvas, "MenuExtras", UiKit.BottomRight, new Vector2(-30f, 30f), new Vector2(250f, 200f));
         var follow = _scene.Create("MenuExtrasFollow").AddComponent<ShownWhile>();
         follow.target = column;
-        follow.condition = () => menuPanel.activeInHierarchy;
+        follow.condition = () => menuPanel.activeInHierarchy && !(_menu.options_panel?.activeSelf ?? false);
 
         CareerMap(_tracks.Track_mode);
         var achievements = AchievementsScreen();

@@ -197,6 +197,8 @@ public sealed partial class GarageBuilder
         // While the car is driven the bars' ways out of the showroom give way to the driving display.
         var select = p.select.GetComponent<Button>()!;
         select.onClick.AddListener(m.SelectCar);
+        // The car stands turned to the camera for the show; driving it starts facing the door to the test ground.
+        select.onClick.AddListener(() => m.playerObj?.transform.SetPositionAndRotation(m.point.position, Rot.Euler(0f, GarageWorld.DriveOutYaw, 0f)), "face the test ground");
         select.onClick.AddListener(() => { Hide(p.bottomBar); Hide(p.back); }, "hide the showroom bars");
         toShowroom.onClick.AddListener(m.SelectionCar);
         toShowroom.onClick.AddListener(() => { Show(p.bottomBar); Show(p.back); }, "show the showroom bars");

@@ -14,6 +14,8 @@ public sealed class GarageWorld
     /// <summary>Where the shown car stands (on the turntable, facing the camera side).</summary>
     public static readonly Vector3 SpawnPosition = new(0f, 0.12f, 0f);
     public const float SpawnYaw = 210f;
+    /// <summary>The heading a car is driven off the turntable with: through the east door to the test ground.</summary>
+    public const float DriveOutYaw = 90f;
     /// <summary>The gold room lies far to the west so that the hall's cameras never see into it.</summary>
     public static readonly Vector3 GoldPodium = new(-90f, 0.15f, 0f);
     /// <summary>The test ground: from the hall's east door to its far fence.</summary>

@@ -50,6 +50,8 @@ public class GarageNavigationTests
         g.Key("Enter");
         g.Key("Enter");
         Assert.False(g.Get<MenuScript>().select_car_id);
+        // Taken off the turntable facing the door to the test ground.
+        Assert.True(g.Get<MenuScript>().playerObj!.transform.forward.X > 0.99f);
         g.Key("C");
         Assert.Equal(Rutline.Vehicles.VehicleCameraMode.Bumper, g.Get<MenuScript>().CarCamera.GetComponent<Rutline.Vehicles.VehicleCamera>()!.cameraMode);
         g.Key("Escape");

@@ -134,6 +134,11 @@ public static class ExtrasTexts
     // The promotion page.
     public static string[] PromoHint => L("Click BACK on the board (or Esc) to return", "Нажмите НАЗАД на щите (или Esc)", "Pulsa VOLVER en el panel (o Esc)");
 
+    // Signs over the stunt props.
+    public static string[] FanSign => L("FAN", "ВЕНТИЛЯТОР", "VENTILADOR");
+    public static string[] CatapultSign => L("CATAPULT", "КАТАПУЛЬТА", "CATAPULTA");
+    public static string[] MudSign => L("SOFT GROUND", "МЯГКИЙ ГРУНТ", "TERRENO BLANDO");
+
     // House advertisements and the words on them.
     public static readonly string[][] HouseAdHeadlines =
     {

@@ -74,12 +74,15 @@ public static class StuntProps
         {
             case PlacementKind.Fan:
                 FanTower(go, local, looks);
+                Sign(go, ExtrasTexts.FanSign, local.Y * 0.5f + 1.2f);
                 return true;
             case PlacementKind.Catapult:
                 Catapult(go, local, looks);
+                Sign(go, ExtrasTexts.CatapultSign, 3.5f);
                 return true;
             case PlacementKind.MudPit:
                 MudPit(go, local, p.value);
+                Sign(go, ExtrasTexts.MudSign, 3f);
                 return true;
             case PlacementKind.SlowMotion:
                 SlowMotionButtons(go);
@@ -194,6 +197,19 @@ public static class StuntProps
         slow.Slow_btn = toNormal.gameObject;
         // The buttons belong to this track: they go when it does.
         go.AddComponent<DestroyWith>().target = pair;
+    }
+
+    /// <summary>A name over a prop, in the profile's language, always turned to the camera.</summary>
+    static void Sign(GameObject go, string[] texts, float height)
+    {
+        var sign = new GameObject(go.host, "Sign", go.transform);
+        sign.transform.localPosition = new Vector3(0f, height, 0f);
+        var t = sign.AddComponent<TextMesh>();
+        t.text = texts[Math.Clamp(go.host.Prefs.GetInt("language"), 0, texts.Length - 1)];
+        t.characterSize = 1.3f;
+        t.color = Palette.Accent;
+        t.font = Fonts.Bold;
+        sign.AddComponent<CameraFacingBillboard>().m_Camera = go.host.Objects.FindWithTag("MainCamera")?.GetComponent<Camera>();
     }
 
     static BoxCollider Trigger(GameObject go, Vector3 size)

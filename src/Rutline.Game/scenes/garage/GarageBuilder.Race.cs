@@ -43,8 +43,9 @@ public sealed partial class GarageBuilder
 
         var confirm = Dialog(_overlay, "GoldBuyDialog", GarageTexts.TitleBuyCar, null, new Vector2(560f, 240f), out var card, out _);
         // After a purchase the price gives way to "Select".
-        Button(card, "Yes", GarageTexts.Yes, UiKit.BottomCenter, DialogLeft, DialogButton, _gold.BuyCar, Palette.Go, 26f, OkKeys)
-            .onClick.AddListener(_gold.showCarinfo);
+        var goldYes = Button(card, "Yes", GarageTexts.Yes, UiKit.BottomCenter, DialogLeft, DialogButton, _gold.BuyCar, Palette.Go, 26f, OkKeys);
+        goldYes.onClick.AddListener(_gold.showCarinfo);
+        goldYes.onClick.AddListener(() => Chime(!_gold.panel_notmoney.activeSelf), "chime");
         Button(card, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, _gold.Not, Palette.PanelLight, 26f, BackKeys);
         var notMoney = Dialog(_overlay, "GoldNotMoney", GarageTexts.NotEnoughGold, GarageTexts.EarnMore, new Vector2(560f, 300f), out var nmCard, out _);
         Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, _gold.Not, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
@@ -183,6 +184,7 @@ public sealed partial class GarageBuilder
         var confirm = Dialog(_overlay, "TrackBuyDialog", GarageTexts.BuyTrack, null, new Vector2(560f, 240f), out var dcard, out _);
         var yes = Button(dcard, "Yes", GarageTexts.Yes, UiKit.BottomCenter, DialogLeft, DialogButton, _tracks.Buy_Track, Palette.Go, 26f, OkKeys);
         yes.onClick.AddListener(_tracks.showTrackinfo);
+        yes.onClick.AddListener(() => Chime(!_tracks.buy_button.activeSelf), "chime");
         Button(dcard, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, _tracks.Not, Palette.PanelLight, 26f, BackKeys);
         var notMoney = Dialog(_overlay, "TrackNotMoney", GarageTexts.NotEnoughMoney, GarageTexts.EarnMore, new Vector2(560f, 300f), out var nmCard, out _);
         Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, _tracks.NotMoney, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);

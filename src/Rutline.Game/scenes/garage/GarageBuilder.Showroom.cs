@@ -129,7 +129,7 @@ public sealed partial class GarageBuilder
         yes.onClick.AddListener(() => MenuScript.menu_s?.BuyCar(), "MenuScript.BuyCar");
         yes.onClick.AddListener(() => Hide(buy), "close");
         // The showroom buys silently; when the car is still for sale the money was short, so say so.
-        yes.onClick.AddListener(() => { if (p.buy.activeSelf) Show(notMoney); }, "not enough money");
+        yes.onClick.AddListener(() => { if (p.buy.activeSelf) Show(notMoney); Chime(!p.buy.activeSelf); }, "not enough money");
         var no = Button(card, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, null, Palette.PanelLight, 26f, BackKeys);
         no.onClick.AddListener(() => MenuScript.menu_s?.Close_buy_cars(), "MenuScript.Close_buy_cars");
         no.onClick.AddListener(() => Hide(buy), "close");

@@ -60,6 +60,7 @@ public sealed partial class GarageBuilder
         _locations = menus.AddComponent<levelSelection>();
         _gold = menus.AddComponent<CarSelect>();
         _quest = menus.AddComponent<Quest_Manager>();
+        _shopVoice = menus.AddComponent<AudioSource>();
     }
 
     /// <summary>Builds the whole garage into the scene being loaded.</summary>
@@ -113,6 +114,15 @@ public sealed partial class GarageBuilder
     }
 
     // ------------------------------------------------------------- interface helpers
+
+    readonly AudioSource _shopVoice;
+
+    /// <summary>The shops' chime after a purchase, or their buzz when the money was short.</summary>
+    void Chime(bool bought)
+    {
+        var sounds = ShopSounds.Of(_host);
+        _shopVoice.PlayOneShot(bought ? sounds.buy : sounds.error);
+    }
 
     Text Loc(Text t, string[] texts) => _loc.Add(t, texts);
 

@@ -84,4 +84,42 @@ public class BodyTests
         Assert.InRange(ball.hits[0].speed, 11f, 12.5f);
         Assert.InRange(wall.hits[0].speed, 11f, 12.5f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APushOffTheCentre_SpinsTheBody_UnlessItsRotationIsFrozen(bool frozen)
+    {
+        Rigidbody rb = null!;
+        using var w = new TestWorld(s => { rb = Ball(s, Vector3.Zero, gravity: false); rb.freezeRotation = frozen; });
+        w.host.RunFrames(1, Step);
+        rb.AddForceAtPosition(new Vector3(0f, 0f, 10f), new Vector3(0.5f, 0f, 0f), ForceMode.Impulse);
+        w.host.RunFrames(5, Step);
+        Assert.Equal(5f, rb.velocity.Z, 2);
+        // The angular impulse r × J = (0.5, 0, 0) × (0, 0, 10) = (0, -5, 0); a solid 2 kg ball of 0.5 m has I = 0.2 kg·m².
+        if (frozen) Assert.Equal(Vector3.Zero, rb.angularVelocity);
+        else Assert.Equal(-25f, rb.angularVelocity.Y, 0);
+    }
+
+    [Fact]
+    public void AKinematicBody_MovesWhereItIsSent_AndPushesALooseOneAside()
+    {
+        Rigidbody pusher = null!, ball = null!;
+        using var w = new TestWorld(s =>
+        {
+            var go = s.Create("Pusher");
+            go.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 1f);
+            pusher = go.AddComponent<Rigidbody>();
+            pusher.isKinematic = true;
+            ball = Ball(s, new Vector3(2f, 0f, 0f), gravity: false);
+        });
+        for (int i = 0; i < 50; i++)
+        {
+            pusher.MovePosition(new Vector3(0.06f * (i + 1), 0f, 0f));
+            w.host.RunFrames(1, Step);
+        }
+        Assert.Equal(3f, pusher.transform.position.X, 2);
+        Assert.Equal(0f, pusher.transform.position.Y, 3);
+        Assert.True(ball.transform.position.X > 3.5f, $"the ball is at {ball.transform.position.X:F2}");
+    }
 }

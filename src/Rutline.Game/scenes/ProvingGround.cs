@@ -34,7 +34,7 @@ public static class ProvingGround
         var concrete = new Material("proving concrete", new Color(0.78f, 0.76f, 0.72f)) { mainTexture = TrackTextures.concrete };
         var stripe = new Material("proving stripe", new Color(0.95f, 0.8f, 0.15f)) { mainTexture = TrackTextures.hazard };
         var wood = new Material("proving crate", new Color(0.72f, 0.52f, 0.3f)) { mainTexture = TrackTextures.planks };
-        var grass = new Material("proving grass", new Color(0.4f, 0.6f, 0.32f)) { mainTexture = TrackTextures.grass };
+        var grass = new Material("proving grass", Color.white) { mainTexture = TrackTextures.grass };
 
         // The ground: one thick slab whose top is at y = 0.
         var ground = Solid(scene, "Ground", new Vector3(0f, -5f, 200f), new Vector3(900f, 10f, 900f), tarmac, 8f);
@@ -54,7 +54,7 @@ public static class ProvingGround
         ramp.isStatic = true;
         ramp.transform.position = RampFoot + new Vector3(0f, RampSize.Y * 0.5f, RampSize.Z * 0.5f);
         var wedge = MeshBuilder.WedgeMesh(RampSize, 2f);
-        Draw(ramp, wedge, stripe);
+        Draw(ramp, wedge, concrete);
         ramp.AddComponent<MeshCollider>().sharedMesh = wedge;
 
         BankedCurve(scene, concrete);
@@ -149,6 +149,18 @@ public static class ProvingGround
                 h[z, x] = Mathf.Clamp01(edge * edge * hills);
             }
         data.SetHeights(0, 0, h);
+        // Dirt on the hill tops, grass below.
+        int a = data.alphamapResolution;
+        var weights = new float[a, a, 2];
+        for (int z = 0; z < a; z++)
+            for (int x = 0; x < a; x++)
+            {
+                float height = data.GetInterpolatedHeight(x / (float)(a - 1), z / (float)(a - 1)) / data.size.Y;
+                float dirt = Mathf.Clamp01((height - 0.12f) * 5f);
+                weights[z, x, 0] = 1f - dirt;
+                weights[z, x, 1] = dirt;
+            }
+        data.SetAlphamaps(0, 0, weights);
         var go = scene.Create("TerrainPatch");
         go.isStatic = true;
         go.transform.position = TerrainCorner;

@@ -51,14 +51,22 @@ public sealed class QualityScale : Behaviour
     public Text[] ticks;
     public float[] tickX;
     public RectTransform marker;
+    int _level = -1, _language = -1;
+    string _text = "";
 
     public override void LateUpdate()
     {
-        int level = QualitySettings.GetQualityLevel();
+        int level = QualitySettings.GetQualityLevel(), l = source.language;
         if (level < 0 || level >= names.Length) return;
-        label.text = prefix + Lang.Pick(names[level], source.language);
-        for (int i = 0; i < ticks.Length; i++) ticks[i].color = i == level ? Palette.Accent : Palette.TextDim;
-        marker.anchoredPosition = new System.Numerics.Vector2(tickX[level], marker.anchoredPosition.Y);
+        if (level != _level || l != _language)
+        {
+            (_level, _language) = (level, l);
+            _text = prefix + Lang.Pick(names[level], l);
+            for (int i = 0; i < ticks.Length; i++) ticks[i].color = i == level ? Palette.Accent : Palette.TextDim;
+            marker.anchoredPosition = new Vector2(tickX[level], marker.anchoredPosition.Y);
+        }
+        // The menu writes the engine's name after every step, also one that keeps the level.
+        if (label.text != _text) label.text = _text;
     }
 }
 

@@ -46,6 +46,7 @@ public static class LevelScenes
         man.money_levels = tracks.Select(t => t.reward).ToArray();
         man.player_cars = CarCatalog.AllShowroom(host, DecorateCar);
         man.panel_reward = ui.panel_reward;
+        manager.AddComponent<CareerReputation>().winCard = ui.panel_reward;
         man.rest_win = ui.rest_win;
         man.accept_win = ui.accept_win;
         man.reward_txt = ui.reward_txt;

@@ -68,8 +68,8 @@ public static class ExtrasTexts
         L("Sector 2: Canyon", "Сектор 2: Каньон", "Sector 2: Cañón"),
         L("Sector 3: Summit", "Сектор 3: Вершина", "Sector 3: Cumbre"),
     };
-    public static string[] CareerHint => L("Earn reputation to unlock a sector  ·  sector 1 holds the career races",
-        "Репутация открывает секторы  ·  гонки карьеры в секторе 1", "La reputación desbloquea sectores  ·  el sector 1 tiene las carreras");
+    public static string[] CareerHint => L("Win the career races of sector 1 for reputation  ·  reputation unlocks the sectors",
+        "Побеждайте в гонках сектора 1 ради репутации  ·  она открывает секторы", "Gana las carreras del sector 1 para ganar reputación  ·  abre los sectores");
     public static string[] Needs => L("Needs", "Нужно", "Requiere");
     public static string[] Unlock => L("Unlock", "Открыть", "Desbloquear");
     public static string[] Unlocked => L("Unlocked", "Открыт", "Desbloqueado");

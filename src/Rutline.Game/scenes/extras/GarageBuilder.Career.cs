@@ -16,6 +16,8 @@ public sealed partial class GarageBuilder
     void CareerMap(GameObject modePanel)
     {
         var story = _scene.Create("Career").AddComponent<GameStory>();
+        // Back in the garage no career race is being driven any more.
+        if (_host.Prefs.GetInt(CareerReputation.RaceKey) != 0) _host.Prefs.SetInt(CareerReputation.RaceKey, 0);
         _story = story;
         var modeCard = modePanel.transform.Find("Card")!.gameObject;
         var open = Button(modeCard, "CareerMap", ExtrasTexts.CareerMap, UiKit.BottomLeft, new Vector2(30f, 24f), new Vector2(240f, 60f),
@@ -94,6 +96,7 @@ public sealed partial class GarageBuilder
         start.onClick.AddListener(() =>
         {
             _host.Prefs.SetInt("TrackMode", CareerMode);
+            _host.Prefs.SetInt(CareerReputation.RaceKey, chosen);
             _host.Prefs.SetInt("TrackLevel", chosen - 1);
             _host.Scenes.LoadScene(CareerScene);
         }, "drive the race");

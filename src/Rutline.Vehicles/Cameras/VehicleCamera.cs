@@ -39,6 +39,8 @@ public sealed class VehicleCamera : Behaviour
     public Vector3 bumperOffset = new(0f, 0.6f, 2.3f);
     /// <summary>Hood view point in the car's frame, metres (a child named "CameraHood" overrides it).</summary>
     public Vector3 hoodOffset = new(0f, 1.35f, 0.3f);
+    /// <summary>How far the hood view looks down from the car's heading, degrees (so the hood shows under the road).</summary>
+    public float hoodPitch = 5f;
     /// <summary>Top view height above the car, metres.</summary>
     public float topHeight = 14f;
     /// <summary>Top view offset behind the car, metres.</summary>
@@ -131,11 +133,11 @@ public sealed class VehicleCamera : Behaviour
         switch (cameraMode)
         {
             case VehicleCameraMode.Bumper:
-                Mounted(car, _bumperPoint, bumperOffset);
+                Mounted(car, _bumperPoint, bumperOffset, 0f);
                 SetFov(baseFieldOfView + 8f + speedFieldOfView * speedK, snap);
                 break;
             case VehicleCameraMode.Hood:
-                Mounted(car, _hoodPoint, hoodOffset);
+                Mounted(car, _hoodPoint, hoodOffset, hoodPitch);
                 SetFov(baseFieldOfView + 4f + speedFieldOfView * speedK, snap);
                 break;
             case VehicleCameraMode.Top:
@@ -214,9 +216,10 @@ public sealed class VehicleCamera : Behaviour
         transform.LookAt(pivot);
     }
 
-    void Mounted(Transform car, Transform? point, Vector3 offset)
+    void Mounted(Transform car, Transform? point, Vector3 offset, float pitch)
     {
-        transform.SetPositionAndRotation(point != null ? point.position : car.TransformPoint(offset), point != null ? point.rotation : car.rotation);
+        var rotation = (point != null ? point.rotation : car.rotation) * Rot.Euler(pitch, 0f, 0f);
+        transform.SetPositionAndRotation(point != null ? point.position : car.TransformPoint(offset), rotation);
     }
 
     void Cinematic(Transform car, bool snap)

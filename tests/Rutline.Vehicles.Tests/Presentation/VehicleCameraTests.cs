@@ -180,7 +180,9 @@ public class VehicleCameraTests
         w.Step();
         var offset = mode == VehicleCameraMode.Bumper ? cam.bumperOffset : cam.hoodOffset;
         Assert.True(Vector3.Distance(car.transform.TransformPoint(offset), cam.transform.position) < 1e-3f);
-        Assert.True(Rot.Angle(car.transform.rotation, cam.transform.rotation) < 0.1f);
+        // Facing the car's way; the hood view tips down a little so the hood shows.
+        float pitch = mode == VehicleCameraMode.Hood ? cam.hoodPitch : 0f;
+        Assert.True(Rot.Angle(car.transform.rotation * Rot.Euler(pitch, 0f, 0f), cam.transform.rotation) < 0.1f);
     }
 
     [Fact]

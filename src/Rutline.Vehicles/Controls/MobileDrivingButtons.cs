@@ -7,7 +7,8 @@ namespace Rutline.Vehicles;
 /// The on-screen driving controls: gas, brake, left, right, handbrake, the camera button and a steering wheel that
 /// turns under a dragging finger and springs back when let go. While enabled, every frame it writes what is pressed
 /// into the player car's on-screen inputs (the controller uses them while the input type is mobile). Each control
-/// follows its own finger, so several can be held at once on a touch screen; the mouse holds one at a time.
+/// follows its own finger, so several can be held at once on a touch screen; the mouse holds one at a time. The
+/// steering method of the touch input follows what is shown: wheel, arrows, or (with neither) the tilt.
 /// </summary>
 public sealed class MobileDrivingButtons : Behaviour
 {
@@ -37,6 +38,7 @@ public sealed class MobileDrivingButtons : Behaviour
     float _lastAngle;
     bool _bound;
     Image? _wheelImage;
+    MobileSteering? _shownSteering;
 
     /// <summary>This frame's outputs: throttle, brake and handbrake 0..1, steering -1 (left) to 1 (right).</summary>
     public float throttle { get; private set; }
@@ -73,6 +75,8 @@ public sealed class MobileDrivingButtons : Behaviour
         float wheel = steeringWheelMaxAngle > 0f ? -wheelAngle / steeringWheelMaxAngle : 0f;
         steer = Mathf.Clamp(buttons + wheel, -1f, 1f);
 
+        FollowShownSteering();
+
         var car = EngineObject.Alive(vehicle) ? vehicle : _finder.Find(host);
         if (_fed != null && _fed != car) Clear(_fed);
         _fed = car;
@@ -92,6 +96,7 @@ public sealed class MobileDrivingButtons : Behaviour
         wheelAngle = 0f;
         if (_wheelImage != null) _wheelImage.rotation = 0f;
         throttle = brakeInput = steer = handbrakeInput = 0f;
+        _shownSteering = null;
     }
 
     static void Clear(VehicleController c)
@@ -100,6 +105,24 @@ public sealed class MobileDrivingButtons : Behaviour
         c.mobileBrake = 0f;
         c.mobileSteer = 0f;
         c.mobileHandbrake = 0f;
+    }
+
+    /// <summary>
+    /// The touch input's steering method is this layer's own setting; it follows the controls the scene shows:
+    /// the steering wheel, the arrows, or neither of them (then the phone's tilt steers). It is set when the
+    /// controls start feeding the car and whenever what is shown changes, so a method chosen in between stands. A
+    /// control counts as shown by its own flag, so hiding the whole panel for a moment does not switch the method.
+    /// </summary>
+    void FollowShownSteering()
+    {
+        if (left == null && right == null && steeringWheel == null) return;
+        static bool Shown(Selectable? s) => s != null && s.gameObject.activeSelf;
+        var method = Shown(steeringWheel) ? MobileSteering.SteeringWheel
+            : Shown(left) || Shown(right) ? MobileSteering.Buttons
+            : MobileSteering.Tilt;
+        if (method == _shownSteering) return;
+        _shownSteering = method;
+        VehicleSettings.Of(host).mobileSteering = method;
     }
 
     static bool Held(Selectable? s) => s != null && s.isPressed && s.isActiveAndEnabled;

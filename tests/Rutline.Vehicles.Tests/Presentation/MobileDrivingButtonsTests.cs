@@ -15,12 +15,14 @@ public class MobileDrivingButtonsTests
     static readonly Vector2 Gas = new(1200, 100), Brake = new(1050, 100), Left = new(80, 100), Right = new(230, 100),
         Hand = new(1050, 250), Wheel = new(640, 300), Cam = new(1200, 650);
 
-    static (PresentationWorld, Rig) Build(bool enabled = true)
+    static (PresentationWorld, Rig) Build(bool enabled = true, bool wheel = false)
     {
         var r = new Rig();
         var w = new PresentationWorld(s =>
         {
             r.car = PresentationWorld.Car(s);
+            // A wheel lets the controller read its inputs.
+            if (wheel) new GameObject(s.host, "Wheel", r.car.transform).AddComponent<WheelCollider>();
             var canvas = PresentationWorld.Canvas(s);
             r.gas = PresentationWorld.Pad(canvas, "gas", Gas, new Vector2(120, 120));
             r.brake = PresentationWorld.Pad(canvas, "brake", Brake, new Vector2(120, 120));
@@ -121,6 +123,37 @@ public class MobileDrivingButtonsTests
         w.Seconds(0.5f);
         Assert.Equal(0f, r.buttons.wheelAngle);
         Assert.Equal(0f, r.car.mobileSteer);
+    }
+
+    [Theory]
+    [InlineData(true, true, MobileSteering.SteeringWheel)]
+    [InlineData(false, true, MobileSteering.Buttons)]
+    [InlineData(false, false, MobileSteering.Tilt)]
+    public void SteeringMethod_FollowsTheShownControls_AndTiltSteersWithNeither(bool wheelShown, bool arrowsShown, MobileSteering expected)
+    {
+        var (w, r) = Build(wheel: true);
+        using var _w = w;
+        var settings = VehicleSettings.Of(w.host);
+        settings.inputType = VehicleInputType.Mobile;
+        r.car.canControl = true;
+        r.wheel.gameObject.SetActive(wheelShown);
+        r.left.gameObject.SetActive(arrowsShown);
+        r.right.gameObject.SetActive(arrowsShown);
+        w.Push(InputEvent.Tilt(new Vector3(0.5f, 0f, -0.8f)));
+        w.Seconds(1f);
+        Assert.Equal(expected, settings.mobileSteering);
+        // A tilted phone steers right only when neither arrows nor wheel are shown.
+        Assert.Equal(expected == MobileSteering.Tilt ? 1f : 0f, r.car.steerInput, 2);
+        // Hiding the whole panel (the garage does it while customizing) keeps the method, and so does a method
+        // chosen while nothing shown changes.
+        r.left.transform.parent!.gameObject.SetActive(false);
+        w.Step();
+        Assert.Equal(expected, settings.mobileSteering);
+        r.left.transform.parent!.gameObject.SetActive(true);
+        w.Step();
+        settings.mobileSteering = MobileSteering.Tilt;
+        w.Step();
+        Assert.Equal(MobileSteering.Tilt, settings.mobileSteering);
     }
 
     [Fact]

@@ -143,11 +143,14 @@ public static class LevelScenes
         cam.tag = "MainCamera";
         cam.transform.position = spawn0 + new Vector3(-8f, 3.5f, 0f);
         cam.transform.LookAt(spawn0 + new Vector3(0f, 1f, 0f));
-        cam.AddComponent<Camera>();
+        // Nothing beyond the fog's end shows, so the cameras stop drawing there.
+        float farthest = LevelEnvironment.FogEnd(TrackLibrary.EnvironmentOf(name));
+        cam.AddComponent<Camera>().farClipPlane = farthest;
         cam.AddComponent<VehicleCamera>();
         var look = scene.Create("Look Camera");
         look.transform.rotation = Rot.Euler(20f, 90f, 0f);
         var lookView = look.AddComponent<Camera>();
+        lookView.farClipPlane = farthest;
         lookView.depth = 1f;
         lookView.enabled = false;
         var orbit = look.AddComponent<CameraMove>();

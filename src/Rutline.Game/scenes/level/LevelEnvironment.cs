@@ -18,6 +18,9 @@ public static class LevelEnvironment
             new(0.44f, 0.46f, 0.52f), new(0.76f, 0.82f, 0.9f), 120f, 650f, 50f, -30f, new(1f, 0.97f, 0.9f), 1f),
     };
 
+    /// <summary>Where the fog of an environment hides everything (m): the level's cameras draw no farther.</summary>
+    public static float FogEnd(TrackEnvironment env) => For(env).fogEnd;
+
     public static void Apply(Scene scene, TrackEnvironment env)
     {
         var l = For(env);

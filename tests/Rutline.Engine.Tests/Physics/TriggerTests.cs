@@ -136,9 +136,10 @@ public class TriggerTests
         crate.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
         zoneBox.isTrigger = false;
         w.host.RunSeconds(2f, Step);
+        // Out the nearest way, the top, and resting there rather than flung away.
         var p = crate.transform.position;
-        bool outside = p.Y - 0.3f >= 0.5f - 0.02f || MathF.Abs(p.X) - 0.3f >= 2f - 0.02f || p.Y + 0.3f <= -0.5f + 0.02f;
-        Assert.True(outside, $"crate still inside at {p}");
-        Assert.True(crate.GetComponent<Rigidbody>()!.velocity.Length() < 0.5f, "and not flung away");
+        Assert.Equal(0.5f + 0.3f, p.Y, 1);
+        Assert.Equal(0.5f, p.X, 1);
+        Assert.True(crate.GetComponent<Rigidbody>()!.velocity.Length() < 0.05f);
     }
 }

@@ -9,8 +9,9 @@ public enum VehicleDrive { Front, Rear, All }
 
 /// <summary>
 /// The driving physics of a car: engine with a torque curve between idle and maximum rpm, an automatic gearbox
-/// with reverse, a differential, speed-sensitive steering, brakes with anti-lock, a handbrake, anti-roll bars
-/// and a little downforce. It finds the car's wheels (the <see cref="WheelCollider"/>s below it; nose toward +Z,
+/// with reverse that shifts by road speed, a differential, traction control, speed-sensitive steering, brakes
+/// with anti-lock, a parking hold, a handbrake that loosens the rear tyres, anti-roll bars, air drag and a little
+/// downforce. It finds the car's wheels (the <see cref="WheelCollider"/>s below it; nose toward +Z,
 /// left toward −X), sets up their suspension for the car's mass in <c>Start</c>, and drives them every physics
 /// step. Keys and the gamepad always drive it while <see cref="canControl"/>; the on-screen inputs add to them
 /// while the input type of <see cref="VehicleSettings"/> is mobile.
@@ -271,12 +272,12 @@ public sealed class VehicleController : Behaviour
         float wheelRPM = MathF.Abs(drivenOmega * ratio * _finalDrive) * ToRPM;
         float roadRPM = MathF.Abs(vf / radius * ratio * _finalDrive) * ToRPM;
 
-        // Automatic gearbox: up near the limiter, down when the lower gear has room, never straight back.
+        // Automatic gearbox, never straight back: up near the limiter (or when spinning wheels hold the engine
+        // on it at a fair road speed), down when the lower gear has room.
         _inGear += dt;
         if (_gearTimer > 0f) _gearTimer -= dt;
         else if (currentGear > 0 && _inGear >= minTimeInGear)
         {
-            // Up near the limiter, or when spinning wheels hold the engine on it at a fair road speed.
             bool onLimiter = wheelRPM > maxEngineRPM * 0.98f && roadRPM > maxEngineRPM * 0.6f;
             if ((roadRPM > maxEngineRPM * 0.9f || onLimiter) && currentGear < gearRatios.Length) Shift(currentGear + 1);
             else if (currentGear > 1)

@@ -43,6 +43,28 @@ public class StuntPropTests
     }
 
     [Fact]
+    public void TheLowGravityZone_OverItsSpring_LetsTheCarFloatAndGivesGravityBackWhenItLeaves()
+    {
+        using var game = Park(out var car);
+        var zone = game.host.Objects.FindObjectOfType<GravityTrigger>()!;
+        var spring = game.host.Objects.FindObjectsOfType<Spring>().OrderBy(s => Vector3.Distance(s.transform.position, zone.transform.position)).First();
+        Put(car, spring.transform.position + Vector3.UnitY * 0.6f);
+        game.Frames(20);
+        Assert.Equal(GravityTrigger.LowGravity, game.host.Physics.gravity);
+        float top = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            game.Frames(1);
+            top = MathF.Max(top, car.transform.position.Y);
+        }
+        // Under a sixth of the gravity the spring's throw goes far higher than the 6 m or so it reaches outside.
+        Assert.True(top > 12f, "highest " + top);
+        Put(car, zone.transform.position + new Vector3(0f, 0f, 40f) with { Y = 0.6f });
+        game.Frames(3);
+        Assert.Equal(GravityTrigger.NormalGravity, game.host.Physics.gravity);
+    }
+
+    [Fact]
     public void TheCatapult_ThrowsACarStandingOnItsPlank_AndRestsBetweenSwings()
     {
         using var game = Park(out var car);

@@ -95,10 +95,13 @@ public sealed class Spin : Behaviour
     public override void Update() => transform.Rotate(0f, speed * Time.deltaTime, 0f, Space.World);
 }
 
-/// <summary>A UI text translated by the language index when its scene starts.</summary>
+/// <summary>A UI text translated by the language index when its scene starts, and again each time it is shown (a
+/// panel opened for the first time reads right in the frame it opens).</summary>
 public sealed class LocalizedLabel : Behaviour
 {
     public string[] texts = Array.Empty<string>();
+
+    public override void OnEnable() => Start();
 
     public override void Start()
     {

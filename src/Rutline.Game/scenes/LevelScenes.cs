@@ -162,7 +162,25 @@ public static class LevelScenes
         orbit.xSpeed = 12f;
         orbit.ySpeed = 6f;
         orbit.pinchSpeed = 0.4f;
-        ui.view_button.onClick.AddListener(() => lookView.enabled = !lookView.enabled, "Look Camera.enabled");
+
+        // One camera button steps through the chase views and the look-around view.
+        var views = ui.canvas.AddComponent<ViewSwitch>();
+        views.chase = cam.GetComponent<VehicleCamera>()!;
+        views.look = lookView;
+        views.name_pill = ui.view_name;
+        views.name_txt = ui.view_name_txt;
+        views.view_str = LevelTexts.Views;
+        Bind(drive.camera_btn.GetComponent<Button>()!, views.Next);
+
+        // Keys and the pad: the open menu has the focus, shown by a frame; while driving nothing has it.
+        var focus = ui.canvas.AddComponent<MenuFocus>();
+        focus.menus = new (GameObject, Selectable)[]
+        {
+            (ui.options_panel, ui.options_back),
+            (ui.pause_panel, ui.continue_button),
+            (ui.panel_reward, ui.win_next),
+        };
+        FocusRing.Build(scene);
     }
 
     static void Bind(Button b, Action call) => b.onClick.AddListener(call);

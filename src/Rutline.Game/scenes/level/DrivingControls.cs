@@ -6,7 +6,7 @@ namespace Rutline.Game.Scenes;
 
 /// <summary>
 /// The level's on-screen driving controls: arrows and a steering wheel at the bottom left, gas, brake and handbrake
-/// at the bottom right, the camera button and the speed gauge. The object that carries the touch driving buttons,
+/// at the bottom right, the camera button at the top right and the speed gauge. The object that carries the touch driving buttons,
 /// the dashboard and its colours also carries the level's <see cref="controls"/> start-up.
 /// </summary>
 public static class DrivingControls
@@ -33,9 +33,12 @@ public static class DrivingControls
         var gas = Pad(root, "Gas", "GAS", UiKit.BottomRight, new Vector2(-28f, 28f), new Vector2(120f, 170f), Palette.Go, LevelTexts.Gas);
         var brake = Pad(root, "Brake", "BRAKE", UiKit.BottomRight, new Vector2(-164f, 28f), new Vector2(120f, 120f), Palette.Danger, LevelTexts.Brake);
         var handbrake = Pad(root, "Handbrake", "HAND", UiKit.BottomRight, new Vector2(-300f, 28f), new Vector2(116f, 90f), null, LevelTexts.Handbrake);
-        var camera = UiKit.Button(root, "CameraButton", "CAM", UiKit.MiddleRight, new Vector2(-28f, 60f), new Vector2(90f, 64f), null, Palette.PanelLight, 20f);
-        UiKit.Caption(camera).gameObject.AddComponent<LocalizedLabel>().texts = LevelTexts.Camera;
-        camera.onClick.AddListener(() => ChaseCamera(root)?.ChangeCamera(), "VehicleCamera.ChangeCamera");
+        // The one camera button, beside the pause button; the level's view switch binds it.
+        var camera = UiKit.Button(root, "CameraButton", "", UiKit.TopRight, new Vector2(-94f, -18f), new Vector2(80f, 64f), null, Palette.PanelLight, 20f, Key.V, Key.GamepadY);
+        var icon = UiKit.Node(camera.gameObject, "Icon", UiKit.Center, Vector2.Zero, new Vector2(40f, 40f));
+        var iconImg = icon.AddComponent<Image>();
+        iconImg.texture = DrivingIcons.Camera;
+        iconImg.raycastTarget = false;
 
         // The touch driving buttons feed the car from these pads once the level's start-up enables them.
         touch.gas = gas.GetComponent<Selectable>();
@@ -63,8 +66,6 @@ public static class DrivingControls
             kmh_txt = kmh,
         };
     }
-
-    static VehicleCamera? ChaseCamera(GameObject root) => root.host.Objects.FindObjectOfType<VehicleCamera>();
 
     static GameObject Pad(GameObject root, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null, string[]? texts = null)
     {

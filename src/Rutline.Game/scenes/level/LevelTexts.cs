@@ -29,8 +29,16 @@ public static class LevelTexts
     public static readonly string[] Gas = { "GAS", "ГАЗ", "GAS" };
     public static readonly string[] Brake = { "BRAKE", "ТОРМОЗ", "FRENO" };
     public static readonly string[] Handbrake = { "HAND", "РУЧНИК", "MANO" };
-    public static readonly string[] Camera = { "CAM", "КАМ", "CÁM" };
-    public static readonly string[] View = { "View", "Вид", "Vista" };
+    /// <summary>The camera button's views: the chase camera's five in its order, then the look-around view.</summary>
+    public static readonly string[][] Views =
+    {
+        new[] { "View: behind the car", "Вид: за машиной", "Vista: detrás del coche" },
+        new[] { "View: bumper", "Вид: бампер", "Vista: parachoques" },
+        new[] { "View: bonnet", "Вид: капот", "Vista: capó" },
+        new[] { "View: from above", "Вид: сверху", "Vista: desde arriba" },
+        new[] { "View: trackside", "Вид: с обочины", "Vista: desde la pista" },
+        new[] { "Look around: drag to turn", "Обзор: тяните, чтобы повернуть", "Mirar: arrastra para girar" },
+    };
     public static readonly string[] GoalOneWay = { "Reach the finish", "Доберитесь до финиша", "Llega a la meta" };
     public static readonly string[] GoalTimed = { "Beat the clock to the finish", "Успейте до финиша", "Llega a la meta a tiempo" };
     public static readonly string[] GoalFree = { "Drive free - find the goal flag", "Свободная езда - найдите флаг", "Conducción libre - busca la bandera" };

@@ -30,7 +30,8 @@ public sealed class LevelUiParts
     public required Slider slider;
     public required Text progressText;
     public required DrivingParts driving;
-    public required Button view_button;
+    public required GameObject view_name;
+    public required Text view_name_txt;
     public required Button continue_button, pause_restart, pause_menu, pause_options, options_back;
     public required Button scheme_button, scheme_steering, scheme_tilt;
     public required Button win_next, win_restart, win_menu_button;
@@ -43,6 +44,9 @@ public static class LevelUi
 
     /// <summary>Seconds of game time the run's goal stays on screen after the level starts.</summary>
     public const float GoalHintSeconds = 6f;
+
+    /// <summary>Reference units kept free at the top centre for the ad banner, so it never covers the countdown or a hint.</summary>
+    const float BannerRoom = 38f;
 
     public static LevelUiParts Build(Scene scene, RunKind kind)
     {
@@ -60,12 +64,12 @@ public static class LevelUi
         Text? timerText = null, timeLabel = null;
         if (kind == RunKind.Timed)
         {
-            var timerPanel = UiKit.Panel(canvas, "TimerPanel", UiKit.TopCenter, new Vector2(0f, -18f), new Vector2(220f, 84f), Palette.Panel, 16f);
+            var timerPanel = UiKit.Panel(canvas, "TimerPanel", UiKit.TopCenter, new Vector2(0f, -18f - BannerRoom), new Vector2(220f, 84f), Palette.Panel, 16f);
             timeLabel = UiKit.Label(timerPanel, "TimeLabel", "Time", UiKit.TopCenter, new Vector2(0f, -4f), new Vector2(200f, 28f), 20f, TextAnchor.MiddleCenter, Palette.TextDim);
             timerText = UiKit.Label(timerPanel, "Countdown", "", UiKit.BottomCenter, new Vector2(0f, 6f), new Vector2(200f, 48f), 40f);
         }
         // The run's goal, on a pill of its own so it reads over a bright sky; it goes once the run is under way.
-        var goalPill = UiKit.Panel(canvas, "Goal", UiKit.TopCenter, new Vector2(0f, kind == RunKind.Timed ? -114f : -22f), new Vector2(560f, 44f), Palette.Panel, 22f);
+        var goalPill = UiKit.Panel(canvas, "Goal", UiKit.TopCenter, new Vector2(0f, (kind == RunKind.Timed ? -110f : -22f) - BannerRoom), new Vector2(560f, 44f), Palette.Panel, 22f);
         var goal = UiKit.AddText(UiKit.Fill(goalPill, "Text", 4f), "", 22f, TextAnchor.MiddleCenter, Palette.Text);
         goal.gameObject.AddComponent<LocalizedLabel>().texts = kind switch
         {
@@ -79,9 +83,10 @@ public static class LevelUi
 
         var pauseButton = UiKit.Button(canvas, "PauseButton", "II", UiKit.TopRight, new Vector2(-18f, -18f), new Vector2(64f, 64f),
             null, Palette.PanelLight, 30f, Key.Escape, Key.P, Key.GamepadStart);
-        var viewButton = UiKit.Button(canvas, "ViewButton", "View", UiKit.TopRight, new Vector2(-94f, -18f), new Vector2(96f, 64f),
-            null, Palette.PanelLight, 22f, Key.V, Key.GamepadY);
-        Localize(UiKit.Caption(viewButton), LevelTexts.View);
+        // The name of the view the camera button chose, under the top-right buttons for a moment.
+        var viewName = UiKit.Panel(canvas, "ViewName", UiKit.TopRight, new Vector2(-18f, -92f), new Vector2(320f, 40f), Palette.Panel, 20f);
+        var viewNameText = UiKit.AddText(UiKit.Fill(viewName, "Text", 4f), "", 20f, TextAnchor.MiddleCenter, Palette.Text);
+        viewName.SetActive(false);
 
         // The win panel: the reward, then next track, again and back to the garage.
         var win = UiKit.Overlay(canvas, "WinPanel");
@@ -96,7 +101,7 @@ public static class LevelUi
         win.SetActive(false);
 
         // The time-up notice of timed runs: it only tells; the run goes on and the finish still completes it.
-        var timeup = UiKit.Panel(canvas, "TimeUpPanel", UiKit.TopCenter, new Vector2(0f, -114f), new Vector2(560f, 76f), Palette.Panel, 22f);
+        var timeup = UiKit.Panel(canvas, "TimeUpPanel", UiKit.TopCenter, new Vector2(0f, -110f - BannerRoom), new Vector2(560f, 76f), Palette.Panel, 22f);
         UiKit.Label(timeup, "Title", "", UiKit.TopCenter, new Vector2(0f, -4f), new Vector2(540f, 38f), 28f, TextAnchor.MiddleCenter, Palette.Danger)
             .gameObject.AddComponent<LocalizedLabel>().texts = LevelTexts.TimeUp;
         UiKit.Label(timeup, "Hint", "", UiKit.BottomCenter, new Vector2(0f, 6f), new Vector2(540f, 28f), 20f, TextAnchor.MiddleCenter, Palette.TextDim)
@@ -194,7 +199,8 @@ public static class LevelUi
             slider = slider,
             progressText = percent,
             driving = driving,
-            view_button = viewButton,
+            view_name = viewName,
+            view_name_txt = viewNameText,
             continue_button = resume, pause_restart = restart, pause_menu = menu, pause_options = options, options_back = back,
             scheme_button = bBtn, scheme_steering = sBtn, scheme_tilt = aBtn,
             win_next = winNext, win_restart = winRestart, win_menu_button = winMenu,

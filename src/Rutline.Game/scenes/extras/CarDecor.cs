@@ -53,7 +53,8 @@ public static class CarDecor
     public static void OnTrack(GameObject root)
     {
         Customizable(root);
-        Ruts(root);
+        // The track is copied before the car: only a track with soft ground needs the rut diggers.
+        if (root.host.Objects.FindObjectOfType<TerrainDeformer>() != null) Ruts(root);
         root.AddComponent<RunRecords>();
     }
 

@@ -65,7 +65,7 @@ public static class DrivingUi
         p.camera_btn = Pad(p.topButtons, "camera_btn", UiKit.TopRight, new Vector2(-24, -116), new Vector2(84, 84), DrivingIcons.Camera, 0f, 0.62f);
 
         p.gauges = UiKit.Fill(p.root, "Gauges");
-        var rpm = Gauge(p.gauges, "rpm_obj", new Vector2(-98, 12), 0, 8, 1, 7, "x1000 rpm");
+        var rpm = Gauge(p.gauges, "rpm_obj", new Vector2(-98, 12), 0, 8, 1, 7, "x1000 rpm", gearBox: true);
         var kmh = Gauge(p.gauges, "kmh_obj", new Vector2(98, 12), 0, 320, 40, int.MaxValue, "km/h");
         p.rpm_obj = rpm.root;
         p.kmh_obj = kmh.root;
@@ -145,8 +145,10 @@ public static class DrivingUi
 
     sealed record GaugeParts(GameObject root, Image rim, Image needle, Text digits, Text unit);
 
-    /// <summary>A round gauge: dial, rim, ticks every <paramref name="step"/> with numbers, needle, hub and digits.</summary>
-    static GaugeParts Gauge(GameObject parent, string name, Vector2 offset, int from, int to, int step, int redFrom, string unit)
+    /// <summary>A round gauge: dial, rim, ticks every <paramref name="step"/> with numbers, needle, hub and digits.
+    /// With <paramref name="gearBox"/> the digits (the gear) sit in a box of their own and the unit stands above the
+    /// hub, so the gear is not read as the engine speed.</summary>
+    static GaugeParts Gauge(GameObject parent, string name, Vector2 offset, int from, int to, int step, int redFrom, string unit, bool gearBox = false)
     {
         // Sized so that both gauges fit between the thumbs' controls on a 4:3 screen.
         const float size = 180f;
@@ -180,9 +182,17 @@ public static class DrivingUi
             label.bestFit = false;
         }
 
-        var digits = UiKit.Label(go, "Digits", "0", UiKit.Center, new Vector2(0, -40f * k), new Vector2(110, 36), 30f, TextAnchor.MiddleCenter, Palette.Text, Fonts.Bold);
+        if (gearBox)
+        {
+            var box = UiKit.Node(go, "GearBox", UiKit.Center, new Vector2(0, -46f * k), new Vector2(40, 34));
+            var face = Decor(box, UiKit.Paint(box, new Color(0.1f, 0.12f, 0.16f, 0.95f), 6f));
+            face.outlineWidth = 1.5f;
+            face.outlineColor = Tick.WithAlpha(0.5f);
+        }
+        var digits = UiKit.Label(go, "Digits", "0", UiKit.Center, new Vector2(0, (gearBox ? -46f : -40f) * k), new Vector2(110, 36), gearBox ? 26f : 30f,
+            TextAnchor.MiddleCenter, Palette.Text, Fonts.Bold);
         digits.bestFit = false;
-        var unitText = UiKit.Label(go, "Unit", unit, UiKit.Center, new Vector2(0, -66f * k), new Vector2(110, 18), 13f, TextAnchor.MiddleCenter, Palette.TextDim, Fonts.Regular);
+        var unitText = UiKit.Label(go, "Unit", unit, UiKit.Center, new Vector2(0, (gearBox ? 30f : -66f) * k), new Vector2(110, 18), 13f, TextAnchor.MiddleCenter, Palette.TextDim, Fonts.Regular);
         unitText.bestFit = false;
 
         float needleLen = r * 0.76f;

@@ -166,6 +166,19 @@ public class CarCatalogTests
     }
 
     [Fact]
+    public void NoPartOfAnyCarIsInsideOut_EveryVariantAndRimIncluded()
+    {
+        using var host = Host();
+        foreach (var (gold, i) in AllCars().Select(r => ((bool)r[0], (int)r[1])))
+        {
+            var car = Spawn(host, gold, i);
+            // Closed parts enclose a positive volume when their faces point out; flat ones (arches, rim faces) none.
+            foreach (var r in car.GetComponentsInChildren<MeshRenderer>(true))
+                Assert.True(SignedVolume(r.mesh!) > -1e-4f, $"{car.name}/{r.gameObject.name}: {SignedVolume(r.mesh!)} m³");
+        }
+    }
+
+    [Fact]
     public void NoWheelTopShowsThroughTheBody_LowCarsCoverThemWithFenders()
     {
         using var host = Host();

@@ -168,9 +168,8 @@ public static class ProvingGround
         terrain.terrainData = data;
         terrain.material = material;
         go.AddComponent<TerrainCollider>().terrainData = data;
-        // The window draws mesh renderers: one per chunk shows the chunk's mesh, which an edit rebuilds in place.
-        foreach (var chunk in terrain.chunks)
-            Draw(new GameObject(scene.host, $"Chunk_{chunk.x}_{chunk.z}", go.transform), chunk.mesh, material);
+        // The window draws mesh renderers: the look gives each chunk's mesh one (an edit rebuilds the mesh in place).
+        go.AddComponent<TerrainLook>().terrain = terrain;
     }
 
     static GameObject Solid(Scene scene, string name, Vector3 at, Vector3 size, Material material, float uvTile)

@@ -11,6 +11,7 @@ public class ProvingGroundTerrainTests
         using var g = new GameHost();
         g.Load("Proving_Ground");
         var terrain = g.host.Objects.FindObjectOfType<Terrain>()!;
+        g.host.RunFrames(1, 0.02f);
         var drawn = terrain.GetComponentsInChildren<MeshRenderer>();
         Assert.Equal(terrain.chunks.Select(c => c.mesh), drawn.Select(r => r.mesh!));
 

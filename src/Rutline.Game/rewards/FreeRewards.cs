@@ -66,8 +66,9 @@ public sealed class ConnectivityProbe
 
 /// <summary>
 /// The free-offer panel: on start it probes whether the internet can be reached; while the probe has succeeded
-/// the free-money grant adds 100 to "TotalMoney", once per period: the time of the last grant is kept in the
-/// profile, so the gift cannot be taken again by pressing twice or by restarting. The free-gold grant does nothing.
+/// every free-money grant adds 100 to "TotalMoney". A scene may set a period between grants: the time of the last
+/// grant is then kept in the profile, so the gift cannot be taken again by pressing twice or by restarting. The
+/// free-gold grant does nothing.
 /// </summary>
 public sealed class OptionRewards : Behaviour
 {
@@ -79,8 +80,8 @@ public sealed class OptionRewards : Behaviour
     public GameObject? gold_panel;
     /// <summary>True once the connectivity probe has succeeded.</summary>
     public bool intrnetAn;
-    /// <summary>Hours from one free-money grant to the next (0 or less: no wait).</summary>
-    public float periodHours = 24f;
+    /// <summary>Hours from one free-money grant to the next (0 or less: no wait, and no time is kept).</summary>
+    public float periodHours;
     /// <summary>The profile key holding the time (UTC, round-trip text) of the last free-money grant.</summary>
     public string lastGrantKey = "FreeMoneyTime";
     /// <summary>The clock of the period (UTC).</summary>
@@ -131,7 +132,7 @@ public sealed class OptionRewards : Behaviour
     {
         if (!intrnetAn || WaitLeft() > TimeSpan.Zero) return;
         Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") + 100);
-        Prefs.SetString(lastGrantKey, clock().ToString("o", CultureInfo.InvariantCulture));
+        if (periodHours > 0f) Prefs.SetString(lastGrantKey, clock().ToString("o", CultureInfo.InvariantCulture));
         enabled = false;
     }
 

@@ -33,6 +33,19 @@ public class FreeRewardsTests
     }
 
     [Fact]
+    public void AfterASuccessfulProbe_EveryFreeMoneyGrants100_WithoutKeepingATime()
+    {
+        using var w = new SmallWorld();
+        var o = Offer(w, (_, _) => Task.FromResult(""));
+        UntilProbed(w, o);
+        o.FreeMoney();
+        Assert.False(o.enabled);
+        o.FreeMoney();
+        Assert.Equal(200, w.Prefs.GetInt("TotalMoney"));
+        Assert.False(w.Prefs.HasKey("FreeMoneyTime"));
+    }
+
+    [Fact]
     public void AfterASuccessfulProbe_FreeMoneyGrantsOncePerPeriod_AcrossARestart()
     {
         using var w = new SmallWorld();
@@ -42,6 +55,7 @@ public class FreeRewardsTests
         string? fetched = null;
         var o = Offer(w, (url, _) => { fetchThread = Environment.CurrentManagedThreadId; fetched = url; return Task.FromResult(""); });
         var now = new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);
+        o.periodHours = 24f;
         o.clock = () => now;
         UntilProbed(w, o);
         Assert.True(o.intrnetAn);
@@ -56,6 +70,7 @@ public class FreeRewardsTests
 
         // A second offer (the garage opened again) reads the same stored time.
         var again = Offer(w, (_, _) => Task.FromResult(""));
+        again.periodHours = 24f;
         again.clock = () => now.AddHours(23);
         UntilProbed(w, again);
         again.FreeMoney();
@@ -74,6 +89,7 @@ public class FreeRewardsTests
         using var w = new SmallWorld();
         w.Prefs.SetString("FreeMoneyTime", stored);
         var o = Offer(w, (_, _) => Task.FromResult(""));
+        o.periodHours = 24f;
         o.clock = () => new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);
         UntilProbed(w, o);
         Assert.Equal(TimeSpan.Zero, o.WaitLeft());

@@ -17,8 +17,6 @@ public sealed partial class GarageBuilder
     public static readonly int[] TierMoney = { 200, 400, 600, 900, 1200, 1600, 2200, 3000, 5000 };
     public static readonly int[] TierKeys = { 1, 1, 2, 2, 3, 3, 4, 5, 6 };
 
-    /// <summary>Hours between two free-money gifts.</summary>
-    public const float FreeMoneyPeriodHours = 24f;
     /// <summary>Coins a rewarded video pays when it is watched to its end.</summary>
     public const int VideoCoins = 100;
 
@@ -145,7 +143,6 @@ public sealed partial class GarageBuilder
     (OptionRewards offers, GameObject screen, GameObject promo) FreeRewardsScreen()
     {
         var offers = _scene.Create("FreeRewards").AddComponent<OptionRewards>();
-        offers.periodHours = FreeMoneyPeriodHours;
         var screen = Dialog(_canvas, "FreeRewardsPanel", ExtrasTexts.FreeRewards, null, new Vector2(1000f, 500f), out var card, out _);
         offers.free_panel = screen;
 
@@ -175,7 +172,8 @@ public sealed partial class GarageBuilder
         }, "tell the gift");
         var getReady = get.gameObject.AddComponent<LiveInteractable>();
         getReady.target = get;
-        getReady.compute = () => offers.intrnetAn && !(offers.WaitLeft() > TimeSpan.Zero);
+        // The offer switches itself off once it has given; the button then waits for the next visit of the garage.
+        getReady.compute = () => offers.intrnetAn && offers.enabled && !(offers.WaitLeft() > TimeSpan.Zero);
 
         // The rewarded video: coins only for a video watched to its end.
         var video = UiKit.Panel(card, "Video", UiKit.Center, new Vector2(245f, 20f), new Vector2(460f, 270f), Palette.PanelLight, 16f);

@@ -61,7 +61,7 @@ public class ExtrasScriptTests
     }
 
     [Fact]
-    public void FreeMoney_OnlineInTheGarage_IsGivenOnceAndTheButtonWaitsForTheNextDay()
+    public void FreeMoney_OnlineInTheGarage_IsGivenByTheButtonOncePerVisit()
     {
         using var game = new GameHost();
         ConnectivityProbe.Of(game.host).fetch = (_, _) => Task.FromResult("");
@@ -79,8 +79,9 @@ public class ExtrasScriptTests
             "click Overlay/GotMoney/Card/Ok",
             "frames 2",
             "expect get Button@Get.interactable == false",
+            // The grant itself still gives every time it is invoked while online.
             "call OptionRewards.FreeMoney",
-            "expect pref TotalMoney == 1100");
-        Assert.InRange(offers.WaitLeft(), TimeSpan.FromHours(23.9), TimeSpan.FromHours(GarageBuilder.FreeMoneyPeriodHours));
+            "expect pref TotalMoney == 1200");
+        Assert.False(game.host.Prefs.HasKey("FreeMoneyTime"));
     }
 }

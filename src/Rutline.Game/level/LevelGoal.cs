@@ -17,6 +17,8 @@ public sealed class LevelGoal : Behaviour
     public GameObject? timeup_panel;
     /// <summary>The pause menu, closed when the run is finished from it.</summary>
     public PauseMenu? pause;
+    /// <summary>The run's goal hint, put away once the run is completed.</summary>
+    public GameObject? goal_hint;
     /// <summary>True once this run has been completed.</summary>
     public bool won;
     /// <summary>True once the countdown of a timed run has run out.</summary>
@@ -35,6 +37,7 @@ public sealed class LevelGoal : Behaviour
         if (won) return;
         won = true;
         timeup_panel?.SetActive(false);
+        goal_hint?.SetActive(false);
         man.WinReward();
     }
 

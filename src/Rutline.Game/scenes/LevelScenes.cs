@@ -65,6 +65,7 @@ public static class LevelScenes
         var goal = manager.AddComponent<LevelGoal>();
         goal.man = man;
         goal.timeup_panel = ui.timeup_panel;
+        goal.goal_hint = ui.goal_hint;
         if (kind == RunKind.Timed && ui.timer_txt != null)
         {
             var timer = ui.timer_txt.gameObject.AddComponent<Timer>();

@@ -25,7 +25,7 @@ public sealed class LevelUiParts
     public required GameObject pause_button, pause_panel, options_panel, finish_run;
     public required Text resume_txt, restart_txt, options_txt, menu_txt, back_txt, control_txt;
     public required GameObject button_on, button_off, steering_on, steering_off, accelerometer_on, accelerometer_off;
-    public required GameObject timeup_panel;
+    public required GameObject timeup_panel, goal_hint;
     public required GameObject panel_background, loading, slider_obj;
     public required Slider slider;
     public required Text progressText;
@@ -193,6 +193,7 @@ public static class LevelUi
             steering_on = sOn, steering_off = sOff,
             accelerometer_on = aOn, accelerometer_off = aOff,
             timeup_panel = timeup,
+            goal_hint = goalPill,
             panel_background = backdrop,
             loading = loading.gameObject,
             slider_obj = slider.gameObject,

@@ -48,6 +48,9 @@ public static class LevelUi
     /// <summary>Reference units kept free at the top centre for the ad banner, so it never covers the countdown or a hint.</summary>
     const float BannerRoom = 38f;
 
+    /// <summary>Reference units from the top to the bottom of the ad countdown's text, shown over every level.</summary>
+    const float AdCountdownBottom = 242f;
+
     public static LevelUiParts Build(Scene scene, RunKind kind)
     {
         var canvas = UiKit.Canvas(scene, "Canvas");
@@ -100,8 +103,9 @@ public static class LevelUi
         UiKit.Label(winCard, "Keys", "R / Enter / M", UiKit.BottomCenter, new Vector2(0f, 12f), new Vector2(400f, 22f), 16f, TextAnchor.MiddleCenter, Palette.TextDim);
         win.SetActive(false);
 
-        // The time-up notice of timed runs: it only tells; the run goes on and the finish still completes it.
-        var timeup = UiKit.Panel(canvas, "TimeUpPanel", UiKit.TopCenter, new Vector2(0f, -110f - BannerRoom), new Vector2(560f, 76f), Palette.Panel, 22f);
+        // The time-up notice of timed runs: it only tells; the run goes on and the finish still completes it. It
+        // stays up for the rest of the run, so it sits below the strip where the ad countdown appears.
+        var timeup = UiKit.Panel(canvas, "TimeUpPanel", UiKit.TopCenter, new Vector2(0f, -AdCountdownBottom - 8f), new Vector2(560f, 76f), Palette.Panel, 22f);
         UiKit.Label(timeup, "Title", "", UiKit.TopCenter, new Vector2(0f, -4f), new Vector2(540f, 38f), 28f, TextAnchor.MiddleCenter, Palette.Danger)
             .gameObject.AddComponent<LocalizedLabel>().texts = LevelTexts.TimeUp;
         UiKit.Label(timeup, "Hint", "", UiKit.BottomCenter, new Vector2(0f, 6f), new Vector2(540f, 28f), 20f, TextAnchor.MiddleCenter, Palette.TextDim)

@@ -16,11 +16,17 @@ public static class Benchmarks
             case "level": return Level(frames, output);
             case "physics": return PhysicsBenchmark.Run(frames, output);
             case "render": return Render(frames, output, errors);
+            case "load": return LoadBenchmark.Run(HasDisplay(), output, errors);
+            case "load-headless": return LoadBenchmark.Run(false, output, errors);
             default:
-                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, physics, level, render)");
+                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, physics, level, render, load, load-headless)");
                 return 2;
         }
     }
+
+    static bool HasDisplay() => !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Needs a display (run under xvfb-run on a machine without one).</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]

@@ -8,7 +8,7 @@ namespace Rutline;
 /// <summary>Benchmarks print figures; they are not tests and assert nothing.</summary>
 public static class Benchmarks
 {
-    public static int Run(string name, int frames, TextWriter output, TextWriter errors)
+    public static int Run(string name, int frames, TextWriter output, TextWriter errors, bool cold = false)
     {
         switch (name)
         {
@@ -16,8 +16,8 @@ public static class Benchmarks
             case "level": return Level(frames, output);
             case "physics": return PhysicsBenchmark.Run(frames, output);
             case "render": return Render(frames, output, errors);
-            case "load": return LoadBenchmark.Run(HasDisplay(), output, errors);
-            case "load-headless": return LoadBenchmark.Run(false, output, errors);
+            case "load": return LoadBenchmark.Run(HasDisplay(), !cold, output, errors);
+            case "load-headless": return LoadBenchmark.Run(false, !cold, output, errors);
             default:
                 errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, physics, level, render, load, load-headless)");
                 return 2;

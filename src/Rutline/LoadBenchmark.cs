@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Rutline.Engine;
 using Rutline.Game;
+using Rutline.Game.Scenes;
 
 namespace Rutline;
 
@@ -16,9 +17,12 @@ public static class LoadBenchmark
 {
     const float Dt = 1f / 60f;
 
-    public static int Run(bool windowed, TextWriter output, TextWriter errors)
+    public static int Run(bool windowed, bool warm, TextWriter output, TextWriter errors)
     {
         long t0 = Stopwatch.GetTimestamp();
+        // As the program does in a window: the shared generated content is made in the background from the start.
+        double warmed = -1;
+        var warming = warm ? ContentWarmup.Start().ContinueWith(_ => warmed = Ms(t0), TaskScheduler.Default) : Task.CompletedTask;
         string profile = Path.Combine(Path.GetTempPath(), "rutline-bench-load-" + Environment.ProcessId);
         if (Directory.Exists(profile)) Directory.Delete(profile, true);
         using var host = Program.CreateHost(profile, headless: !windowed, dev: false, logEcho: null);
@@ -36,16 +40,28 @@ public static class LoadBenchmark
                     window = null;
                 }
             }
-            output.WriteLine($"scene changes, {(window != null ? "in a window" : "headless")} (a frame is {Dt * 1000:0.0} ms of game time; figures are wall time):");
-            output.WriteLine(Row("host ready", 0, Ms(t0), 0, 0));
+            var drawing = window != null ? new TimedRenderer(host.Renderer!) : null;
+            if (drawing != null) host.Renderer = drawing;
+            output.WriteLine($"scene changes, {(window != null ? "in a window" : "headless")}, {(warm ? "with" : "without")} the content warm-up (a frame is {Dt * 1000:0.0} ms of game time; figures are wall time):");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"host ready" + (window != null ? ", window open" : ""),-32} {"",10} {Ms(t0),8:0} ms"));
 
             var frames = new List<double>();
+            var draws = new List<double>();
             void Frame()
             {
                 long f = Stopwatch.GetTimestamp();
                 window?.BeginFrame(host);
                 host.Step(Dt);
                 frames.Add(Ms(f));
+                draws.Add(drawing?.TakeMs() ?? 0);
+            }
+            // The longest frame of the list and, in a window, how much of it was drawing.
+            string Longest()
+            {
+                int i = frames.IndexOf(frames.Max());
+                return drawing != null
+                    ? string.Create(CultureInfo.InvariantCulture, $"{frames[i],6:0.0} ms ({draws[i]:0} drawing)")
+                    : string.Create(CultureInfo.InvariantCulture, $"{frames[i],6:0.0} ms");
             }
 
             // The garage as the program starts it: built before the first frame.
@@ -54,15 +70,20 @@ public static class LoadBenchmark
             host.Scenes.LoadSceneNow(host.Scenes.EntryAt(0)!);
             double build = Ms(s);
             frames.Clear();
+            draws.Clear();
             Frame();
-            double first = frames[0];
+            string first = Longest();
+            double firstMs = frames[0];
+            string jitNote0 = jit0.Since();
             Settle(60);
-            output.WriteLine(Row("garage start", 1, build + first, Math.Max(build, first), frames.Max(), $"{jit0.Since()} (build {build:0} ms, first frame {first:0} ms)"));
+            output.WriteLine(Row("garage start", 1, build + firstMs, first, frames.Max(), $"{jitNote0}; before it the build took {build:0} ms"));
 
             Change("garage -> level (first)", () => host.Objects.FindObjectOfType<TrackSelect>()!.Play(), 1);
             Change("level -> garage", () => host.Objects.FindObjectOfType<PlayManager>()!.BackMenu(), 0);
             Change("garage -> level (again)", () => host.Objects.FindObjectOfType<TrackSelect>()!.Play(), 1);
             Change("level restart", () => host.Objects.FindObjectOfType<PlayManager>()!.Restart(), 1);
+            warming.Wait();
+            if (warm) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  content warm-up done {warmed:0} ms after the start"));
             output.WriteLine($"process total {Ms(t0):0} ms; errors logged: {host.errors.Count}");
             foreach (var e in host.errors.Take(3)) errors.WriteLine("  " + e);
             host.Quit();
@@ -71,6 +92,7 @@ public static class LoadBenchmark
             void Settle(int n)
             {
                 frames.Clear();
+                draws.Clear();
                 for (int i = 0; i < n; i++) Frame();
             }
 
@@ -79,6 +101,7 @@ public static class LoadBenchmark
             {
                 var old = host.Scenes.activeScene;
                 frames.Clear();
+                draws.Clear();
                 var jit = Jit.Mark();
                 long c = Stopwatch.GetTimestamp();
                 start();
@@ -93,9 +116,8 @@ public static class LoadBenchmark
                 during++;
                 double total = Ms(c);
                 string jitNote = jit.Since();
-                double longest = frames.Max();
-                frames.Clear();
-                for (int i = 0; i < 60; i++) Frame();
+                string longest = Longest();
+                Settle(60);
                 output.WriteLine(Row(what, during, total, longest, frames.Max(), jitNote));
             }
         }
@@ -117,7 +139,35 @@ public static class LoadBenchmark
 
     static double Ms(long since) => Stopwatch.GetElapsedTime(since).TotalMilliseconds;
 
-    static string Row(string what, int frames, double total, double longest, double after, string note = "")
+    static string Row(string what, int frames, double total, string longest, double after, string note)
         => string.Create(CultureInfo.InvariantCulture,
-            $"  {what,-32} {(frames > 0 ? frames + " frames" : ""),10} {total,8:0} ms total  longest frame {longest,6:0.0} ms  then {after,6:0.0} ms  {note}");
+            $"  {what,-32} {frames + " frames",10} {total,8:0} ms  longest frame {longest}, then at most {after:0.0} ms a frame; {note}");
+
+    /// <summary>The window's renderer, timed: the drawing share of a frame.</summary>
+    sealed class TimedRenderer(IFrameRenderer inner) : IFrameRenderer
+    {
+        double _ms;
+
+        public double TakeMs()
+        {
+            double ms = _ms;
+            _ms = 0;
+            return ms;
+        }
+
+        public void Render(EngineHost host)
+        {
+            long t = Stopwatch.GetTimestamp();
+            inner.Render(host);
+            _ms += Ms(t);
+        }
+
+        public bool Warm(IReadOnlyList<GameObject> staged, ref int cursor, TimeSpan budget)
+        {
+            long t = Stopwatch.GetTimestamp();
+            bool done = inner.Warm(staged, ref cursor, budget);
+            _ms += Ms(t);
+            return done;
+        }
+    }
 }

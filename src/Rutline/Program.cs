@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Rutline.Engine;
 using Rutline.Game;
+using Rutline.Game.Scenes;
 
 namespace Rutline;
 
@@ -33,10 +34,11 @@ public static class Program
             dev = r.GetValue(dev),
         }));
 
-        var benchName = new Argument<string>("name") { Description = "objects, physics, level or render." };
+        var benchName = new Argument<string>("name") { Description = "objects, physics, level, render, load or load-headless." };
         var benchFrames = new Option<int>("--frames") { Description = "Frames to measure.", DefaultValueFactory = _ => 600 };
-        var bench = new Command("bench", "Print the cost of a frame for a benchmark scene.") { benchName, benchFrames };
-        bench.SetAction(r => Benchmarks.Run(r.GetValue(benchName)!, r.GetValue(benchFrames), Console.Out, Console.Error));
+        var benchCold = new Option<bool>("--cold") { Description = "load benchmarks: without the program's content warm-up." };
+        var bench = new Command("bench", "Print the cost of a frame for a benchmark scene.") { benchName, benchFrames, benchCold };
+        bench.SetAction(r => Benchmarks.Run(r.GetValue(benchName)!, r.GetValue(benchFrames), Console.Out, Console.Error, r.GetValue(benchCold)));
         root.Subcommands.Add(bench);
 
         return root.Parse(args).Invoke();
@@ -84,6 +86,8 @@ public static class Program
             return 2;
         }
 
+        // In a window the shared generated content is made in the background while the window opens and the garage runs.
+        if (!o.headless) ContentWarmup.Start();
         string profileDir = o.profile ?? PreferenceStore.DefaultDirectory();
         using var host = CreateHost(profileDir, o.headless, o.dev, o.script != null ? Console.Error : null);
 

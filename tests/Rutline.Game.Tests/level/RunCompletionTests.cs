@@ -22,12 +22,12 @@ public class RunCompletionTests
         var vc = car.GetComponent<VehicleController>()!;
         var start = car.transform.position;
 
-        Hold(g, by == "keys" ? Key.W : null, by == "pads" ? "Gas" : null, 3f);
+        Hold(g, by == "keys" ? Key.W : null, by == "pads" ? "gas" : null, 3f);
         Assert.True(vc.speed > 30f, $"{vc.speed} km/h after 3 s of gas");
         Assert.True(car.transform.position.X - start.X > 15f, "the car drove toward the track's heading (+X)");
 
         float yaw = car.transform.eulerAngles.Y;
-        Hold(g, by == "keys" ? Key.D : null, by == "pads" ? "Right" : null, 0.6f);
+        Hold(g, by == "keys" ? Key.D : null, by == "pads" ? "right" : null, 0.6f);
         Assert.True(Mathf.DeltaAngle(yaw, car.transform.eulerAngles.Y) > 3f, "right turned the car to the right");
     }
 
@@ -39,9 +39,9 @@ public class RunCompletionTests
         g.Load("Level_1");
         g.Seconds(1.5f);
         var car = g.host.Objects.FindObjectOfType<PlayManager>()!.playerObj;
-        var wheel = Find(g, "Canvas/DrivingControls/SteeringWheel");
+        var wheel = Find(g, "Canvas/DrivingUi/Controls/steering");
         Assert.True(wheel.activeInHierarchy, "the stored scheme shows the wheel");
-        Assert.False(Find(g, "Canvas/DrivingControls/Left").activeInHierarchy);
+        Assert.False(Find(g, "Canvas/DrivingUi/Controls/left").activeInHierarchy);
 
         g.host.Input.Push(InputEvent.Down(Key.W));
         g.Seconds(2f);
@@ -82,7 +82,7 @@ public class RunCompletionTests
         if (key is { } k) g.host.Input.Push(InputEvent.Down(k));
         if (pad != null)
         {
-            at = g.host.Ui.CenterOf(Find(g, "Canvas/DrivingControls/" + pad))!.Value;
+            at = g.host.Ui.CenterOf(Find(g, "Canvas/DrivingUi/Controls/" + pad))!.Value;
             g.host.Input.Push(InputEvent.PointerMove(0, at));
             g.host.Input.Push(InputEvent.PointerDown(0, at));
         }

@@ -8,11 +8,11 @@ namespace Rutline.Game.Tests.Menus;
 public class LanguageGameTrackTests
 {
     [Theory]
-    [InlineData(0, "Continue", "Next track", "Track complete!", "BRAKE")]
-    [InlineData(1, "Продолжить", "Следующая трасса", "Трасса пройдена!", "ТОРМОЗ")]
-    [InlineData(2, "Continuar", "Siguiente pista", "¡Pista completada!", "FRENO")]
-    [InlineData(5, "Continue", "Next track", "Track complete!", "BRAKE")]
-    public void LevelTexts_FollowTheStoredLanguage(int language, string resume, string next, string title, string brake)
+    [InlineData(0, "Continue", "Next track", "Track complete!", "km/h")]
+    [InlineData(1, "Продолжить", "Следующая трасса", "Трасса пройдена!", "км/ч")]
+    [InlineData(2, "Continuar", "Siguiente pista", "¡Pista completada!", "km/h")]
+    [InlineData(5, "Continue", "Next track", "Track complete!", "km/h")]
+    public void LevelTexts_FollowTheStoredLanguage(int language, string resume, string next, string title, string kmh)
     {
         using var g = new GameHost();
         g.host.Prefs.SetInt("language", language);
@@ -23,7 +23,7 @@ public class LanguageGameTrackTests
         Assert.Equal(next, t.accept_btn_txt.text);
         Assert.Equal(title, t.finish_title_txt.text);
         Assert.Equal(LevelTexts.RestartButton[language < 3 ? language : 0], t.restart_btn_txt[0].text);
-        Assert.Equal(brake, Find(g, "Canvas/DrivingControls/Brake/Text").GetComponent<Text>()!.text);
+        Assert.Equal(kmh, Find(g, "Canvas/DrivingUi/Gauges/kmh_obj/Unit").GetComponent<Text>()!.text);
     }
 
     [Fact]

@@ -26,9 +26,6 @@ public static class LevelTexts
     public static readonly string[] Arrows = { "Arrows", "Стрелки", "Flechas" };
     public static readonly string[] Wheel = { "Wheel", "Руль", "Volante" };
     public static readonly string[] Tilt = { "Tilt", "Наклон", "Inclinación" };
-    public static readonly string[] Gas = { "GAS", "ГАЗ", "GAS" };
-    public static readonly string[] Brake = { "BRAKE", "ТОРМОЗ", "FRENO" };
-    public static readonly string[] Handbrake = { "HAND", "РУЧНИК", "MANO" };
     /// <summary>The camera button's views: the chase camera's five in its order, then the look-around view.</summary>
     public static readonly string[][] Views =
     {

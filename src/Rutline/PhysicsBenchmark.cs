@@ -81,7 +81,51 @@ internal static class PhysicsBenchmark
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  our layer   {ours:0.0000} ms  ({detail})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare Jitter2 {bare:0.0000} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  our layer adds {extra:0.0} %"));
+        double ray = double.MaxValue;
+        int hits = 0;
+        for (int round = 0; round < 5; round++)
+        {
+            var (r, h) = GroundRays();
+            ray = Math.Min(ray, r);
+            hits = h;
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ray down onto a {GridCells}x{GridCells} grid ground mesh, {GridRays} rays (a third on its grid lines): {ray * 1000.0:0.00} µs per ray, {hits} hits"));
         return 0;
+    }
+
+    const int GridCells = 64, GridRays = 30000;
+
+    /// <summary>Wheel-like rays straight down onto a hilly grid mesh, the ground of the outdoor levels: µs per ray, hits.</summary>
+    static (double msPerRay, int hits) GroundRays()
+    {
+        using var host = new EngineHost(new HostOptions { errors = TextWriter.Null });
+        host.Scenes.Add("rays", scene =>
+        {
+            static Vector3 P(int x, int z) => new(x * 2f, MathF.Sin(x * 0.3f) * MathF.Cos(z * 0.2f) * 1.5f, z * 2f);
+            var b = new MeshBuilder();
+            for (int z = 0; z < GridCells; z++)
+                for (int x = 0; x < GridCells; x++)
+                    b.Quad(P(x, z), P(x, z + 1), P(x + 1, z + 1), P(x + 1, z));
+            var go = scene.Create("Ground");
+            go.isStatic = true;
+            go.AddComponent<MeshCollider>().sharedMesh = b.Build("ground");
+        });
+        host.LoadSceneNow("0");
+        host.Step(1f / 60f);
+        var rng = new Random(3);
+        var origins = new Vector3[GridRays];
+        for (int i = 0; i < GridRays; i++)
+        {
+            float x = (float)rng.NextDouble() * GridCells * 2f, z = (float)rng.NextDouble() * GridCells * 2f;
+            if (i % 3 == 0) x = MathF.Round(x * 0.5f) * 2f;
+            origins[i] = new Vector3(x, 5f, z);
+        }
+        int hits = 0;
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < GridRays; i++)
+            if (host.Physics.Raycast(origins[i], -Vector3.UnitY, out _, 10f)) hits++;
+        return (Stopwatch.GetElapsedTime(t0).TotalMilliseconds / GridRays, hits);
     }
 
     // ------------------------------------------------------------------ through our layer

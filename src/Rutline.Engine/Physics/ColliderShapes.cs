@@ -31,4 +31,52 @@ internal sealed class ColliderTriangle : TriangleShape, IColliderShape
     public Collider collider { get; }
 
     public ColliderTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => collider = owner;
+
+    /// <summary>
+    /// The ray against the triangle's front face. Points on an edge or a corner count as inside, so a ray exactly
+    /// on a seam between triangles hits (both of them, at the same distance) instead of slipping through.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        ref readonly var tri = ref Mesh.Indices[Index];
+        var verts = Mesh.Vertices;
+        normal = JVector.Zero;
+        lambda = 0f;
+        if (!RayTriangle(origin, direction, verts[tri.IndexA], verts[tri.IndexB], verts[tri.IndexC], tri.Normal, out double t)) return false;
+        normal = tri.Normal;
+        lambda = (float)t;
+        return true;
+    }
+
+    /// <summary>
+    /// Ray and triangle, in double precision, edges inclusive. Only rays meeting the face's front side (against
+    /// <paramref name="n"/>) hit. The edge tests are signed volumes of the ray with each edge, so two triangles
+    /// sharing an edge compute the same value for it with opposite signs, and a ray on the edge is inside both.
+    /// </summary>
+    internal static bool RayTriangle(in JVector origin, in JVector direction, in JVector a, in JVector b, in JVector c, in JVector n, out double t)
+    {
+        t = 0;
+        double dx = direction.X, dy = direction.Y, dz = direction.Z;
+        double facing = dx * n.X + dy * n.Y + dz * n.Z;
+        if (!(facing < 0)) return false;
+        // Corners relative to the ray's origin.
+        double ax = a.X - (double)origin.X, ay = a.Y - (double)origin.Y, az = a.Z - (double)origin.Z;
+        double bx = b.X - (double)origin.X, by = b.Y - (double)origin.Y, bz = b.Z - (double)origin.Z;
+        double cx = c.X - (double)origin.X, cy = c.Y - (double)origin.Y, cz = c.Z - (double)origin.Z;
+        // Which side of each edge the ray passes: triple products d·(p×q).
+        double u = Triple(dx, dy, dz, bx, by, bz, cx, cy, cz);
+        double v = Triple(dx, dy, dz, cx, cy, cz, ax, ay, az);
+        double w = Triple(dx, dy, dz, ax, ay, az, bx, by, bz);
+        // All of one sign (zeros allowed): inside or on the boundary.
+        if ((u < 0 || v < 0 || w < 0) && (u > 0 || v > 0 || w > 0)) return false;
+        double sum = u + v + w;
+        if (sum == 0) return false; // the ray runs in the triangle's plane
+        // Distance along the ray to the plane through a.
+        double planeDist = ax * n.X + ay * n.Y + az * n.Z;
+        t = planeDist / facing;
+        return t >= 0;
+    }
+
+    static double Triple(double dx, double dy, double dz, double px, double py, double pz, double qx, double qy, double qz)
+        => dx * (py * qz - pz * qy) + dy * (pz * qx - px * qz) + dz * (px * qy - py * qx);
 }

@@ -856,23 +856,6 @@ public sealed partial class PhysicsWorld
         float limit = MathF.Min(maxDistance, 1e7f);
         bool found = false;
         bool any = world.DynamicTree.RayCast(J(origin), J(dir), limit, _rayPre, null, out var proxy, out var normal, out var lambda);
-        // The solver's triangle test is strict at the edges, so a ray straight down the seam of two triangles
-        // misses both (and finds what lies beyond); with meshes about, a second ray a hair to the side looks for
-        // a nearer hit.
-        if (_meshColliders.Count > 0)
-        {
-            var side = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
-            side = Vector3.Normalize(side) * 2e-4f;
-            float reach = any ? lambda : limit;
-            if (world.DynamicTree.RayCast(J(origin + side), J(dir), reach, _rayPre, null, out var proxy2, out var normal2, out var lambda2)
-                && (!any || lambda2 < lambda - 1e-4f))
-            {
-                any = true;
-                proxy = proxy2;
-                normal = normal2;
-                lambda = lambda2;
-            }
-        }
         if (any && proxy is IColliderShape cs)
         {
             found = true;

@@ -52,4 +52,36 @@ public class RaycastTests
         Assert.True(hit.normal.Y > 0.7f, $"normal {hit.normal}");
         Assert.False(w.host.Physics.Raycast(origin, -Vector3.UnitY, out _, 9f - top), "beyond the ray's length");
     }
+
+    // A ground mesh made as a grid of 1 m quads with its corner at the origin, flat or sloping in both directions.
+    static Mesh Grid(int cells, float slope)
+    {
+        Vector3 P(int x, int z) => new(x, slope * (x + 0.5f * z), z);
+        var b = new MeshBuilder();
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+                b.Quad(P(x, z), P(x, z + 1), P(x + 1, z + 1), P(x + 1, z));
+        return b.Build("grid");
+    }
+
+    [Theory]
+    [InlineData(2f, 1.37f)]  // on a grid line running along z
+    [InlineData(1.37f, 2f)]  // on a grid line running along x
+    [InlineData(2f, 2f)]     // on a corner shared by six triangles
+    [InlineData(1.5f, 2.5f)] // on a quad's diagonal
+    [InlineData(0f, 1.5f)]   // on the mesh's outer edge
+    public void ARayDown_ExactlyOnTheLinesOfAGridMesh_HitsIt(float x, float z)
+    {
+        foreach (var slope in new[] { 0f, 0.1f })
+        {
+            using var w = new TestWorld(s => Static(s, "Ground", Vector3.Zero, go => go.AddComponent<MeshCollider>().sharedMesh = Grid(4, slope)));
+            w.Step();
+            float ground = slope * (x + 0.5f * z);
+            Assert.True(w.host.Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out var hit, 10f), $"slope {slope}: the ray found nothing");
+            Assert.Equal("Ground", hit.gameObject.name);
+            Assert.True(MathF.Abs(hit.point.Y - ground) < 1e-4f, $"slope {slope}: hit at {hit.point}");
+            Assert.True(MathF.Abs(hit.distance - (5f - ground)) < 1e-4f, $"slope {slope}: distance {hit.distance}");
+            Assert.True(hit.normal.Y > 0.9f, $"slope {slope}: normal {hit.normal}");
+        }
+    }
 }

@@ -24,4 +24,11 @@ public sealed class MenuFocus : Behaviour
         }
         if (ui.focused != null) ui.Focus(null);
     }
+
+    /// <summary>The level's controls go with it: the next scene starts with no focus.</summary>
+    public override void OnDestroy()
+    {
+        var f = host.Ui.focused;
+        if (f != null && (!EngineObject.Alive(f) || f.transform.IsChildOf(transform))) host.Ui.Focus(null);
+    }
 }

@@ -8,10 +8,11 @@ namespace Rutline;
 
 /// <summary>
 /// The scene changes a player goes through first, in a fresh process: the garage's start, the garage to the first
-/// level (twice, the second time warm), the level back to the garage behind its progress screen, and a restart of
-/// the level. For each it prints the frames the change took, the longest of them and the longest frame of the
-/// second after, so a freeze shows as one long frame. With a display it runs in a window (drawing and uploads
-/// included); without one, or with <c>headless</c>, in a headless host.
+/// level (twice, the second time with everything made and compiled), the level back to the garage behind its
+/// progress screen, and a restart of the level. For each it prints the frames the change took, the longest of them
+/// (a freeze shows as one long frame), the longest frame of the second after, and the methods compiled on the way.
+/// In a window the drawing share of the longest frame is shown too. <c>warm</c> starts the content warm-up first,
+/// as the program does in a window.
 /// </summary>
 public static class LoadBenchmark
 {
@@ -115,7 +116,7 @@ public static class LoadBenchmark
                 Frame();   // the new scene's first frame: its objects start
                 during++;
                 double total = Ms(c);
-                string jitNote = jit.Since();
+                string jitNote = jit.Since() + "; frames " + string.Join(" ", frames.Select(f => f.ToString("0", CultureInfo.InvariantCulture))) + " ms";
                 string longest = Longest();
                 Settle(60);
                 output.WriteLine(Row(what, during, total, longest, frames.Max(), jitNote));

@@ -168,8 +168,6 @@ public static class ProvingGround
         terrain.terrainData = data;
         terrain.material = material;
         go.AddComponent<TerrainCollider>().terrainData = data;
-        // The window draws mesh renderers: the look gives each chunk's mesh one (an edit rebuilds the mesh in place).
-        go.AddComponent<TerrainLook>().terrain = terrain;
     }
 
     static GameObject Solid(Scene scene, string name, Vector3 at, Vector3 size, Material material, float uvTile)

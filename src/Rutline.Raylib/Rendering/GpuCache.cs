@@ -12,6 +12,7 @@ internal sealed class GpuMesh
     public int version = int.MinValue;
     public int lastUsed;
     public int vertexCount;
+    readonly List<int> _vertices = new();
 
     public static unsafe GpuMesh Upload(List<MeshPart> parts)
     {
@@ -35,9 +36,47 @@ internal sealed class GpuMesh
             fixed (ushort* i = p.indices) ebo = Rlgl.LoadVertexBufferElement(i, p.indices.Length * sizeof(ushort), false);
             Rlgl.DisableVertexArray();
             g.parts.Add((vao, vbo, ebo, p.indices.Length));
+            g._vertices.Add(p.vertices.Length);
             g.vertexCount += p.vertices.Length;
         }
         return g;
+    }
+
+    /// <summary>
+    /// The parts uploaded in place of an earlier copy: when the vertex and index counts are unchanged (an edited
+    /// terrain chunk, a re-shaped mesh of the same topology) the old buffers are overwritten instead of remade.
+    /// </summary>
+    public static unsafe GpuMesh Replace(GpuMesh? old, List<MeshPart> parts)
+    {
+        if (old == null || !old.SameShape(parts))
+        {
+            old?.Unload();
+            return Upload(parts);
+        }
+        int k = 0;
+        foreach (var p in parts)
+        {
+            if (p.indices.Length == 0) continue;
+            var (vao, vbo, ebo, _) = old.parts[k++];
+            // The element buffer is bound to its own vertex array, so no other array picks it up.
+            Rlgl.EnableVertexArray(vao);
+            fixed (GpuVertex* v = p.vertices) Rlgl.UpdateVertexBuffer(vbo, v, p.vertices.Length * GpuVertex.Size, 0);
+            fixed (ushort* i = p.indices) Rlgl.UpdateVertexBufferElements(ebo, i, p.indices.Length * sizeof(ushort), 0);
+        }
+        Rlgl.DisableVertexArray();
+        return old;
+    }
+
+    bool SameShape(List<MeshPart> parts)
+    {
+        int k = 0;
+        foreach (var p in parts)
+        {
+            if (p.indices.Length == 0) continue;
+            if (k >= this.parts.Count || this.parts[k].count != p.indices.Length || _vertices[k] != p.vertices.Length) return false;
+            k++;
+        }
+        return k == this.parts.Count;
     }
 
     public unsafe void Draw()
@@ -60,6 +99,8 @@ internal sealed class GpuMesh
             Rlgl.UnloadVertexBuffer(p.ebo);
         }
         parts.Clear();
+        _vertices.Clear();
+        vertexCount = 0;
     }
 }
 
@@ -99,8 +140,7 @@ internal sealed class GpuCache : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var g) || g.version != mesh.version)
         {
-            g?.Unload();
-            g = GpuMesh.Upload(MeshData.Parts(mesh));
+            g = GpuMesh.Replace(g, MeshData.Parts(mesh));
             g.version = mesh.version;
             _meshes[mesh] = g;
         }

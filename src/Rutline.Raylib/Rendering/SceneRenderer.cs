@@ -14,13 +14,14 @@ namespace Rutline.Raylib.Rendering;
 
 /// <summary>
 /// Draws a host's frame: the 3D view of the active camera (sky, lit and fogged meshes, merged static scenery,
-/// shadows, transparent meshes, 3D texts), then the UI, then the frame counter when shown. Reads the quality
+/// height-map terrains chunk by chunk, shadows, transparent meshes, 3D texts), then the UI, then the frame counter when shown. Reads the quality
 /// level every frame.
 /// </summary>
 internal sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
     readonly GpuCache _gpu = new();
     readonly StaticBatches _static = new();
+    readonly TerrainDrawList _terrain = new();
     readonly FontCache _fonts;
     readonly UiRenderer _ui;
     readonly LitProgram _lit;
@@ -38,6 +39,8 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly List<Camera> _cameras = new();
     readonly List<Light> _lights = new();
     readonly List<TextMesh> _texts = new();
+    readonly List<Terrain> _terrains = new();
+    readonly List<TerrainDrawList.Piece> _pieces = new();
     readonly Dictionary<Rigidbody, Bounds> _bodies = new(ReferenceEqualityComparer.Instance);
     readonly List<Rigidbody> _bodyOrder = new();
 
@@ -58,6 +61,9 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     public int drawCalls { get; private set; }
     public int visibleRenderers { get; private set; }
     public int staticCells => _static.cellCount;
+    /// <summary>Terrain chunks drawn in the last frame, and of those the ones uploaded again because they changed.</summary>
+    public int terrainChunksDrawn { get; private set; }
+    public int terrainUploads => _terrain.uploads;
 
     public SceneRenderer(string assetsFolder, Action<string> warn)
     {
@@ -133,6 +139,9 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         host.Objects.CollectObjectsOfType(_lights);
         _texts.Clear();
         host.Objects.CollectObjectsOfType(_texts);
+        _terrains.Clear();
+        host.Objects.CollectObjectsOfType(_terrains);
+        _terrain.Update(_terrains, _frame);
     }
 
     Camera? ActiveCamera()
@@ -235,9 +244,13 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             bool see = c.gpu != null && frustum.Intersects(c.bounds);
             foreach (var e in c.members) e.renderer.isVisible = see;
             if (!see) continue;
-            _opaque.Add(new OpaqueItem(c, null, ViewMath.DistanceSquared(c.bounds, eye)));
+            _opaque.Add(new OpaqueItem(c, null, null, ViewMath.DistanceSquared(c.bounds, eye)));
             visible += c.members.Count;
         }
+        _terrain.Cull(frustum, _pieces);
+        foreach (var p in _pieces) _opaque.Add(new OpaqueItem(null, null, p, ViewMath.DistanceSquared(p.bounds, eye)));
+        terrainChunksDrawn = _pieces.Count;
+        visible += _pieces.Count;
 
         _transparent.Clear();
         foreach (var r in _dynamic)
@@ -248,7 +261,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             if (!see) continue;
             visible++;
             if (r.sharedMaterial!.transparent) _transparent.Add((r, Vector3.DistanceSquared(b.center, eye)));
-            else _opaque.Add(new OpaqueItem(null, r, ViewMath.DistanceSquared(b, eye)));
+            else _opaque.Add(new OpaqueItem(null, r, null, ViewMath.DistanceSquared(b, eye)));
         }
         _opaque.Sort(static (a, b) => a.distance.CompareTo(b.distance));
         foreach (var item in _opaque)
@@ -256,6 +269,12 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             if (item.renderer != null)
             {
                 DrawRenderer(item.renderer, item.renderer.sharedMaterial!, vp);
+                continue;
+            }
+            if (item.piece != null)
+            {
+                var p = item.piece;
+                if (_terrain.Gpu(p) is { } chunk) DrawMesh(chunk, p.model, p.terrain.material, true, vp);
                 continue;
             }
             var c = item.cell!;
@@ -339,15 +358,16 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     const int CullFront = 0, CullBack = 1;
 
-    /// <summary>A merged cell or a single renderer to draw, with its squared distance from the eye.</summary>
-    readonly record struct OpaqueItem(StaticBatches.Cell? cell, MeshRenderer? renderer, float distance);
+    /// <summary>A merged cell, a single renderer or a terrain chunk to draw, with its squared distance from the eye.</summary>
+    readonly record struct OpaqueItem(StaticBatches.Cell? cell, MeshRenderer? renderer, TerrainDrawList.Piece? piece, float distance);
 
     void DrawRenderer(MeshRenderer r, Material mat, Matrix4x4 vp)
+        => DrawMesh(_gpu.Mesh(r.mesh!), r.transform.localToWorldMatrix, mat, r.receiveShadows, vp);
+
+    void DrawMesh(GpuMesh gpu, Matrix4x4 model, Material mat, bool receiveShadows, Matrix4x4 vp)
     {
-        var gpu = _gpu.Mesh(r.mesh!);
         if (gpu.parts.Count == 0) return;
-        var model = r.transform.localToWorldMatrix;
-        BindMaterial(mat, r.receiveShadows);
+        BindMaterial(mat, receiveShadows);
         GpuProgram.Set(_lit.mvp, model * vp);
         GpuProgram.Set(_lit.model, model);
         GpuProgram.Set(_lit.normal, ViewMath.NormalMatrix(model));
@@ -424,6 +444,14 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             if (!r.castShadows || r.sharedMaterial!.transparent || !frustum.Intersects(r.bounds)) continue;
             var gpu = _gpu.Mesh(r.mesh!);
             GpuProgram.Set(_depthMvp, r.transform.localToWorldMatrix * lvp);
+            gpu.Draw();
+            drawCalls += gpu.parts.Count;
+        }
+        _terrain.Cull(frustum, _pieces);
+        foreach (var p in _pieces)
+        {
+            if (_terrain.Gpu(p) is not { } gpu) continue;
+            GpuProgram.Set(_depthMvp, p.model * lvp);
             gpu.Draw();
             drawCalls += gpu.parts.Count;
         }
@@ -624,6 +652,11 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
                     _gpu.Mesh(mesh);
                     if (r.sharedMaterial?.mainTexture is { } tex) _gpu.Texture(tex);
                 }
+                else if (c is Terrain terrain)
+                {
+                    _terrain.Warm(terrain);
+                    if (terrain.material.mainTexture is { } tex) _gpu.Texture(tex);
+                }
                 else if (c is TextMesh tm) _fonts.Atlas(tm.font, WorldTextPixels);
                 else if (c is Text t) _fonts.Metrics(t.font);
                 else if (c is Image { texture: { } it }) _gpu.Texture(it);
@@ -636,6 +669,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _static.Clear();
+        _terrain.Clear();
         _gpu.Dispose();
         _ui.Dispose();
         _fonts.Dispose();

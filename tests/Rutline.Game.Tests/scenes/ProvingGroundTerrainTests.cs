@@ -6,14 +6,16 @@ namespace Rutline.Game.Tests.Scenes;
 public class ProvingGroundTerrainTests
 {
     [Fact]
-    public void TerrainPatch_IsDrawnChunkByChunk_AndAnEditShowsInTheDrawnMesh()
+    public void TerrainPatch_IsDrawnOnlyThroughItsChunks_AndAnEditShowsInTheChunkMesh()
     {
         using var g = new GameHost();
         g.Load("Proving_Ground");
         var terrain = g.host.Objects.FindObjectOfType<Terrain>()!;
         g.host.RunFrames(1, 0.02f);
-        var drawn = terrain.GetComponentsInChildren<MeshRenderer>();
-        Assert.Equal(terrain.chunks.Select(c => c.mesh), drawn.Select(r => r.mesh!));
+        // The window draws a terrain's chunks itself; a mesh renderer showing one as well would draw it twice.
+        var chunkMeshes = terrain.chunks.Select(c => c.mesh).ToHashSet();
+        Assert.Equal(4, chunkMeshes.Count);
+        Assert.DoesNotContain(g.host.Objects.FindObjectsOfType<MeshRenderer>(), r => r.mesh != null && chunkMeshes.Contains(r.mesh));
 
         // Dig a pit down to the ground among the hills: the mesh drawn there reaches down to it after a frame.
         var hills = terrain.chunks.Single(c => c.x == 1 && c.z == 1).mesh;

@@ -180,7 +180,6 @@ public static class StuntProps
         terrain.material = new Material("mud", new Color(1.25f, 1.2f, 1.15f)) { mainTexture = surface.texture };
         mud.AddComponent<TerrainCollider>().terrainData = data;
         mud.AddComponent<TerrainDeformer>();
-        mud.AddComponent<TerrainLook>().terrain = terrain;
     }
 
     /// <summary>The slow-motion pair of the level's interface: "SLOW" at normal speed, "1×" in slow motion (key X).</summary>
@@ -247,30 +246,6 @@ public sealed class PushesThePlayer : Behaviour
     {
         if (Alive(fan.rb)) return;
         fan.rb = FindWithTag("Player")?.GetComponentInParent<Rigidbody>();
-    }
-}
-
-/// <summary>
-/// Draws a terrain through mesh renderers, one per chunk of its surface (the chunks rebuild themselves when the
-/// ground is edited, so a rut shows in the frame after it is dug).
-/// </summary>
-public sealed class TerrainLook : Behaviour
-{
-    public Terrain terrain;
-    readonly List<MeshRenderer> _parts = new();
-
-    public override void LateUpdate()
-    {
-        terrain.RefreshChunks();
-        var chunks = terrain.chunks;
-        for (int i = _parts.Count; i < chunks.Count; i++)
-        {
-            var go = new GameObject(host, "Chunk" + i, transform);
-            var r = go.AddComponent<MeshRenderer>();
-            r.sharedMaterial = terrain.material;
-            _parts.Add(r);
-        }
-        for (int i = 0; i < chunks.Count; i++) _parts[i].mesh = chunks[i].mesh;
     }
 }
 

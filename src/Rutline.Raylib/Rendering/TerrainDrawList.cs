@@ -1,0 +1,110 @@
+using System.Numerics;
+using Rutline.Engine;
+
+namespace Rutline.Raylib.Rendering;
+
+/// <summary>
+/// The chunks of the scene's active terrains as drawable pieces: each with its world matrix and world box for
+/// culling, and its GPU copy, which is uploaded only when the piece is drawn and its chunk's version has grown
+/// since the last upload (wheels digging a rut re-upload the one or two chunks under them, not the terrain).
+/// </summary>
+internal sealed class TerrainDrawList
+{
+    const int ForgetAfterFrames = 600;
+
+    internal sealed class Piece
+    {
+        public Terrain terrain = null!;
+        public TerrainChunk chunk = null!;
+        public Matrix4x4 model;
+        public Bounds bounds;
+        public GpuMesh? gpu;
+        public int uploadedVersion = int.MinValue;
+        public int seen;
+    }
+
+    readonly Dictionary<TerrainChunk, Piece> _pieces = new(ReferenceEqualityComparer.Instance);
+    readonly List<Piece> _current = new();
+    readonly List<TerrainChunk> _gone = new();
+    readonly bool _upload;
+    int _frame;
+
+    /// <param name="upload">False keeps everything on the CPU (tests without a window): uploads are only counted.</param>
+    public TerrainDrawList(bool upload = true) => _upload = upload;
+
+    /// <summary>This frame's pieces, in terrain and chunk order.</summary>
+    public IReadOnlyList<Piece> pieces => _current;
+
+    /// <summary>Chunks uploaded (again) since <see cref="Update"/> began this frame.</summary>
+    public int uploads { get; private set; }
+
+    /// <summary>Pieces holding a GPU copy (or, without uploads, pieces known).</summary>
+    public int count => _pieces.Count;
+
+    /// <summary>Takes this frame's terrains: every active, enabled one with its chunks brought up to date.</summary>
+    public void Update(List<Terrain> terrains, int frame)
+    {
+        _frame = frame;
+        uploads = 0;
+        _current.Clear();
+        foreach (var t in terrains)
+        {
+            if (!t.isActiveAndEnabled) continue;
+            var model = t.transform.localToWorldMatrix;
+            var chunks = t.chunks;
+            for (int i = 0; i < chunks.Count; i++)
+            {
+                var p = PieceOf(t, chunks[i]);
+                p.model = model;
+                p.bounds = p.chunk.bounds.Transformed(model);
+                if (p.chunk.mesh.vertexCount > 0) _current.Add(p);
+            }
+        }
+        if (frame % 120 != 0) return;
+        _gone.Clear();
+        foreach (var (c, p) in _pieces) if (frame - p.seen > ForgetAfterFrames) _gone.Add(c);
+        foreach (var c in _gone)
+        {
+            _pieces[c].gpu?.Unload();
+            _pieces.Remove(c);
+        }
+    }
+
+    Piece PieceOf(Terrain t, TerrainChunk c)
+    {
+        if (!_pieces.TryGetValue(c, out var p)) _pieces[c] = p = new Piece { chunk = c };
+        p.terrain = t;
+        p.seen = _frame;
+        return p;
+    }
+
+    /// <summary>The pieces whose boxes meet a view volume.</summary>
+    public void Cull(in Frustum frustum, List<Piece> into)
+    {
+        into.Clear();
+        foreach (var p in _current) if (frustum.Intersects(p.bounds)) into.Add(p);
+    }
+
+    /// <summary>The piece's GPU mesh, uploaded first when its chunk changed since (null without uploads).</summary>
+    public GpuMesh? Gpu(Piece p)
+    {
+        if (p.uploadedVersion == p.chunk.version) return p.gpu;
+        if (_upload) p.gpu = GpuMesh.Replace(p.gpu, MeshData.Parts(p.chunk.mesh));
+        p.uploadedVersion = p.chunk.version;
+        uploads++;
+        return p.gpu;
+    }
+
+    /// <summary>Uploads a terrain's chunks ahead of its first frame (while a scene loads).</summary>
+    public void Warm(Terrain t)
+    {
+        foreach (var c in t.chunks) if (c.mesh.vertexCount > 0) Gpu(PieceOf(t, c));
+    }
+
+    public void Clear()
+    {
+        foreach (var p in _pieces.Values) p.gpu?.Unload();
+        _pieces.Clear();
+        _current.Clear();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Rutline.Engine;
+using Rutline.Raylib.Rendering;
+
+namespace Rutline.Raylib.Tests.Rendering;
+
+/// <summary>Which terrain chunks are drawn and uploaded, on a headless host (nothing reaches the GPU).</summary>
+public class TerrainDrawListTests : IDisposable
+{
+    readonly EngineHost _host = new(new HostOptions { rethrowComponentErrors = true });
+    readonly TerrainDrawList _list = new(upload: false);
+    readonly List<Terrain> _terrains = new();
+    int _frame;
+
+    public TerrainDrawListTests()
+    {
+        _host.Scenes.Add("empty", _ => { });
+        _host.LoadSceneNow("0");
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>A 64 m terrain of 2 × 2 chunks with its corner at a point.</summary>
+    Terrain Ground(Vector3 corner)
+    {
+        var go = new GameObject(_host, "ground");
+        go.transform.position = corner;
+        var t = go.AddComponent<Terrain>();
+        t.terrainData = new TerrainData(65, 64) { size = new Vector3(64f, 10f, 64f) };
+        return t;
+    }
+
+    /// <summary>One frame: the host steps, the list takes the active terrains, and every piece in view is drawn.</summary>
+    List<(int x, int z)> Frame(Frustum? view = null)
+    {
+        _host.Step(1f / 60f);
+        _terrains.Clear();
+        _host.Objects.CollectObjectsOfType(_terrains);
+        _list.Update(_terrains, ++_frame);
+        var drawn = new List<TerrainDrawList.Piece>();
+        if (view is { } f) _list.Cull(f, drawn); else drawn.AddRange(_list.pieces);
+        foreach (var p in drawn) _list.Gpu(p);
+        return drawn.Select(p => (p.chunk.x, p.chunk.z)).ToList();
+    }
+
+    static Frustum Looking(Vector3 eye, Vector3 at, Vector3 up)
+    {
+        var rot = Rot.LookRotation(Vector3.Normalize(at - eye), up);
+        return Frustum.FromViewProjection(ViewMath.View(eye, rot) * ViewMath.Perspective(40f, 16f / 9f, 0.3f, 500f));
+    }
+
+    [Theory]
+    [InlineData(5, 5, false, new[] { 0 })]        // inside the first chunk
+    [InlineData(45, 50, false, new[] { 3 })]      // inside the far corner's chunk
+    [InlineData(30, 10, false, new[] { 0, 1 })]   // across the border between two chunks
+    [InlineData(5, 5, true, new int[0])]          // held back until the edits are applied
+    public void AnEdit_ReuploadsOnlyTheChunksItTouched(int x, int z, bool delayed, int[] chunks)
+    {
+        var t = Ground(Vector3.Zero);
+        Assert.Equal(4, Frame().Count);
+        Assert.Equal(4, _list.uploads);
+        Frame();
+        Assert.Equal(0, _list.uploads);
+
+        var dip = new float[4, 4];
+        if (delayed) t.terrainData.SetHeightsDelayLOD(x, z, dip);
+        else t.terrainData.SetHeights(x, z, dip);
+        var before = _list.pieces.ToDictionary(p => p.chunk, p => p.uploadedVersion);
+        Frame();
+        Assert.Equal(chunks, _list.pieces.Where(p => p.uploadedVersion != before[p.chunk]).Select(p => p.chunk.z * 2 + p.chunk.x));
+        Assert.Equal(chunks.Length, _list.uploads);
+        Frame();
+        Assert.Equal(0, _list.uploads);
+        if (!delayed) return;
+        t.ApplyDelayedHeightmapModification();
+        Frame();
+        Assert.Equal(1, _list.uploads);
+    }
+
+    [Fact]
+    public void Chunks_AreCulledByTheirWorldBoxes_AndOnlyActiveTerrainsAreDrawn()
+    {
+        var t = Ground(new Vector3(100f, 0f, 100f));
+        var far = Ground(new Vector3(-400f, 0f, 0f));
+        far.enabled = false;
+        // Straight down over the middle of the first chunk, close enough to see no other.
+        var down = Looking(new Vector3(116f, 20f, 116f), new Vector3(116f, 0f, 116f), Vector3.UnitZ);
+        Assert.Equal(new[] { (0, 0) }, Frame(down));
+        Assert.Equal(1, _list.uploads);
+        Assert.True(_list.pieces.All(p => p.terrain == t), "a disabled terrain is not drawn");
+        // Looking away draws none of it; the chunks out of view still wait for their upload.
+        Assert.Empty(Frame(Looking(new Vector3(95f, 3f, 95f), new Vector3(80f, 0f, 80f), Vector3.UnitY)));
+        Assert.Equal(3, _list.pieces.Count(p => p.gpu == null && p.uploadedVersion != p.chunk.version));
+        var box = _list.pieces.Single(p => p.chunk.x == 1 && p.chunk.z == 1).bounds;
+        Assert.True(box.Contains(new Vector3(148f, 0f, 148f)) && !box.Contains(new Vector3(120f, 0f, 120f)));
+
+        t.gameObject.SetActive(false);
+        Assert.Empty(Frame());
+        // The GPU copies of a terrain that stays away are let go after a while.
+        for (int i = 0; i < 720; i++) Frame();
+        Assert.Equal(0, _list.count);
+    }
+}

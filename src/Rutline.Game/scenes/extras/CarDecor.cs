@@ -18,6 +18,9 @@ public static class CarDecor
     /// </summary>
     public static Color[] LoaderColors(Color own) => CustomizeWindows.Palette.Skip(1).Prepend(own).Append(Color.Hex(0x15161A)).ToArray();
 
+    /// <summary>The colour entry N of the paint shop's body swatches stands for on showroom car C: the entry its colour loader shows.</summary>
+    public static Color BodySwatch(int car, int entry) => LoaderColors(CarCatalog.DefaultBodyColor(car))[entry];
+
     /// <summary>For showroom cars (car id = showroom index).</summary>
     public static void Customizable(GameObject root) => Customizable(root, 0);
 

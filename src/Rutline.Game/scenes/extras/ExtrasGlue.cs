@@ -34,10 +34,12 @@ public sealed class SwatchMarks : Behaviour
     /// <summary>The key's prefix ("CarColor" or "CarColorRims").</summary>
     public string key = "CarColor";
     public GameObject[] marks = Array.Empty<GameObject>();
+    /// <summary>The swatch ringed while the car has no stored choice (-1: none).</summary>
+    public int missing = -1;
 
     public override void LateUpdate()
     {
-        int chosen = Prefs.GetInt(key + Num.Str(Prefs.GetInt("SetCar")), -1);
+        int chosen = Prefs.GetInt(key + Num.Str(Prefs.GetInt("SetCar")), missing);
         for (int i = 0; i < marks.Length; i++)
             if (marks[i].activeSelf != (i == chosen)) marks[i].SetActive(i == chosen);
     }

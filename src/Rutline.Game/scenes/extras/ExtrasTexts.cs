@@ -26,6 +26,9 @@ public static class ExtrasTexts
         L("Gray", "Серый", "Gris"), L("Magenta", "Пурпур", "Magenta"), L("White", "Белый", "Blanco"), L("Blue", "Синий", "Azul"),
     };
 
+    /// <summary>The body swatches' names: the first is the shown car's own paint.</summary>
+    public static readonly string[][] BodySwatchNames = ColourNames.Skip(1).Prepend(L("Original", "Оригинал", "Original")).ToArray();
+
     // Body kit parts.
     public static string[] PartsTitle => L("Body kit", "Обвес", "Kit de carrocería");
     public static readonly string[][] FamilyNames =

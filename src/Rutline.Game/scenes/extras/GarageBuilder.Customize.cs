@@ -64,8 +64,9 @@ public sealed partial class GarageBuilder
         var tuning = Button(list, "Tuning", ExtrasTexts.Tuning, UiKit.TopCenter, Vector2.Zero, size, cw.ShowUpgradePanel, Palette.PanelLight, 22f, Key.Digit4);
         var done = Button(list, "Done", ExtrasTexts.Done, UiKit.TopCenter, Vector2.Zero, size, cw.Back, Palette.Go, 22f, Key.Backspace, Key.GamepadY);
 
-        var colors = ColourPanel(parent, "PaintPanel", ExtrasTexts.BodyColour, "CarColor", cw.SetColor);
-        var rimColors = ColourPanel(parent, "RimPanel", ExtrasTexts.RimColour, "CarColorRims", cw.SetColorRims);
+        var colors = ColourPanel(parent, "PaintPanel", ExtrasTexts.BodyColour, "CarColor", cw.SetColor, ExtrasTexts.BodySwatchNames);
+        OriginalSwatch(colors, cw);
+        var rimColors = ColourPanel(parent, "RimPanel", ExtrasTexts.RimColour, "CarColorRims", cw.SetColorRims, ExtrasTexts.ColourNames);
         var partsPanel = PartsPanel(parent);
         var tuningPanel = TuningPanel(parent, cw);
 
@@ -125,7 +126,7 @@ public sealed partial class GarageBuilder
     }
 
     /// <summary>Seven colour swatches with their names; the stored colour of the shown car is ringed.</summary>
-    GameObject ColourPanel(GameObject parent, string name, string[] title, string key, Action<int> paint)
+    GameObject ColourPanel(GameObject parent, string name, string[] title, string key, Action<int> paint, string[][] names)
     {
         var panel = CustomizePanel(parent, name, title, 230f);
         var hint = Label(panel, "Hint", ExtrasTexts.PaintHint, UiKit.TopLeft, new Vector2(22f, -56f), new Vector2(516f, 28f), 17f, TextAnchor.MiddleLeft, Palette.TextDim);
@@ -135,7 +136,7 @@ public sealed partial class GarageBuilder
         float x0 = -(CustomizeWindows.Palette.Length * w + (CustomizeWindows.Palette.Length - 1) * gap) * 0.5f + w * 0.5f;
         for (int i = 0; i < CustomizeWindows.Palette.Length; i++)
         {
-            var at = new Vector2(x0 + i * (w + gap), 10f);
+            var at = new Vector2(x0 + i * (w + gap), -6f);
             var ring = UiKit.Node(panel, "Mark" + i, UiKit.Center, at, new Vector2(w + 10f, w + 10f));
             var ri = UiKit.Paint(ring, Palette.Accent, (w + 10f) * 0.5f);
             ri.circle = true;
@@ -148,12 +149,34 @@ public sealed partial class GarageBuilder
             img.outlineWidth = 2f;
             img.outlineColor = new Color(0f, 0f, 0f, 0.5f);
             b.onClick.AddListener(paint, i);
-            Label(panel, "Name" + i, ExtrasTexts.ColourNames[i], UiKit.Center, at + new Vector2(0f, -58f), new Vector2(w + gap, 26f), 15f, TextAnchor.MiddleCenter, Palette.TextDim);
+            Label(panel, "Name" + i, names[i], UiKit.Center, at + new Vector2(0f, -58f), new Vector2(w + gap, 26f), 15f, TextAnchor.MiddleCenter, Palette.TextDim);
         }
         var m = panel.AddComponent<SwatchMarks>();
         m.key = key;
         m.marks = marks;
         return panel;
+    }
+
+    /// <summary>
+    /// The body panel's first swatch is the shown car's own paint ("Original"), the colour its colour loader shows for
+    /// entry 0, so that every swatch means the same colour in the shop and wherever the car is built again. The shop
+    /// paints its fixed first colour; this swatch then puts the car's own paint back on the body at once. A car with
+    /// no stored colour shows its own paint, so that swatch is ringed then.
+    /// </summary>
+    void OriginalSwatch(GameObject panel, CustomizeWindows cw)
+    {
+        var swatch = panel.transform.Find("Colour0")!.gameObject;
+        var image = swatch.GetComponent<Image>()!;
+        var follow = swatch.AddComponent<EveryFrame>();
+        follow.action = () => image.color = CarDecor.BodySwatch(_host.Prefs.GetInt("SetCar"), 0);
+        follow.action();
+        swatch.GetComponent<Button>()!.onClick.AddListener(() =>
+        {
+            int car = cw.car_id;
+            if (car >= 0 && car < cw.body_cars_material.Length)
+                cw.body_cars_material[car].SetColor("_Color", CarDecor.BodySwatch(car, 0));
+        }, "paint the car's own colour");
+        panel.GetComponent<SwatchMarks>()!.missing = 0;
     }
 
     /// <summary>One family of the part panel: its chooser's variant buttons with their price texts and locks.</summary>

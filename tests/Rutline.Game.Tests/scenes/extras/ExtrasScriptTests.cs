@@ -60,6 +60,37 @@ public class ExtrasScriptTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void EverySwatch_ShowsOnTheCarAsItLooks_AndTheCarKeepsItOnATrack(int swatch)
+    {
+        using var game = new GameHost();
+        Run(game,
+            "pref set start_game 1", "pref set OneGame 1", "pref set car3_buy 1",
+            "scene 0", "frames 2", "click Canvas/MenuPanel/Start",
+            "click Canvas/CarPanel/NextCar", "frames 1", "click Canvas/CarPanel/NextCar", "frames 1", "click Canvas/CarPanel/NextCar", "frames 2",
+            "click Canvas/CarPanel/SelectCar", "frames 2",
+            "click Canvas/Showroom/CustomizeMenu/List/CustomizeButton", "click Canvas/Showroom/CustomizeMenu/List/Paint", "frames 1",
+            // Nothing chosen yet: the car wears its own paint, the first swatch.
+            "expect text Canvas/Showroom/PaintPanel/Name0 == \"Original\"", "expect active Canvas/Showroom/PaintPanel/Mark0 == true",
+            "click Canvas/Showroom/PaintPanel/Colour" + swatch, "frames 1",
+            "expect pref CarColor3 == " + swatch, "expect active Canvas/Showroom/PaintPanel/Mark" + swatch + " == true");
+        Color Body() => game.host.Objects.Find("Car_3")!.GetComponent<ColorLoader>()!.mat.color;
+        var chosen = Body();
+        var look = game.host.Objects.Find("Canvas/Showroom/PaintPanel/Colour" + swatch)!.GetComponent<Image>()!.color;
+        Assert.Equal(look, chosen);
+        if (swatch == 0) Assert.Equal(CarCatalog.DefaultBodyColor(3), chosen);
+
+        Run(game, "scene Level_City_OneSide", "frames 2");
+        Assert.Equal(chosen, Body());
+    }
+
     [Fact]
     public void FreeMoney_OnlineInTheGarage_IsGivenByTheButtonOncePerVisit()
     {

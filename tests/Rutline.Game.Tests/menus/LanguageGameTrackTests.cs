@@ -24,6 +24,7 @@ public class LanguageGameTrackTests
         Assert.Equal(title, t.finish_title_txt.text);
         Assert.Equal(LevelTexts.RestartButton[language < 3 ? language : 0], t.restart_btn_txt[0].text);
         Assert.Equal(kmh, Find(g, "Canvas/DrivingUi/Gauges/kmh_obj/Unit").GetComponent<Text>()!.text);
+        Assert.Equal(LevelTexts.Rpm[language < 3 ? language : 0], Find(g, "Canvas/DrivingUi/Gauges/rpm_obj/Unit").GetComponent<Text>()!.text);
     }
 
     [Fact]

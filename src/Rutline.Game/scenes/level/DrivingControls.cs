@@ -18,6 +18,7 @@ public static class DrivingControls
         p.buttons.cameraButton = null;
         p.camera_btn.GetComponent<RectTransform>()!.Set(UiKit.TopRight, UiKit.TopRight, new Vector2(-94f, -18f), new Vector2(72f, 64f), UiKit.TopRight);
         p.camera_btn.GetComponent<Button>()!.shortcuts = new[] { Key.V, Key.GamepadY };
+        p.rpm_txt.gameObject.AddComponent<LocalizedLabel>().texts = LevelTexts.Rpm;
         return new DrivingParts
         {
             root = p.componentsObject,

@@ -44,6 +44,7 @@ public static class LoadBenchmark
             var drawing = window != null ? new TimedRenderer(host.Renderer!) : null;
             if (drawing != null) host.Renderer = drawing;
             output.WriteLine($"scene changes, {(window != null ? "in a window" : "headless")}, {(warm ? "with" : "without")} the content warm-up (a frame is {Dt * 1000:0.0} ms of game time; figures are wall time):");
+            output.WriteLine("  " + Precompiled());
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"host ready" + (window != null ? ", window open" : ""),-32} {"",10} {Ms(t0),8:0} ms"));
 
             var frames = new List<double>();
@@ -136,6 +137,24 @@ public static class LoadBenchmark
 
         public string Since() => string.Create(CultureInfo.InvariantCulture,
             $"jit {System.Runtime.JitInfo.GetCompiledMethodCount() - methods} methods in {(System.Runtime.JitInfo.GetCompilationTime() - time).TotalMilliseconds:0} ms");
+    }
+
+    /// <summary>How many of the managed assemblies beside the program carry precompiled code.</summary>
+    static string Precompiled()
+    {
+        int all = 0, native = 0;
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
+        {
+            try
+            {
+                using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(file));
+                if (pe.PEHeaders.CorHeader is not { } cor) continue;
+                all++;
+                if (cor.ManagedNativeHeaderDirectory.Size > 0) native++;
+            }
+            catch (BadImageFormatException) { }
+        }
+        return $"precompiled assemblies: {native} of {all}";
     }
 
     static double Ms(long since) => Stopwatch.GetElapsedTime(since).TotalMilliseconds;

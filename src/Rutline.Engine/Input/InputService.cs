@@ -59,6 +59,9 @@ public sealed class InputService
     readonly bool[] _held = new bool[(int)Key.Count];
     readonly bool[] _down = new bool[(int)Key.Count];
     readonly bool[] _up = new bool[(int)Key.Count];
+    /// <summary>This frame's presses in order; a key pressed twice within the frame is listed twice.</summary>
+    readonly Key[] _downOrder = new Key[64];
+    int _downCount;
     readonly Touch[] _touches = new Touch[MaxPointers];
     readonly bool[] _pointerActive = new bool[MaxPointers];
     readonly bool[] _pointerEndedThisFrame = new bool[MaxPointers];
@@ -95,6 +98,12 @@ public sealed class InputService
     public bool GetKey(Key k) => _held[(int)k];
     public bool GetKeyDown(Key k) => _down[(int)k];
     public bool GetKeyUp(Key k) => _up[(int)k];
+
+    /// <summary>How many keys went down this frame.</summary>
+    public int keyDownCount => _downCount;
+
+    /// <summary>The keys that went down this frame, in the order they were pressed (0 to <see cref="keyDownCount"/> − 1).</summary>
+    public Key GetKeyDownAt(int index) => (uint)index < (uint)_downCount ? _downOrder[index] : Key.None;
 
     /// <summary>Button 0 is the primary pointer (left mouse button or first finger).</summary>
     public bool GetMouseButton(int button) => button == 0 && _pointerActive[0] && !_pointerEndedThisFrame[0];
@@ -148,6 +157,7 @@ public sealed class InputService
     {
         Array.Clear(_down);
         Array.Clear(_up);
+        _downCount = 0;
         _scroll = 0f;
         _mouseDelta = Vector2.Zero;
         anyKeyDown = false;
@@ -197,7 +207,12 @@ public sealed class InputService
         {
             case InputEventKind.KeyDown:
                 if (e.key <= Key.None || e.key >= Key.Count) return;
-                if (!_held[(int)e.key]) { _down[(int)e.key] = true; anyKeyDown = true; }
+                if (!_held[(int)e.key])
+                {
+                    if (_downCount < _downOrder.Length) _downOrder[_downCount++] = e.key;
+                    _down[(int)e.key] = true;
+                    anyKeyDown = true;
+                }
                 _held[(int)e.key] = true;
                 break;
             case InputEventKind.KeyUp:

@@ -182,9 +182,16 @@ public sealed class UiSystem
         if (s != null && s.pressCount > 0) s.pressCount--;
     }
 
+    /// <summary>Each key that went down this frame acts in the order it was pressed, so quick presses are not lost.</summary>
     void HandleKeys(InputService input)
     {
         if (!input.anyKeyDown) return;
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        for (int i = 0; i < input.keyDownCount; i++) HandleKey(input.GetKeyDownAt(i), shift);
+    }
+
+    void HandleKey(Key key, bool shift)
+    {
         if (_focused != null && (!Alive(_focused) || !_focused.isActiveAndEnabled || !_focused.interactable || !_selectables.Contains(_focused)))
         {
             _focused.isFocused = false;
@@ -193,36 +200,39 @@ public sealed class UiSystem
 
         // Shortcuts: the topmost visible control that lists the key. The keys that press the focused control
         // press it, not a shortcut elsewhere (Tab to "No", Enter must not answer "Yes").
-        for (int k = 1; k < (int)Key.Count; k++)
+        if (_focused == null || key is not (Key.Enter or Key.Space or Key.GamepadA))
         {
-            var key = (Key)k;
-            if (!input.GetKeyDown(key)) continue;
-            if (_focused != null && key is Key.Enter or Key.Space or Key.GamepadA) continue;
             for (int i = _selectables.Count - 1; i >= 0; i--)
             {
                 var s = _selectables[i];
-                if (!s.interactable || Array.IndexOf(s.shortcuts, key) < 0) continue;
+                // An earlier press of this frame may have closed the screen a control stands on.
+                if (!s.interactable || !Alive(s) || !s.isActiveAndEnabled || Array.IndexOf(s.shortcuts, key) < 0) continue;
                 s.OnClick(this);
                 return;
             }
         }
 
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        if (input.GetKeyDown(Key.Tab)) { MoveFocusInOrder(shift ? -1 : 1); return; }
-        if (input.GetKeyDown(Key.GamepadDpadDown)) { MoveFocusSpatial(new Vector2(0, -1)); return; }
-        if (input.GetKeyDown(Key.GamepadDpadUp)) { MoveFocusSpatial(new Vector2(0, 1)); return; }
-        if (input.GetKeyDown(Key.GamepadDpadLeft)) { if (!(_focused?.OnNavigateValue(-1) ?? false)) MoveFocusSpatial(new Vector2(-1, 0)); return; }
-        if (input.GetKeyDown(Key.GamepadDpadRight)) { if (!(_focused?.OnNavigateValue(1) ?? false)) MoveFocusSpatial(new Vector2(1, 0)); return; }
+        switch (key)
+        {
+            case Key.Tab: MoveFocusInOrder(shift ? -1 : 1); return;
+            case Key.GamepadDpadDown: MoveFocusSpatial(new Vector2(0, -1)); return;
+            case Key.GamepadDpadUp: MoveFocusSpatial(new Vector2(0, 1)); return;
+            case Key.GamepadDpadLeft: if (!(_focused?.OnNavigateValue(-1) ?? false)) MoveFocusSpatial(new Vector2(-1, 0)); return;
+            case Key.GamepadDpadRight: if (!(_focused?.OnNavigateValue(1) ?? false)) MoveFocusSpatial(new Vector2(1, 0)); return;
+        }
         if (_focused != null)
         {
             // Arrow keys move the focus only once the keyboard has taken it (Tab or the pad), so they still drive the car.
-            if (input.GetKeyDown(Key.Down)) { MoveFocusSpatial(new Vector2(0, -1)); return; }
-            if (input.GetKeyDown(Key.Up)) { MoveFocusSpatial(new Vector2(0, 1)); return; }
-            if (input.GetKeyDown(Key.Left)) { if (!_focused.OnNavigateValue(-1)) MoveFocusSpatial(new Vector2(-1, 0)); return; }
-            if (input.GetKeyDown(Key.Right)) { if (!_focused.OnNavigateValue(1)) MoveFocusSpatial(new Vector2(1, 0)); return; }
-            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.GamepadA)) { _focused.OnClick(this); return; }
+            switch (key)
+            {
+                case Key.Down: MoveFocusSpatial(new Vector2(0, -1)); return;
+                case Key.Up: MoveFocusSpatial(new Vector2(0, 1)); return;
+                case Key.Left: if (!_focused.OnNavigateValue(-1)) MoveFocusSpatial(new Vector2(-1, 0)); return;
+                case Key.Right: if (!_focused.OnNavigateValue(1)) MoveFocusSpatial(new Vector2(1, 0)); return;
+                case Key.Enter or Key.Space or Key.GamepadA: _focused.OnClick(this); return;
+            }
         }
-        else if (input.GetKeyDown(Key.GamepadA))
+        else if (key == Key.GamepadA)
         {
             MoveFocusInOrder(1);
         }

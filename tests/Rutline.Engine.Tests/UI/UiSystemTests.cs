@@ -174,4 +174,19 @@ public class UiSystemTests
         w.Step();
         Assert.Equal(new[] { "A", "B" }, s.clicks);
     }
+    [Fact]
+    public void Keyboard_PressesWithinOneFrame_ActInTheOrderTheyCame()
+    {
+        var (w, s) = Build();
+        using var _ = w;
+        // Tab, Tab, Enter typed faster than a frame: the focus steps twice, then the second control is pressed.
+        foreach (var k in new[] { Key.Tab, Key.Tab, Key.Enter })
+        {
+            w.host.Input.Push(InputEvent.Down(k));
+            w.host.Input.Push(InputEvent.Up(k));
+        }
+        w.Step();
+        Assert.Same(s.b, w.host.Ui.focused);
+        Assert.Equal(new[] { "B" }, s.clicks);
+    }
 }

@@ -84,6 +84,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether ray casts and overlap queries see triggers when they do not say.</summary>
     public bool queriesHitTriggers;
 
+    /// <summary>
+    /// Fastest a contact pushes overlapping bodies apart, m/s: a body that finds itself deep inside another (put
+    /// there by code, or in a trigger turned solid) comes out at this speed instead of being shot out. Wheels
+    /// sunk below their bump stops lift their body no faster either.
+    /// </summary>
+    public float maximumDepenetrationSpeed = 2f;
+
     /// <summary>Solver passes per step (more is stiffer and slower).</summary>
     public int solverIterations = 8;
 
@@ -534,6 +541,7 @@ public sealed partial class PhysicsWorld
         int n = Math.Max(1, (int)MathF.Ceiling(dt / MathF.Max(maximumSolverStep, 1e-4f) - 1e-4f));
         float h = dt / n;
         lastSolverSteps = n;
+        _contactFilter.SetDepthLimit(maximumDepenetrationSpeed, h);
         SyncBeforeStep(dt, h);
         Flush();
 
@@ -818,7 +826,7 @@ public sealed partial class PhysicsWorld
 
     bool Accepts(Collider c)
     {
-        if (!c.registered) return false;
+        if (!c.registered || ContactFilter.Leaving(c)) return false;
         if (c.isTrigger && !_rayTriggers) return false;
         if (_rayIgnoreBody != null && c.owner == _rayIgnoreBody) return false;
         if (ReferenceEquals(c, _rayIgnoreOwner)) return false;
@@ -904,17 +912,46 @@ public sealed partial class PhysicsWorld
     }
 }
 
-/// <summary>Triggers never push: the contact between a trigger and anything is dropped. Mesh edges are smoothed.</summary>
+/// <summary>
+/// Which contacts push, and how hard. Triggers never push, nor do objects on their way out (destroyed this frame,
+/// gone at its end). Mesh edges are smoothed. A contact deeper than the depth limit is reported at that depth, so
+/// the solver's position correction (a fixed share of the depth per step) never exceeds the push-out speed.
+/// </summary>
 internal sealed class ContactFilter : INarrowPhaseFilter
 {
     readonly TriangleEdgeCollisionFilter _edges = new();
+    float _depthLimit = float.PositiveInfinity;
+
+    /// <summary>The depth that the solver corrects at <paramref name="speed"/> m/s in steps of <paramref name="h"/> s.</summary>
+    public void SetDepthLimit(float speed, float h)
+    {
+        const float correctedPerStep = Jitter2.Dynamics.ContactData.Contact.BiasFactor;
+        const float allowed = Jitter2.Dynamics.ContactData.Contact.AllowedPenetration;
+        _depthLimit = speed > 0f && float.IsFinite(speed) ? allowed + speed * h / correctedPerStep : float.PositiveInfinity;
+    }
+
+    /// <summary>Whether the collider's object, or one above it, is destroyed this frame.</summary>
+    internal static bool Leaving(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+            if (t.gameObject.pendingDestroy) return true;
+        return false;
+    }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is IColliderShape a && a.collider.isTrigger) return false;
-        if (shapeB is IColliderShape b && b.collider.isTrigger) return false;
-        if (shapeA is TriangleShape || shapeB is TriangleShape)
-            return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        if (shapeA is IColliderShape a && (a.collider.isTrigger || Leaving(a.collider))) return false;
+        if (shapeB is IColliderShape b && (b.collider.isTrigger || Leaving(b.collider))) return false;
+        if ((shapeA is TriangleShape || shapeB is TriangleShape) && !_edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+            return false;
+        if (penetration > _depthLimit)
+        {
+            // Move both points toward each other along the normal, keeping the contact's middle.
+            var half = normal * (0.5f * (penetration - _depthLimit));
+            pointA -= half;
+            pointB += half;
+            penetration = _depthLimit;
+        }
         return true;
     }
 }

@@ -252,7 +252,7 @@ internal static class WheelSolver
                 var w = Grounded[i];
                 if (w.bumpSink <= 0f) continue;
                 float closeNow = -Vector3.Dot(rb.PointVelocityNow(w.wheelCentre) - w.groundVelocity, w.frameUp);
-                float want = closeNow + 0.2f * w.bumpSink / h;
+                float want = closeNow + MathF.Min(0.2f * w.bumpSink / h, world.maximumDepenetrationSpeed);
                 float acc = MathF.Max(0f, w.bumpAcc + want / rb.InverseMassAt(w.wheelCentre, w.frameUp));
                 float lambda = acc - w.bumpAcc;
                 w.bumpAcc = acc;

@@ -122,4 +122,66 @@ public class BodyTests
         Assert.Equal(0f, pusher.transform.position.Y, 3);
         Assert.True(ball.transform.position.X > 3.5f, $"the ball is at {ball.transform.position.X:F2}");
     }
+
+    /// <summary>Runs a callback once, in the first fixed update, the way game code spawns and removes things.</summary>
+    sealed class OnFirstFixed : Behaviour
+    {
+        public Action<OnFirstFixed>? act;
+        public override void FixedUpdate() { act?.Invoke(this); act = null; }
+    }
+
+    // A 1 m crate ends up 0.6 m deep inside something solid: it comes out the near way, firmly (within half a
+    // second) but without being flung (a few m/s at most), and rests there. Inside a thing that is being removed
+    // in the same step it is not pushed at all.
+    [Theory]
+    [InlineData("spawned into a block")]
+    [InlineData("spawned into a heavy body")]
+    [InlineData("trigger made solid")]
+    [InlineData("spawned where a body is being removed")]
+    public void ACrateDeepInsideAnother_IsPushedOutFirmly_NotFlung(string how)
+    {
+        GameObject crate = null!;
+        using var w = new TestWorld(s =>
+        {
+            var ground = s.Create("Ground");
+            ground.isStatic = true;
+            ground.transform.position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
+            var block = s.Create("Block");
+            block.transform.position = new Vector3(0f, 0.5f, 0f);
+            var box = block.AddComponent<BoxCollider>();
+            box.size = new Vector3(2f, 1f, 2f);
+            if (how == "trigger made solid") box.isTrigger = true;
+            if (how is "spawned into a heavy body" or "spawned where a body is being removed") block.AddComponent<Rigidbody>().mass = 500f;
+            else block.isStatic = true;
+            s.Create("Spawner").AddComponent<OnFirstFixed>().act = me =>
+            {
+                crate = s.Create("Crate");
+                crate.transform.position = new Vector3(0.3f, 1f - 0.6f + 0.5f, 0f);
+                crate.AddComponent<BoxCollider>().size = Vector3.One;
+                crate.AddComponent<Rigidbody>().mass = 20f;
+                if (how == "trigger made solid") box.isTrigger = false;
+                if (how == "spawned where a body is being removed") me.Destroy(block);
+            };
+        });
+        float fastest = 0f, highest = 0f;
+        for (int i = 0; i < 75; i++)
+        {
+            w.host.RunFrames(1, Step);
+            fastest = MathF.Max(fastest, crate.GetComponent<Rigidbody>()!.velocity.Y);
+            highest = MathF.Max(highest, crate.transform.position.Y);
+            if (i == 25 && how != "spawned where a body is being removed")
+                Assert.True(crate.transform.position.Y > 1.4f, $"still inside after half a second: {crate.transform.position}");
+        }
+        if (how == "spawned where a body is being removed")
+        {
+            // It drops to the ground, nothing lifts it.
+            Assert.True(highest < 0.95f, $"lifted to {highest} by a body already on its way out");
+            Assert.Equal(0.5f, crate.transform.position.Y, 1);
+            return;
+        }
+        Assert.True(fastest < 4f, $"flung at {fastest} m/s");
+        Assert.Equal(1.5f, crate.transform.position.Y, 1);
+        Assert.True(crate.GetComponent<Rigidbody>()!.velocity.Length() < 0.1f);
+    }
 }

@@ -11,7 +11,7 @@ public sealed class Ground : IDisposable
     public const float Step = 0.02f;
     readonly GameHost _g = new();
     public EngineHost host => _g.host;
-    public VehicleController car { get; private set; }
+    public VehicleController car { get; set; }
 
     /// <param name="car">The car to drive instead of the ground's own.</param>
     public Ground(Func<EngineHost, Template>? car = null, string spawn = "Spawn_Strip", Quaternion? rotation = null)
@@ -177,6 +177,48 @@ public class ProvingGroundTests
         Assert.True(g.car.allWheelsGrounded);
         Assert.True(g.car.speed > 40f, $"drives on at {g.car.speed:F0} km/h");
         Assert.True(MathF.Abs(Yaw(g.car)) < 15f, "still heading the way it jumped");
+    }
+
+    /// <summary>Runs a callback in its first fixed update, between two physics steps, as game code may.</summary>
+    sealed class InFixedUpdate : Behaviour
+    {
+        public Action<InFixedUpdate>? act;
+        public override void FixedUpdate() { act?.Invoke(this); act = null; }
+    }
+
+    // A new car put a little aside of where the old one still is (a removal takes effect at the end of the frame), or sunk
+    // into the ground, or a car inside a zone that turns solid: it comes out without being thrown into the air.
+    [Theory]
+    [InlineData("in place of a car being removed", 0f)]
+    [InlineData("sunk into the ground", -0.3f)]
+    [InlineData("inside a zone made solid", 0f)]
+    public void ACarOverlappingSomethingSolid_IsNotThrownUp(string how, float sunk)
+    {
+        using var g = new Ground();
+        g.Place(new Vector3(0f, 0f, 50f), Quaternion.Identity);
+        g.Seconds(2f);
+        var start = g.car.transform.position;
+        var old = g.car;
+        var zone = g.host.Scenes.activeScene.Create("Zone");
+        zone.isStatic = true;
+        zone.transform.position = start + new Vector3(0.3f, -0.3f, 0.5f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new Vector3(2.5f, 1f, 4f);
+        box.isTrigger = true;
+        g.Frame();
+        g.host.Scenes.activeScene.Create("Changer").AddComponent<InFixedUpdate>().act = me =>
+        {
+            if (how == "inside a zone made solid") { box.isTrigger = false; return; }
+            var template = CarCatalog.Showroom(me.host, 3);
+            g.car = me.host.Instantiate(template, start + new Vector3(0.4f, sunk, 0.8f), old.transform.rotation).GetComponent<VehicleController>()!;
+            me.Destroy(old.gameObject);
+        };
+        float rise = 0f;
+        g.Until(() => false, 3f, () => rise = MathF.Max(rise, g.car.transform.position.Y - start.Y));
+        // The zone's top is 0.2 m above where the car stood: it ends on it, lifted by that much.
+        Assert.True(rise < 0.6f, $"thrown {rise:F2} m up");
+        Assert.True(g.upright);
+        Assert.True(g.car.rigid!.velocity.Length() < 0.1f);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rutline.Engine;
+using static Rutline.Game.Scenes.PropKit;
 
 namespace Rutline.Game.Scenes;
 
@@ -209,31 +210,6 @@ public static class StuntProps
         t.color = Palette.Accent;
         t.font = Fonts.Bold;
         sign.AddComponent<CameraFacingBillboard>().m_Camera = go.host.Objects.FindWithTag("MainCamera")?.GetComponent<Camera>();
-    }
-
-    static BoxCollider Trigger(GameObject go, Vector3 size)
-    {
-        var box = go.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isTrigger = true;
-        return box;
-    }
-
-    static MeshRenderer Look(GameObject go, Mesh mesh, Material material)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = material;
-        return r;
-    }
-
-    static GameObject Decor(GameObject parent, string name, Vector3 localPos, Vector3 scale, Mesh mesh, Material material)
-    {
-        var go = new GameObject(parent.host, name, parent.transform);
-        go.transform.localPosition = localPos;
-        go.transform.localScale = scale;
-        Look(go, mesh, material);
-        return go;
     }
 }
 

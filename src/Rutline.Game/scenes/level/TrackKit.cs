@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rutline.Engine;
+using static Rutline.Game.Scenes.PropKit;
 
 namespace Rutline.Game.Scenes;
 
@@ -171,31 +172,6 @@ public static class TrackKit
                 if (!StuntProps.Place(go, p, local, looks)) go.SetActive(false);
                 break;
         }
-    }
-
-    static BoxCollider Trigger(GameObject go, Vector3 size)
-    {
-        var box = go.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isTrigger = true;
-        return box;
-    }
-
-    static MeshRenderer Look(GameObject go, Mesh mesh, Material material)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = material;
-        return r;
-    }
-
-    static GameObject Decor(GameObject parent, string name, Vector3 localPos, Vector3 scale, Mesh mesh, Material material)
-    {
-        var go = new GameObject(parent.host, name, parent.transform);
-        go.transform.localPosition = localPos;
-        go.transform.localScale = scale;
-        Look(go, mesh, material);
-        return go;
     }
 
     // Two posts at the sides of a gate volume, standing on its floor.

@@ -109,7 +109,7 @@ public sealed class LocalizedLabel : Behaviour
     public override void Start()
     {
         var t = GetComponent<Text>();
-        if (t != null) t.text = Loc.Pick(texts, Prefs.GetInt("language"));
+        if (t != null) t.text = Lang.Pick(texts, Prefs.GetInt("language"));
     }
 }
 

@@ -72,7 +72,7 @@ public sealed class PlayManager : Behaviour
         if (damage == _shownDamage && language == _shownLanguage) return;
         _shownDamage = damage;
         _shownLanguage = language;
-        damage_txt.text = Loc.Pick(damage_str, language) + " : " + Num.Str(damage);
+        damage_txt.text = Lang.Pick(damage_str, language) + " : " + Num.Str(damage);
     }
 
     /// <summary>Shows the win panel and pays the track's reward into the money balance.</summary>
@@ -85,7 +85,7 @@ public sealed class PlayManager : Behaviour
         reward_txt.text = "+" + Num.Str(reward) + "$";
         int paid = reward < 0 ? 0 : reward;
         float shown = MathF.Round(paid, MidpointRounding.ToEven);
-        get_money_text_reward.text = Loc.Pick(earned_cash, language) + " " + shown.ToString("G7", CultureInfo.InvariantCulture) + " $";
+        get_money_text_reward.text = Lang.Pick(earned_cash, language) + " " + shown.ToString("G7", CultureInfo.InvariantCulture) + " $";
         Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") + paid);
         Prefs.SetInt("LevelComplete", track);
     }

@@ -22,13 +22,3 @@ internal static class PlayerTests
         return t == "Player" || t == GameObject.Untagged;
     }
 }
-
-/// <summary>Picks the entry of a per-language array; an index the array does not cover falls back to entry 0.</summary>
-internal static class Loc
-{
-    public static T? Pick<T>(T[] entries, int language) where T : class
-        => entries.Length == 0 ? null : (uint)language < (uint)entries.Length ? entries[language] : entries[0];
-
-    public static string Pick(string[] entries, int language)
-        => entries.Length == 0 ? "" : (uint)language < (uint)entries.Length ? entries[language] : entries[0];
-}

@@ -68,13 +68,13 @@ public sealed class LanguageGameTrack : Behaviour
     /// <summary>Gives every active text of the loaded scenes the font of the language; inactive texts keep theirs.</summary>
     public void UpdateFont()
     {
-        var font = Loc.Pick(font_text, language);
+        var font = Lang.Pick(font_text, language);
         if (font == null) return;
         foreach (var t in FindObjectsOfType<Text>()) t.font = font;
     }
 
     static void Set(Text? target, string[] source, int language)
     {
-        if (target != null) target.text = Loc.Pick(source, language);
+        if (target != null) target.text = Lang.Pick(source, language);
     }
 }

@@ -1,6 +1,6 @@
 namespace Rutline.Game;
 
-/// <summary>Entries of the per-language lists of the scene content.</summary>
+/// <summary>Entries of the per-language lists: the menus', the rewards' and the levels' texts and fonts.</summary>
 internal static class Lang
 {
     /// <summary>The entry for a language index; a stored index the list does not cover falls back to entry 0.</summary>

@@ -207,6 +207,8 @@ public sealed class UiSystem
                 var s = _selectables[i];
                 // An earlier press of this frame may have closed the screen a control stands on.
                 if (!s.interactable || !Alive(s) || !s.isActiveAndEnabled || Array.IndexOf(s.shortcuts, key) < 0) continue;
+                // A control under a modal panel keeps its keys to itself (Right on a dialog must not turn the page behind).
+                if (HitSelectable(Center(s)) != s) continue;
                 s.OnClick(this);
                 return;
             }

@@ -189,4 +189,16 @@ public class UiSystemTests
         Assert.Same(s.b, w.host.Ui.focused);
         Assert.Equal(new[] { "B" }, s.clicks);
     }
+
+    [Fact]
+    public void Keyboard_ShortcutOfAControlUnderAPanel_IsLeftToTheOneInView()
+    {
+        var (w, s) = Build();
+        using var _ = w;
+        s.a.shortcuts = new[] { Key.Right };
+        s.covered.shortcuts = new[] { Key.Right };
+        w.host.Input.Push(InputEvent.Down(Key.Right));
+        w.Step();
+        Assert.Equal(new[] { "A" }, s.clicks);
+    }
 }

@@ -14,7 +14,7 @@ public sealed partial class GarageBuilder
         go.onClick.AddListener(_menu.PlayButton);
 
         var offer = Dialog(_overlay, "TestDriveOffer", GarageTexts.TestDrive, GarageTexts.TestDriveBody, new Vector2(600f, 300f), out var ocard, out _);
-        Button(ocard, "Yes", GarageTexts.Drive, UiKit.BottomCenter, DialogLeft, DialogButton, _quest.Yes_test, Palette.Go, 26f, OkKeys);
+        var yes = Button(ocard, "Yes", GarageTexts.Drive, UiKit.BottomCenter, DialogLeft, DialogButton, _quest.Yes_test, Palette.Go, 26f, OkKeys);
         Button(ocard, "Later", GarageTexts.Later, UiKit.BottomCenter, DialogRight, DialogButton, () => Hide(offer), Palette.PanelLight, 26f, BackKeys);
 
         _quest.Welcome = welcome;
@@ -22,12 +22,14 @@ public sealed partial class GarageBuilder
         _quest.Test_drive = offer;
 
         var language = UiKit.Overlay(_overlay, "LanguagePanel", new Color(0.02f, 0.03f, 0.05f, 0.92f));
+        Selectable firstLanguage = null!;
         var lcard = UiKit.Panel(language, "Card", UiKit.Center, Vector2.Zero, new Vector2(720f, 380f), Palette.Panel, 24f);
         _firstRun.title_lang = UiKit.Label(lcard, "Title", GarageTexts.ChooseLanguage[0], UiKit.TopCenter, new Vector2(0f, -26f), new Vector2(660f, 60f), 38f, TextAnchor.MiddleCenter, Palette.Accent);
         for (int i = 0; i < GarageTexts.LanguageNames.Length; i++)
         {
             var b = UiKit.Button(lcard, GarageTexts.LanguageNames[i], GarageTexts.LanguageNames[i], UiKit.Center, new Vector2(-225f + i * 225f, 10f), new Vector2(205f, 80f), null, Palette.PanelLight, 28f, Key.Digit1 + i);
             b.onClick.AddListener(_firstRun.SelectLanguage, i);
+            if (i == 0) firstLanguage = b;
         }
         var confirm = OwnButton(lcard, "Confirm", GarageTexts.Continue, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(280f, 68f), _firstRun.SelectPanel,
             out _firstRun.title_btn, Palette.Accent, 28f, OkKeys);
@@ -35,6 +37,11 @@ public sealed partial class GarageBuilder
         confirm.onClick.AddListener(() => _localization.SetActive(true), "start the garage texts");
         _firstRun.select_language = language;
         language.SetActive(false);
+
+        // Keys and the pad: each first-run panel gives its first button the focus; the test drive keeps none.
+        var focus = _canvas.AddComponent<MenuFocus>();
+        focus.menus = new (GameObject, Selectable)[] { (language, firstLanguage), (offer, yes), (welcome, go) };
+        focus.driving = _drivingControls;
     }
 
     void Loading()

@@ -146,6 +146,7 @@ public sealed partial class GarageBuilder
         _showroom = root.AddComponent<MenuScript>();
         // The driving interface of the levels, with its components on the showroom's own object.
         var driving = DrivingUi.Build(root, root);
+        _drivingControls = driving.controls;
         driving.dashboard.showroom = _showroom;
         // The camera button stands in the row of the way back to the showroom, above the customize menu.
         driving.camera_btn.GetComponent<RectTransform>()!.Set(UiKit.TopRight, UiKit.TopRight, new Vector2(-24f, -92f), new Vector2(72f, 72f), UiKit.TopRight);

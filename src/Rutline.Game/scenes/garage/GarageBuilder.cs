@@ -36,6 +36,8 @@ public sealed partial class GarageBuilder
 
     GarageWorld _world = null!;
     GameObject _canvas = null!, _overlay = null!;
+    /// <summary>The test drive's on-screen controls, shown while the car is driven.</summary>
+    GameObject _drivingControls = null!;
     MenuScript _showroom = null!;
     // Labels of the garage texts component that stand at two places each.
     readonly Text[] _backTexts = new Text[2], _nextTexts = new Text[2];

@@ -14,6 +14,8 @@ public class GarageScriptTests
     [InlineData("garage-settings.txt")]
     [InlineData("garage-to-level.txt")]
     [InlineData("garage-drive.txt")]
+    [InlineData("garage-pad-drive.txt")]
+    [InlineData("garage-first-run-keys.txt")]
     public void Script_HoldsEveryExpectation(string file)
     {
         using var game = new GameHost();

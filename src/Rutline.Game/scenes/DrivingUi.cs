@@ -146,8 +146,9 @@ public static class DrivingUi
     sealed record GaugeParts(GameObject root, Image rim, Image needle, Text digits, Text unit);
 
     /// <summary>A round gauge: dial, rim, ticks every <paramref name="step"/> with numbers, needle, hub and digits.
-    /// With <paramref name="gearBox"/> the digits (the gear) sit in a box of their own and the unit stands above the
-    /// hub, so the gear is not read as the engine speed.</summary>
+    /// The unit stands low in the gap between the scale's ends, where the needle never goes. With
+    /// <paramref name="gearBox"/> the digits (the gear) sit in a box of their own under the hub, so the gear is not
+    /// read as the engine speed.</summary>
     static GaugeParts Gauge(GameObject parent, string name, Vector2 offset, int from, int to, int step, int redFrom, string unit, bool gearBox = false)
     {
         // Sized so that both gauges fit between the thumbs' controls on a 4:3 screen.
@@ -184,15 +185,15 @@ public static class DrivingUi
 
         if (gearBox)
         {
-            var box = UiKit.Node(go, "GearBox", UiKit.Center, new Vector2(0, -46f * k), new Vector2(40, 34));
+            var box = UiKit.Node(go, "GearBox", UiKit.Center, new Vector2(0, -35f * k), new Vector2(36, 28));
             var face = Decor(box, UiKit.Paint(box, new Color(0.1f, 0.12f, 0.16f, 0.95f), 6f));
             face.outlineWidth = 1.5f;
             face.outlineColor = Tick.WithAlpha(0.5f);
         }
-        var digits = UiKit.Label(go, "Digits", "0", UiKit.Center, new Vector2(0, (gearBox ? -46f : -40f) * k), new Vector2(110, 36), gearBox ? 26f : 30f,
+        var digits = UiKit.Label(go, "Digits", "0", UiKit.Center, new Vector2(0, (gearBox ? -35f : -40f) * k), new Vector2(110, 36), gearBox ? 23f : 30f,
             TextAnchor.MiddleCenter, Palette.Text, Fonts.Bold);
         digits.bestFit = false;
-        var unitText = UiKit.Label(go, "Unit", unit, UiKit.Center, new Vector2(0, (gearBox ? 30f : -66f) * k), new Vector2(110, 18), 13f, TextAnchor.MiddleCenter, Palette.TextDim, Fonts.Regular);
+        var unitText = UiKit.Label(go, "Unit", unit, UiKit.Center, new Vector2(0, -66f * k), new Vector2(110, 18), 13f, TextAnchor.MiddleCenter, Palette.TextDim, Fonts.Regular);
         unitText.bestFit = false;
 
         float needleLen = r * 0.76f;

@@ -85,7 +85,7 @@ public sealed class TerrainCollider : Collider
         var body = staticBody;
         if (d == null || body == null || !Prepare(d)) return;
         _stamp++;
-        RefreshEditedChunks(d, body);
+        RefreshEditedChunks(d, body, bodies);
 
         var origin = transform.position;
         var cs = d.cellSize;
@@ -170,14 +170,22 @@ public sealed class TerrainCollider : Collider
         _chunkActive[(z / TerrainData.ChunkCells) * _data!.chunkCountX + x / TerrainData.ChunkCells]--;
     }
 
-    /// <summary>Chunks edited since their triangles were made get new ones (only where cells are in use).</summary>
-    void RefreshEditedChunks(TerrainData d, Jitter2.Dynamics.RigidBody body)
+    /// <summary>
+    /// Chunks edited since their triangles were made get new ones (only where cells are in use). Bodies over an
+    /// edited chunk are woken, and one that the ground rose under by more than <see cref="LiftAllowance"/> is
+    /// lifted by the rise: raised past a wheel's reach or a body's depth, the surface would otherwise come up
+    /// inside it and let it fall through.
+    /// </summary>
+    void RefreshEditedChunks(TerrainData d, Jitter2.Dynamics.RigidBody body, List<Rigidbody> bodies)
     {
+        bool any = false;
         for (int cz = 0; cz < d.chunkCountZ; cz++)
             for (int cx = 0; cx < d.chunkCountX; cx++)
             {
                 int chunk = cz * d.chunkCountX + cx;
                 if (_chunkBuilt[chunk] < 0 || _chunkBuilt[chunk] == d.GetChunkVersion(cx, cz)) continue;
+                if (!any) { any = true; BeginLifts(bodies, d); }
+                GatherLifts(d, cx, cz, _chunkMeshes[chunk]!, bodies);
                 _chunkMeshes[chunk] = null;
                 _chunkBuilt[chunk] = -1;
                 if (_chunkActive[chunk] == 0) continue;
@@ -193,6 +201,82 @@ public sealed class TerrainCollider : Collider
                 // The next pass over the bodies adds them back from the rebuilt mesh.
                 _active.RemoveAll(static c => c < 0);
             }
+        if (any) ApplyLifts(bodies);
+    }
+
+    /// <summary>A rise of the ground under a body that its wheels and contacts take up by themselves, metres.</summary>
+    const float LiftAllowance = 0.1f;
+
+    /// <summary>How far above the old ground a body's lowest point may be and still count as standing on it, metres.</summary>
+    const float StandingReach = 1.5f;
+
+    float[] _lift = Array.Empty<float>();
+    bool[] _over = Array.Empty<bool>();
+    readonly List<(int x0, int z0, int x1, int z1, float bottom)> _footprints = new();
+
+    /// <summary>Each body's grid footprint (the samples around its shapes), for the edited chunks to test against.</summary>
+    void BeginLifts(List<Rigidbody> bodies, TerrainData d)
+    {
+        if (_lift.Length < bodies.Count) { _lift = new float[bodies.Count * 2]; _over = new bool[bodies.Count * 2]; }
+        _footprints.Clear();
+        var origin = transform.position;
+        var cs = d.cellSize;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            _lift[i] = 0f;
+            _over[i] = false;
+            var jb = bodies[i].jbody;
+            if (jb == null || jb.Shapes.Count == 0) { _footprints.Add((1, 1, 0, 0, 0f)); continue; }
+            var box = jb.Shapes[0].WorldBoundingBox;
+            for (int k = 1; k < jb.Shapes.Count; k++)
+            {
+                var o = jb.Shapes[k].WorldBoundingBox;
+                box = JBoundingBox.CreateMerged(in box, in o);
+            }
+            var min = V(box.Min) - origin;
+            var max = V(box.Max) - origin;
+            _footprints.Add(((int)MathF.Floor(min.X / cs.X), (int)MathF.Floor(min.Z / cs.Y),
+                (int)MathF.Ceiling(max.X / cs.X), (int)MathF.Ceiling(max.Z / cs.Y), min.Y));
+        }
+    }
+
+    /// <summary>For the bodies over one edited chunk: note them, and the most the ground rose under each.</summary>
+    void GatherLifts(TerrainData d, int cx, int cz, JTriangleMesh old, List<Rigidbody> bodies)
+    {
+        int x0 = cx * TerrainData.ChunkCells, z0 = cz * TerrainData.ChunkCells;
+        int w = Math.Min(TerrainData.ChunkCells, _cellsX - x0), h = Math.Min(TerrainData.ChunkCells, _cellsX - z0);
+        int vw = w + 1;
+        var verts = old.Vertices;
+        for (int i = 0; i < _footprints.Count; i++)
+        {
+            var f = _footprints[i];
+            int ax = Math.Max(f.x0, x0), az = Math.Max(f.z0, z0), bx = Math.Min(f.x1, x0 + w), bz = Math.Min(f.z1, z0 + h);
+            if (ax > bx || az > bz) continue;
+            _over[i] = true;
+            float rise = 0f, oldTop = float.NegativeInfinity;
+            for (int z = az; z <= bz; z++)
+                for (int x = ax; x <= bx; x++)
+                {
+                    float was = verts[(z - z0) * vw + (x - x0)].Y;
+                    oldTop = MathF.Max(oldTop, was);
+                    rise = MathF.Max(rise, d.GetHeight(x, z) - was);
+                }
+            if (f.bottom <= oldTop + StandingReach) _lift[i] = MathF.Max(_lift[i], rise);
+        }
+    }
+
+    void ApplyLifts(List<Rigidbody> bodies)
+    {
+        for (int i = 0; i < _footprints.Count; i++)
+        {
+            if (!_over[i]) continue;
+            var rb = bodies[i];
+            var jb = rb.jbody;
+            if (jb == null || rb.isKinematic) continue;
+            if (_lift[i] > LiftAllowance) jb.Position += new JVector(0f, _lift[i], 0f);
+            if (!jb.IsActive) jb.SetActivationState(true);
+            rb.wasActive = true;
+        }
     }
 
     JTriangleMesh ChunkMesh(TerrainData d, int cx, int cz, int chunk)

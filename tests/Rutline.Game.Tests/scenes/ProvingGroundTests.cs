@@ -221,6 +221,37 @@ public class ProvingGroundTests
         Assert.True(g.car.rigid!.velocity.Length() < 0.1f);
     }
 
+    // A parked car, long settled, on the terrain patch: the ground under it is raised past its wheels' reach,
+    // raised a little, or dug away. It ends on the new surface, on its wheels, and still.
+    [Theory]
+    [InlineData(1.5f, false)]
+    [InlineData(1.5f, true)]
+    [InlineData(0.2f, false)]
+    [InlineData(-1f, false)]
+    public void TheGroundEditedUnderAParkedCar_LeavesItStandingOnTheNewSurface(float by, bool delayed)
+    {
+        using var g = new Ground();
+        g.Place(new Vector3(-150f, 0f, -90f), Quaternion.Identity);
+        g.car.KillEngine();
+        g.car.canControl = false;
+        g.Seconds(6f);
+        var data = g.host.Objects.FindObjectOfType<TerrainCollider>()!.terrainData!;
+        var before = g.car.transform.position;
+        // A 15 m square of samples around the car, all moved by the same height.
+        var cell = data.cellSize.X;
+        int cx = (int)MathF.Round((before.X - ProvingGround.TerrainCorner.X) / cell), cz = (int)MathF.Round((before.Z - ProvingGround.TerrainCorner.Z) / cell);
+        var block = data.GetHeights(cx - 5, cz - 5, 11, 11);
+        for (int z = 0; z < 11; z++) for (int x = 0; x < 11; x++) block[z, x] += by / data.size.Y;
+        if (delayed) { data.SetHeightsDelayLOD(cx - 5, cz - 5, block); data.SyncHeightmap(); }
+        else data.SetHeights(cx - 5, cz - 5, block);
+        g.Seconds(3f);
+        var after = g.car.transform.position;
+        Assert.True(g.upright);
+        Assert.True(g.car.allWheelsGrounded, $"wheels off the ground at {after}");
+        Assert.True(MathF.Abs(after.Y - before.Y - by) < 0.1f, $"moved from {before.Y:F2} to {after.Y:F2} for a change of {by} m");
+        Assert.True(g.car.rigid!.velocity.Length() < 0.05f);
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(10)]

@@ -16,6 +16,10 @@ public sealed class MenuFocus : Behaviour
     /// set (the garage), the focus outside the menus is the player's own while it is hidden.</summary>
     public GameObject? driving;
 
+    bool _menuOpen;
+    /// <summary>The control that had the focus when the menus opened; it has it back when they close.</summary>
+    Selectable? _before;
+
     public override void LateUpdate()
     {
         var ui = host.Ui;
@@ -23,10 +27,28 @@ public sealed class MenuFocus : Behaviour
         {
             if (!panel.activeInHierarchy) continue;
             var f = ui.focused;
+            if (!_menuOpen)
+            {
+                _menuOpen = true;
+                _before = f;
+            }
             if (f == null || !f.isActiveAndEnabled || !f.transform.IsChildOf(panel.transform)) ui.Focus(first);
             return;
         }
-        if (ui.focused != null && (driving == null || driving.activeInHierarchy)) ui.Focus(null);
+        var back = _before;
+        bool closed = _menuOpen;
+        _menuOpen = false;
+        _before = null;
+        if (driving == null || driving.activeInHierarchy)
+        {
+            if (ui.focused != null) ui.Focus(null);
+        }
+        else if (closed && ui.focused is { } f && (!EngineObject.Alive(f) || !f.isActiveAndEnabled))
+        {
+            // The focus went with the closed menu: back to where it was, if that is still on screen.
+            bool usable = back != null && EngineObject.Alive(back) && back.isActiveAndEnabled && back.interactable;
+            ui.Focus(usable ? back : null);
+        }
     }
 
     /// <summary>The scene's controls go with it: the next scene starts with no focus.</summary>

@@ -37,11 +37,7 @@ public sealed partial class GarageBuilder
         confirm.onClick.AddListener(() => _localization.SetActive(true), "start the garage texts");
         _firstRun.select_language = language;
         language.SetActive(false);
-
-        // Keys and the pad: each first-run panel gives its first button the focus; the test drive keeps none.
-        var focus = _canvas.AddComponent<MenuFocus>();
-        focus.menus = new (GameObject, Selectable)[] { (language, firstLanguage), (offer, yes), (welcome, go) };
-        focus.driving = _drivingControls;
+        _menus.AddRange(new (GameObject, Selectable)[] { (language, firstLanguage), (offer, yes), (welcome, go) });
     }
 
     void Loading()

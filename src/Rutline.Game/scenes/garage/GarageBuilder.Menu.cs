@@ -191,7 +191,9 @@ public sealed partial class GarageBuilder
         // Erasing the profile starts the garage again as on a first run (starting money, language, welcome).
         var erase = Button(card, "Erase", GarageTexts.Erase, UiKit.BottomCenter, DialogLeft, DialogButton, _money.ClearMoney, Palette.Danger, 26f);
         erase.onClick.AddListener(() => _host.Scenes.LoadScene(0), "reload the garage");
-        Button(card, "Cancel", GarageTexts.Cancel, UiKit.BottomCenter, DialogRight, DialogButton, () => Hide(dialog), Palette.PanelLight, 26f, BackKeys);
+        var cancel = Button(card, "Cancel", GarageTexts.Cancel, UiKit.BottomCenter, DialogRight, DialogButton, () => Hide(dialog), Palette.PanelLight, 26f, BackKeys);
+        // The safe answer has the focus, so a stray Enter or A erases nothing.
+        _menus.Add((dialog, cancel));
         return dialog;
     }
 }

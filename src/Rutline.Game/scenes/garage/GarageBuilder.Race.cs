@@ -48,7 +48,9 @@ public sealed partial class GarageBuilder
         goldYes.onClick.AddListener(() => Chime(!_gold.panel_notmoney.activeSelf), "chime");
         Button(card, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, _gold.Not, Palette.PanelLight, 26f, BackKeys);
         var notMoney = Dialog(_overlay, "GoldNotMoney", GarageTexts.NotEnoughGold, GarageTexts.EarnMore, new Vector2(560f, 300f), out var nmCard, out _);
-        Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, _gold.Not, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        var goldOk = Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, _gold.Not, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        _menus.Add((notMoney, goldOk));
+        _menus.Add((confirm, goldYes));
 
         _gold.uiCamera = _world.goldCamera;
         _gold.buyButton = buy.gameObject;
@@ -187,7 +189,9 @@ public sealed partial class GarageBuilder
         yes.onClick.AddListener(() => Chime(!_tracks.buy_button.activeSelf), "chime");
         Button(dcard, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, _tracks.Not, Palette.PanelLight, 26f, BackKeys);
         var notMoney = Dialog(_overlay, "TrackNotMoney", GarageTexts.NotEnoughMoney, GarageTexts.EarnMore, new Vector2(560f, 300f), out var nmCard, out _);
-        Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, _tracks.NotMoney, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        var trackOk = Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, _tracks.NotMoney, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        _menus.Add((notMoney, trackOk));
+        _menus.Add((confirm, yes));
         _tracks.buy_panel = confirm;
         _tracks.panel_notmoney = notMoney;
         // The selector opens the confirmation only when the money suffices; otherwise tell the player.

@@ -122,7 +122,7 @@ public sealed partial class GarageBuilder
         _texts.title_buy_car_txt = title;
         _texts.title_buy_car_str = GarageTexts.TitleBuyCar;
         var notMoney = Dialog(_overlay, "CarNotMoney", GarageTexts.NotEnoughMoney, GarageTexts.EarnMore, new Vector2(560f, 300f), out var nmCard, out _);
-        Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, () => Hide(notMoney), Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        var ok = Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, () => Hide(notMoney), Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
 
         var yes = Button(card, "Yes", GarageTexts.Yes, UiKit.BottomCenter, DialogLeft, DialogButton, null, Palette.Go, 26f, OkKeys);
         yes.onClick.AddListener(() => MenuScript.menu_s?.Close_buy_cars(), "MenuScript.Close_buy_cars");
@@ -133,6 +133,8 @@ public sealed partial class GarageBuilder
         var no = Button(card, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, null, Palette.PanelLight, 26f, BackKeys);
         no.onClick.AddListener(() => MenuScript.menu_s?.Close_buy_cars(), "MenuScript.Close_buy_cars");
         no.onClick.AddListener(() => Hide(buy), "close");
+        _menus.Add((notMoney, ok));
+        _menus.Add((buy, yes));
         return (buy, notMoney);
     }
 

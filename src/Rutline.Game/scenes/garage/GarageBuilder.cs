@@ -38,6 +38,8 @@ public sealed partial class GarageBuilder
     GameObject _canvas = null!, _overlay = null!;
     /// <summary>The test drive's on-screen controls, shown while the car is driven.</summary>
     GameObject _drivingControls = null!;
+    /// <summary>The garage's dialogs and first-start panels, topmost first, each with the button that takes the focus when it opens.</summary>
+    readonly List<(GameObject panel, Selectable first)> _menus = new();
     MenuScript _showroom = null!;
     // Labels of the garage texts component that stand at two places each.
     readonly Text[] _backTexts = new Text[2], _nextTexts = new Text[2];
@@ -104,6 +106,11 @@ public sealed partial class GarageBuilder
 
         Follow(_world.menuCamera, background);
         Follow(_world.goldCamera, gold);
+        // Keys and the pad: an opened dialog gives its first button the focus and hands it back on closing; the
+        // test drive keeps none.
+        var focus = _canvas.AddComponent<MenuFocus>();
+        focus.menus = _menus.ToArray();
+        focus.driving = _drivingControls;
         FocusRing.Build(_scene);
     }
 

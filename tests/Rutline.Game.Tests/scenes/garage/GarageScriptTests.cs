@@ -16,6 +16,7 @@ public class GarageScriptTests
     [InlineData("garage-drive.txt")]
     [InlineData("garage-pad-drive.txt")]
     [InlineData("garage-first-run-keys.txt")]
+    [InlineData("garage-pad-dialogs.txt")]
     public void Script_HoldsEveryExpectation(string file)
     {
         using var game = new GameHost();

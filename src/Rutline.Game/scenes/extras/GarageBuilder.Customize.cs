@@ -265,8 +265,7 @@ public sealed partial class GarageBuilder
         buy.onClick.AddListener(() => Money.money_s?.UpdateMoney(), "Money.UpdateMoney");
         var cancel = Button(card, "Cancel", GarageTexts.Cancel, UiKit.BottomCenter, DialogRight, DialogButton, null, Palette.PanelLight, 26f, BackKeys);
         cancel.onClick.AddListener(() => shop.ShowWindow(false), "T_Shop.ShowWindow(false)");
-        var offer = Dialog(_overlay, "PartNotMoney", ExtrasTexts.NotEnoughMoney, ExtrasTexts.EarnMore, new Vector2(560f, 300f), out var ocard, out _);
-        Button(ocard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, () => Hide(offer), Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        var offer = Notice("PartNotMoney", ExtrasTexts.NotEnoughMoney, ExtrasTexts.EarnMore, new Vector2(560f, 300f), out _);
         shop.shopWindow = window;
         money.showOfferWindow = offer;
         return panel;

@@ -156,9 +156,7 @@ public sealed partial class GarageBuilder
             : !offers.intrnetAn ? ExtrasTexts.Offline[Lang]
             : offers.WaitLeft() is { } left && left > TimeSpan.Zero ? ExtrasTexts.ComeBackIn[Lang] + " " + Hours(left)
             : ExtrasTexts.Online[Lang]);
-        var gotMoney = Dialog(_overlay, "GotMoney", ExtrasTexts.FreeMoney, ExtrasTexts.GotMoney, new Vector2(520f, 300f), out var gm, out _);
-        Button(gm, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, null, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB)
-            .onClick.AddListener(offers.ClosePanels, 2);
+        var gotMoney = Notice("GotMoney", ExtrasTexts.FreeMoney, ExtrasTexts.GotMoney, new Vector2(520f, 300f), out _, () => offers.ClosePanels(2));
         offers.money_panel = gotMoney;
         var get = Button(money, "Get", ExtrasTexts.Get, UiKit.BottomCenter, new Vector2(0f, 18f), new Vector2(220f, 64f), null, Palette.Go, 26f, Key.Digit1);
         int moneyBefore = 0;
@@ -182,9 +180,7 @@ public sealed partial class GarageBuilder
         AdsManager Ads() => AdsManager.Get(_host);
         Live(UiKit.Label(video, "State", "", UiKit.Center, new Vector2(0f, -5f), new Vector2(430f, 56f), 18f, TextAnchor.MiddleCenter, Palette.TextDim),
             () => (Ads().IsRewardedVideoReady() ? ExtrasTexts.VideoReady : ExtrasTexts.NoVideo)[Lang]);
-        var gotCoins = Dialog(_overlay, "GotCoins", ExtrasTexts.Video, ExtrasTexts.GotCoins, new Vector2(520f, 300f), out var gc, out _);
-        Button(gc, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, null, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB)
-            .onClick.AddListener(offers.ClosePanels, 3);
+        var gotCoins = Notice("GotCoins", ExtrasTexts.Video, ExtrasTexts.GotCoins, new Vector2(520f, 300f), out _, () => offers.ClosePanels(3));
         offers.gold_panel = gotCoins;
         var watch = Button(video, "Watch", ExtrasTexts.Watch, UiKit.BottomCenter, new Vector2(0f, 18f), new Vector2(220f, 64f), null, Palette.Go, 26f, Key.Digit2);
         watch.onClick.AddListener(() => Ads().ShowRewardedVideo(watched =>

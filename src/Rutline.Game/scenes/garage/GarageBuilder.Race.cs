@@ -47,8 +47,7 @@ public sealed partial class GarageBuilder
         goldYes.onClick.AddListener(_gold.showCarinfo);
         goldYes.onClick.AddListener(() => Chime(!_gold.panel_notmoney.activeSelf), "chime");
         Button(card, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, _gold.Not, Palette.PanelLight, 26f, BackKeys);
-        var notMoney = Dialog(_overlay, "GoldNotMoney", GarageTexts.NotEnoughGold, GarageTexts.EarnMore, new Vector2(560f, 300f), out var nmCard, out _);
-        var goldOk = Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, _gold.Not, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        var notMoney = Notice("GoldNotMoney", GarageTexts.NotEnoughGold, GarageTexts.EarnMore, new Vector2(560f, 300f), out var goldOk, _gold.Not);
         _menus.Add((notMoney, goldOk));
         _menus.Add((confirm, goldYes));
 
@@ -188,8 +187,7 @@ public sealed partial class GarageBuilder
         yes.onClick.AddListener(_tracks.showTrackinfo);
         yes.onClick.AddListener(() => Chime(!_tracks.buy_button.activeSelf), "chime");
         Button(dcard, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, _tracks.Not, Palette.PanelLight, 26f, BackKeys);
-        var notMoney = Dialog(_overlay, "TrackNotMoney", GarageTexts.NotEnoughMoney, GarageTexts.EarnMore, new Vector2(560f, 300f), out var nmCard, out _);
-        var trackOk = Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, _tracks.NotMoney, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        var notMoney = Notice("TrackNotMoney", GarageTexts.NotEnoughMoney, GarageTexts.EarnMore, new Vector2(560f, 300f), out var trackOk, _tracks.NotMoney);
         _menus.Add((notMoney, trackOk));
         _menus.Add((confirm, yes));
         _tracks.buy_panel = confirm;

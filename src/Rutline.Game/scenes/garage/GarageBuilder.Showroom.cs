@@ -121,8 +121,7 @@ public sealed partial class GarageBuilder
         var buy = Dialog(_overlay, "BuyCarDialog", GarageTexts.TitleBuyCar, null, new Vector2(560f, 240f), out var card, out var title, titleSetElsewhere: true);
         _texts.title_buy_car_txt = title;
         _texts.title_buy_car_str = GarageTexts.TitleBuyCar;
-        var notMoney = Dialog(_overlay, "CarNotMoney", GarageTexts.NotEnoughMoney, GarageTexts.EarnMore, new Vector2(560f, 300f), out var nmCard, out _);
-        var ok = Button(nmCard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, () => Hide(notMoney), Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        var notMoney = Notice("CarNotMoney", GarageTexts.NotEnoughMoney, GarageTexts.EarnMore, new Vector2(560f, 300f), out var ok);
 
         var yes = Button(card, "Yes", GarageTexts.Yes, UiKit.BottomCenter, DialogLeft, DialogButton, null, Palette.Go, 26f, OkKeys);
         yes.onClick.AddListener(() => MenuScript.menu_s?.Close_buy_cars(), "MenuScript.Close_buy_cars");

@@ -188,6 +188,17 @@ public sealed partial class GarageBuilder
         return root;
     }
 
+    /// <summary>
+    /// A hidden notice: a dialog with a message and one Ok button (Enter, Escape or the pad's B) that runs
+    /// <paramref name="onOk"/>, or closes the notice when there is none.
+    /// </summary>
+    GameObject Notice(string name, string[] title, string[] body, Vector2 size, out Button ok, Action? onOk = null)
+    {
+        var notice = Dialog(_overlay, name, title, body, size, out var card, out _);
+        ok = Button(card, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, onOk ?? (() => Hide(notice)), Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        return notice;
+    }
+
     /// <summary>An accent bar along a button's lower edge, shown while <paramref name="chosen"/> holds (the open tab, the language in use).</summary>
     static void Marked(Button b, Func<bool> chosen)
     {

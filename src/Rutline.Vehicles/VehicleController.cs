@@ -86,6 +86,11 @@ public sealed class VehicleController : Behaviour
     public float handbrakeTorque = 4000f;
     /// <summary>Rear side grip left while the handbrake is pulled, fraction (lower drifts more).</summary>
     public float handbrakeSideGrip = 0.55f;
+    /// <summary>
+    /// How hard a grounded car, off the handbrake, resists turning faster than its front wheels point, per second:
+    /// a slide caught by a short pull of the handbrake comes back instead of ending in a spin.
+    /// </summary>
+    public float yawAssist = 3f;
     /// <summary>Anti-roll bar stiffness per axle, newtons per metre of travel difference.</summary>
     public float antiRoll = 9000f;
     /// <summary>Downforce, newtons per (m/s)².</summary>
@@ -357,6 +362,7 @@ public sealed class VehicleController : Behaviour
 
         AntiRoll(body, 0, 1);
         AntiRoll(body, 2, 3);
+        SteadyYaw(body, vf);
 
         if (anyWheelGrounded && downforce > 0f)
             body.AddForce(-t.up * (downforce * vf * vf), ForceMode.Force);
@@ -367,6 +373,23 @@ public sealed class VehicleController : Behaviour
         foreach (var w in _wheels)
             if (w.GetGroundHit(out var h))
                 _maxSlip = MathF.Max(_maxSlip, MathF.Max(MathF.Abs(h.sidewaysSlip) * 2.5f, MathF.Abs(h.forwardSlip)));
+    }
+
+    /// <summary>Damps the yaw rate beyond what the steering asks for at this speed (off the handbrake, on the ground).</summary>
+    void SteadyYaw(Rigidbody body, float vf)
+    {
+        if (yawAssist <= 0f || handbrakeInput > 0.05f || !allWheelsGrounded || _wheels.Length < 4) return;
+        var up = transform.up;
+        float yawRate = Vector3.Dot(body.angularVelocity, up);
+        // The rate a rolling car turns at: speed over the turn's radius, from the wheelbase and the mean front lock.
+        float wheelbase = MathF.Max(0.5f, Vector3.Distance(_wheels[0].transform.position + _wheels[1].transform.position,
+            _wheels[2].transform.position + _wheels[3].transform.position) * 0.5f);
+        float steer = (_wheels[0].steerAngle + _wheels[1].steerAngle) * 0.5f * Mathf.Deg2Rad;
+        float asked = vf * MathF.Tan(steer) / wheelbase;
+        float excess = yawRate - asked;
+        // Only the excess in the direction of the spin is taken away; a car turning less than asked is left alone.
+        if (MathF.Abs(yawRate) < MathF.Abs(asked) || MathF.Sign(excess) != MathF.Sign(yawRate)) return;
+        body.AddTorque(-up * (excess * yawAssist), ForceMode.Acceleration);
     }
 
     void Shift(int gear)

@@ -360,6 +360,33 @@ public class ProvingGroundTests
         Assert.True(driftSlide > plainSlide * 1.5f && driftSlide > 3f, $"sliding at {driftSlide:F1} m/s against {plainSlide:F1}");
     }
 
+    // At 70 km/h with the throttle held: a tap of steering and a short pull of the handbrake swing the tail out
+    // and the car comes back to its way, rather than spinning round to face back.
+    [Theory]
+    [InlineData(4, 0.2f, 0.1f)]
+    [InlineData(4, 0.5f, 0.1f)]
+    [InlineData(0, 0.5f, 0.3f)]
+    [InlineData(10, 0.5f, 0.3f)]
+    public void AShortPullOfTheHandbrake_InATurn_DoesNotSpinTheCarRound(int index, float pull, float steer)
+    {
+        using var g = new Ground(Ground.Showroom(index), "Spawn_Pad");
+        g.Down(Key.W);
+        Assert.True(g.Until(() => g.car.speed >= 70f, 8f));
+        float start = Yaw(g.car), most = 0f, t = 0f;
+        g.Down(Key.D);
+        g.Down(Key.Space);
+        g.Until(() => false, 3f, () =>
+        {
+            t += Ground.Step;
+            if (t >= steer) g.Up(Key.D);
+            if (t >= pull) g.Up(Key.Space);
+            most = MathF.Max(most, MathF.Abs(Mathf.DeltaAngle(start, Yaw(g.car))));
+        });
+        Assert.True(most > 3f, $"the car hardly turned ({most:F0} degrees)");
+        Assert.True(most < 90f, $"spun {most:F0} degrees");
+        Assert.True(g.car.speed > 30f && g.upright, $"{g.car.speed:F0} km/h");
+    }
+
     [Fact]
     public void TheGamepad_DrivesWithItsTriggersAndStick()
     {

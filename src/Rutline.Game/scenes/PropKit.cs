@@ -3,7 +3,7 @@ using Rutline.Engine;
 
 namespace Rutline.Game.Scenes;
 
-/// <summary>The small pieces every track prop is put together from: a trigger volume, a look, a drawn part.</summary>
+/// <summary>The small pieces scene objects are put together from (track props, car models, the proving ground): a trigger volume, a look, a drawn part.</summary>
 static class PropKit
 {
     /// <summary>A box collider of <paramref name="size"/> that only reports what enters it.</summary>

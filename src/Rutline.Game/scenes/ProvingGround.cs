@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rutline.Engine;
+using static Rutline.Game.Scenes.PropKit;
 using Rutline.Vehicles;
 
 namespace Rutline.Game.Scenes;
@@ -54,7 +55,7 @@ public static class ProvingGround
         ramp.isStatic = true;
         ramp.transform.position = RampFoot + new Vector3(0f, RampSize.Y * 0.5f, RampSize.Z * 0.5f);
         var wedge = MeshBuilder.WedgeMesh(RampSize, 2f);
-        Draw(ramp, wedge, concrete);
+        Look(ramp, wedge, concrete);
         ramp.AddComponent<MeshCollider>().sharedMesh = wedge;
 
         BankedCurve(scene, concrete);
@@ -128,7 +129,7 @@ public static class ProvingGround
         var go = scene.Create("BankedCurve");
         go.isStatic = true;
         go.transform.position = BankCentre;
-        Draw(go, mesh, material);
+        Look(go, mesh, material);
         go.AddComponent<MeshCollider>().sharedMesh = mesh;
     }
 
@@ -174,7 +175,7 @@ public static class ProvingGround
     {
         var go = scene.Create(name);
         go.transform.position = at;
-        Draw(go, MeshBuilder.BoxMesh(size, uvTile), material);
+        Look(go, MeshBuilder.BoxMesh(size, uvTile), material);
         go.AddComponent<BoxCollider>().size = size;
         return go;
     }
@@ -184,15 +185,8 @@ public static class ProvingGround
         var go = scene.Create(name);
         go.isStatic = true;
         go.transform.position = at;
-        Draw(go, mesh, material);
+        Look(go, mesh, material);
     }
 
     static void Marker(Scene scene, string name, Vector3 at) => scene.Create(name).transform.position = at;
-
-    static void Draw(GameObject go, Mesh mesh, Material material)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = material;
-    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rutline.Engine;
+using static Rutline.Game.Scenes.PropKit;
 using Rutline.Vehicles;
 
 namespace Rutline.Game.Scenes;
@@ -80,7 +81,7 @@ public static class CarCatalog
             for (int v = 0; v < variants.Length; v++)
             {
                 var go = Child(look, name + "_" + v);
-                foreach (var piece in variants[v]) Draw(Child(go, piece.mesh.name), piece.mesh, Paint(piece.paint));
+                foreach (var piece in variants[v]) Look(Child(go, piece.mesh.name), piece.mesh, Paint(piece.paint));
                 go.SetActive(v == 0);
                 objs[v] = go;
             }
@@ -92,7 +93,7 @@ public static class CarCatalog
         slots.sidePanels = Family("SidePanels", m.sidePanels);
         slots.mirrors = Family("Mirror", m.mirrors);
         slots.spoilers = Family("Spoiler", m.spoilers);
-        foreach (var piece in m.fixedParts) Draw(Child(look, piece.mesh.name), piece.mesh, Paint(piece.paint));
+        foreach (var piece in m.fixedParts) Look(Child(look, piece.mesh.name), piece.mesh, Paint(piece.paint));
 
         var wheels = Child(root, "Wheels");
         var rings = new GameObject[CarBodyShop.RimDesigns][];
@@ -103,12 +104,12 @@ public static class CarCatalog
             var wheel = Child(wheels, "Wheel_" + WheelNames[w]);
             wheel.transform.localPosition = m.wheels[w];
             visuals[w] = wheel.transform;
-            Draw(Child(wheel, "Tyre"), m.tyre, mats.Tyre);
+            Look(Child(wheel, "Tyre"), m.tyre, mats.Tyre);
             var rims = w % 2 == 0 ? m.rimsLeft : m.rimsRight;
             for (int r = 0; r < rims.Length; r++)
             {
                 var go = Child(wheel, "Ring_" + r);
-                Draw(go, rims[r], rim);
+                Look(go, rims[r], rim);
                 go.SetActive(r == 0);
                 rings[r][w] = go;
             }
@@ -164,11 +165,4 @@ public static class CarCatalog
     }
 
     static GameObject Child(GameObject parent, string name) => new(parent.host, name, parent.transform);
-
-    static void Draw(GameObject go, Mesh mesh, Material material)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = material;
-    }
 }

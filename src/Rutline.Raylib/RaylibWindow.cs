@@ -55,6 +55,10 @@ public sealed class RaylibWindow : IWindowBackend
         Raylib_cs.Raylib.InitWindow(options.width, options.height, options.title);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("no display could be opened (is DISPLAY set, or run under xvfb-run)");
+        // The library adds configuration flags to those of any earlier window of the process and keeps them, so a
+        // window opened after a hidden one would stay hidden.
+        if (!options.hidden && Raylib_cs.Raylib.IsWindowState(ConfigFlags.HiddenWindow))
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _open = true;
         _host = host;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);

@@ -85,16 +85,21 @@ public static class Benchmarks
         for (int i = 0; i < 120; i++) host.Step(1f / 60f);
         GC.Collect();
         var times = new double[frames];
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        long alloc = 0;
+        int allocating = 0;
         for (int i = 0; i < frames; i++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step(1f / 60f);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+            alloc += a;
+            if (a > 0) allocating++;
         }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         Array.Sort(times);
+        // Events (a coin picked up, a wall hit) allocate in the frame they happen; the rest should allocate nothing.
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: {frames} frames, mean {times.Average():0.0000} ms, median {times[frames / 2]:0.0000} ms, p99 {times[(int)(frames * 0.99)]:0.0000} ms, allocated {alloc / (double)frames:0.#} bytes/frame"));
+            $"{what}: {frames} frames, mean {times.Average():0.0000} ms, median {times[frames / 2]:0.0000} ms, p99 {times[(int)(frames * 0.99)]:0.0000} ms, allocated {alloc / (double)frames:0.#} bytes/frame ({allocating} frames allocated anything, the other {frames - allocating} none)"));
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Rutline.Engine;
 
 /// <summary>A loaded (or loading) scene: its build entry, its look and, while staged, its objects.</summary>
@@ -9,6 +11,12 @@ public sealed class Scene
 
     /// <summary>Sky, sun, ambient light and fog of this scene, set by its builder.</summary>
     public RenderSettings renderSettings { get; } = new();
+
+    /// <summary>
+    /// The world's gravity in m/s² when this scene takes over, whatever an earlier scene left it at; a builder may
+    /// give its scene another.
+    /// </summary>
+    public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
 
     internal readonly List<GameObject> stagedObjects = new();
 
@@ -212,6 +220,7 @@ public sealed class SceneManager
         var old = activeScene;
         _host.Objects.DestroyScene(old);
         activeScene = staged;
+        _host.Physics.gravity = staged.gravity;
         var objs = new List<GameObject>(staged.stagedObjects);
         staged.stagedObjects.Clear();
         _host.Objects.AdoptStaged(objs);

@@ -63,6 +63,11 @@ public sealed class PlayManager : Behaviour
         {
             var spawn = spawnLocations[track];
             playerObj = Instantiate(player_cars[car], spawn.position, spawn.rotation);
+            // Until this run passes a checkpoint, a fall puts the car back at its own start, not at a point an
+            // earlier run (maybe on another map) recorded.
+            Prefs.SetInt("X", (int)spawn.position.X);
+            Prefs.SetInt("Y", (int)spawn.position.Y);
+            Prefs.SetInt("Z", (int)spawn.position.Z);
         }
     }
 

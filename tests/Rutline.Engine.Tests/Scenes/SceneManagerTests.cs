@@ -111,4 +111,24 @@ public class SceneManagerTests
         Assert.False(keeper.destroyed);
         Assert.NotNull(host.Objects.Find("keeper/kid"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryLoad_StartsAtTheNewScenesOwnGravity_WhateverTheLastSceneLeft(bool inBackground)
+    {
+        using var host = new EngineHost(new HostOptions { rethrowComponentErrors = true });
+        var moon = new System.Numerics.Vector3(0f, -1.66f, 0f);
+        host.Scenes.Add("Earth", _ => { });
+        host.Scenes.Add("Mars", s => s.gravity = new System.Numerics.Vector3(0f, -3.71f, 0f));
+        host.LoadSceneNow("Earth");
+        foreach (var (next, expected) in new[] { (1, -3.71f), (0, -9.81f) })
+        {
+            host.Physics.gravity = moon;
+            if (inBackground) host.Scenes.LoadSceneAsync(next); else host.Scenes.LoadScene(next);
+            for (int i = 0; i < 10 && host.Scenes.activeIndex != next; i++) host.Step(1 / 60f);
+            Assert.Equal(next, host.Scenes.activeIndex);
+            Assert.Equal(expected, host.Physics.gravity.Y);
+        }
+    }
 }

@@ -6,7 +6,9 @@ namespace Rutline.Game;
 
 /// <summary>
 /// A checkpoint: records its whole-metre position under "X", "Y", "Z" when the player passes, and two seconds
-/// (game time) after the player has left it turns into a solid, visible block that closes the road behind.
+/// (game time) after the player has left it going forward (out of its far side) turns into a solid, visible block
+/// that closes the road behind. A car that noses in and backs out, or comes back through it, leaves it open: the
+/// block never rises in front of a car or around one.
 /// </summary>
 public sealed class Trigger_checkpoint : Behaviour
 {
@@ -14,6 +16,12 @@ public sealed class Trigger_checkpoint : Behaviour
     public int x;
     public int y;
     public int z;
+    /// <summary>True once the checkpoint has turned into its block.</summary>
+    public bool closed { get; private set; }
+
+    // The player's colliders inside the volume now, and whether the last of them left forward.
+    readonly HashSet<Collider> _inside = new();
+    bool _leftForward;
 
     public override void Update()
     {
@@ -26,6 +34,7 @@ public sealed class Trigger_checkpoint : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         if (!PlayerTests.Full(other)) return;
+        _inside.Add(other);
         Prefs.SetInt("X", x);
         Prefs.SetInt("Y", y);
         Prefs.SetInt("Z", z);
@@ -33,12 +42,18 @@ public sealed class Trigger_checkpoint : Behaviour
 
     public override void OnTriggerExit(Collider other)
     {
-        if (PlayerTests.Full(other)) StartCoroutine(Close());
+        if (!PlayerTests.Full(other)) return;
+        _inside.Remove(other);
+        _leftForward = Vector3.Dot(other.transform.position - transform.position, transform.forward) > 0f;
+        if (_inside.Count == 0 && _leftForward) StartCoroutine(Close());
     }
 
     IEnumerator Close()
     {
         yield return new WaitForSeconds(2f);
+        // Meanwhile the car may have come back into the gate or out of its near side: then the road stays open.
+        if (closed || _inside.Count > 0 || !_leftForward) yield break;
+        closed = true;
         var box = GetComponent<BoxCollider>();
         if (box != null) box.isTrigger = false;
         var look = GetComponent<MeshRenderer>();

@@ -70,4 +70,32 @@ public class CarOnTrackTests
         PutCarAt(g, car, pad.transform.position + new Vector3(0f, 0.3f, 0f));
         Assert.True(car.GetComponent<Rigidbody>()!.velocity.Y > 5f, "the pad gave the car no real push up");
     }
+
+    [Fact]
+    public void ACarThatNosesIntoACheckpointAndBacksOut_CanStillDriveThroughIt()
+    {
+        using var g = new GameHost();
+        g.Load("Level_1");
+        g.Frames(2);
+        var car = g.host.Objects.FindObjectOfType<PlayManager>()!.playerObj;
+        var gate = g.host.Objects.FindObjectsOfType<Trigger_checkpoint>().OrderBy(c => c.transform.position.X).First();
+        var road = gate.transform.position with { Y = car.transform.position.Y };
+        car.transform.SetPositionAndRotation(road - new Vector3(9f, 0f, 0f), Rot.Euler(0f, 90f, 0f));
+        g.Seconds(2f);
+        // Forward until the nose is in the gate, then back until the car is clear of it again.
+        void DriveUntil(Key key, Func<float, bool> done)
+        {
+            g.host.Input.Push(InputEvent.Down(key));
+            for (int i = 0; i < 600 && !done(car.transform.position.X - gate.transform.position.X); i++) g.Frames(1);
+            g.host.Input.Push(InputEvent.Up(key));
+        }
+        DriveUntil(Key.W, dx => dx > -2f);
+        Assert.True(car.transform.position.X - gate.transform.position.X > -2f, "the car reached the gate: " + car.transform.position);
+        DriveUntil(Key.S, dx => dx < -7f);
+        Assert.True(car.transform.position.X - gate.transform.position.X < -7f, "the car backed out: " + car.transform.position);
+        g.Seconds(3f);
+        Assert.False(gate.closed);
+        DriveUntil(Key.W, dx => dx > 8f);
+        Assert.True(car.transform.position.X > gate.transform.position.X + 8f, "the car drove on through the gate: " + car.transform.position);
+    }
 }

@@ -35,7 +35,7 @@ public class CheckpointTests
     [Theory]
     [InlineData(1f, 2f)]
     [InlineData(0.25f, 8f)]
-    public void Checkpoint_ClosesTwoSecondsOfGameTimeAfterExit(float timeScale, float realSeconds)
+    public void Checkpoint_ClosesTwoSecondsOfGameTimeAfterThePlayerLeftItForward(float timeScale, float realSeconds)
     {
         using var rig = new Rig();
         var cp = Checkpoint(rig, Vector3.Zero);
@@ -44,10 +44,13 @@ public class CheckpointTests
         rig.host.Time.timeScale = timeScale;
         var car = rig.Tagged("Player");
         Rig.Enter(cp, car);
-        Rig.Exit(cp, rig.Tagged("Vehicle"));
+        var stranger = rig.Tagged("Vehicle");
+        stranger.transform.position = cp.transform.forward * 3f;
+        Rig.Exit(cp, stranger);
         rig.Seconds(realSeconds * 2f);
         Assert.True(box.isTrigger, "a non-player exit closed the checkpoint");
 
+        car.transform.position = cp.transform.forward * 3f;
         Rig.Exit(cp, car);
         rig.Seconds(realSeconds - 0.1f);
         Assert.True(box.isTrigger);
@@ -55,6 +58,40 @@ public class CheckpointTests
         rig.Seconds(0.2f);
         Assert.False(box.isTrigger);
         Assert.True(look.enabled);
+    }
+
+    // The car's moves through a gate that faces +z, as "in" (enter) or "out" plus the side it leaves by: "ahead"
+    // is beyond the gate, "behind" the side it came from.
+    [Theory]
+    [InlineData("in out:behind", false)] // noses in and backs out
+    [InlineData("in out:ahead", true)] // drives through
+    [InlineData("in out:ahead in out:behind", false)] // through, then back before the gate closes
+    [InlineData("in out:ahead in out:behind in out:ahead", true)] // and through again
+    [InlineData("in in out:ahead", false)] // two of its colliders inside, one left
+    [InlineData("in in out:ahead out:ahead", true)]
+    public void Checkpoint_NeverClosesInFrontOfTheCarOrAroundIt(string moves, bool closes)
+    {
+        using var rig = new Rig();
+        var cp = Checkpoint(rig, new Vector3(10f, 0f, 20f));
+        var box = cp.GetComponent<BoxCollider>()!;
+        var colliders = new[] { rig.Tagged("Player", "Body"), rig.Tagged("Untagged", "Bumper") };
+        int inside = 0;
+        foreach (var move in moves.Split(' '))
+        {
+            if (move == "in")
+            {
+                Rig.Enter(cp, colliders[inside++]);
+                continue;
+            }
+            var c = colliders[--inside];
+            float side = move == "out:ahead" ? 4f : -4f;
+            c.transform.position = cp.transform.position + cp.transform.forward * side;
+            Rig.Exit(cp, c);
+            rig.Seconds(1f);
+        }
+        rig.Seconds(2.5f);
+        Assert.Equal(closes, !box.isTrigger);
+        Assert.Equal(closes, cp.closed);
     }
 
     static (Rig rig, SpawnInCheckpoint zone, GameObject car, PlayManager man) RespawnRig(int trans = 90)

@@ -167,13 +167,26 @@ public sealed class HitWheels : Behaviour
     }
 }
 
-/// <summary>The slow-motion pair of buttons: one slows time to a quarter, the other puts it back.</summary>
+/// <summary>
+/// The slow-motion pair of buttons: one slows time to a quarter, the other puts it back. When something else puts
+/// time back to normal speed (the pause menu's continue, a level start), the pair shows the normal state again, so
+/// the button always tells the speed the game runs at.
+/// </summary>
 public sealed class TimeSlow : Behaviour
 {
     /// <summary>The button shown at normal speed.</summary>
     public GameObject Time_btn;
     /// <summary>The button shown in slow motion.</summary>
     public GameObject Slow_btn;
+
+    public override void Update()
+    {
+        if (Slow_btn.activeSelf && Time.timeScale == 1f)
+        {
+            Slow_btn.SetActive(false);
+            Time_btn.SetActive(true);
+        }
+    }
 
     public void SlowButton()
     {

@@ -87,18 +87,21 @@ public class PropBehaviourTests
     }
 
     [Fact]
-    public void SlowMotion_AfterAnotherResetOfTime_TheSlowButtonOnlySwapsBack()
+    public void SlowMotion_AfterAnotherResetOfTime_ThePairShowsNormalSpeedAgain_AndSlowsOnTheNextPress()
     {
         using var w = new SmallWorld();
         var t = w.Object("Slow").AddComponent<TimeSlow>();
         (t.Time_btn, t.Slow_btn) = (w.Object("Time"), w.Object("Slow"));
         t.Slow_btn.SetActive(false);
+        w.Frames(1);
         t.SlowButton();
+        w.Frames(1);
+        Assert.True(t.Slow_btn.activeSelf, "slow motion holds from frame to frame");
         w.host.Time.timeScale = 1f;
+        w.Frames(1);
+        Assert.Equal((true, false), (t.Time_btn.activeSelf, t.Slow_btn.activeSelf));
         t.SlowButton();
-        Assert.True(t.Slow_btn.activeSelf);
-        t.TimeButton();
-        Assert.Equal((1f, true, false), (w.host.Time.timeScale, t.Time_btn.activeSelf, t.Slow_btn.activeSelf));
+        Assert.Equal((0.25f, false, true), (w.host.Time.timeScale, t.Time_btn.activeSelf, t.Slow_btn.activeSelf));
     }
 
     [Theory]

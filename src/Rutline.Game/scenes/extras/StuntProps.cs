@@ -186,7 +186,7 @@ public static class StuntProps
     /// <summary>The slow-motion pair of the level's interface: "SLOW" at normal speed, "1×" in slow motion (key X).</summary>
     static void SlowMotionButtons(GameObject go)
     {
-        var canvas = go.host.Objects.Find("Canvas");
+        var canvas = go.host.Objects.Find("Canvas/" + LevelUi.TrackHud) ?? go.host.Objects.Find("Canvas");
         if (canvas == null) return;
         var pair = UiKit.Node(canvas, "SlowMotion", UiKit.MiddleRight, new Vector2(-28f, -40f), new Vector2(88f, 60f));
         var slow = go.AddComponent<TimeSlow>();

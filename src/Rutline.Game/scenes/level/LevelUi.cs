@@ -45,6 +45,9 @@ public static class LevelUi
     /// <summary>Seconds of game time the run's goal stays on screen after the level starts.</summary>
     public const float GoalHintSeconds = 6f;
 
+    /// <summary>The node under the canvas, below the level's panels, for the interface a track brings.</summary>
+    public const string TrackHud = "TrackHud";
+
     /// <summary>Reference units kept free at the top centre for the ad banner, so it never covers the countdown or a hint.</summary>
     const float BannerRoom = 38f;
 
@@ -90,6 +93,10 @@ public static class LevelUi
         var viewName = UiKit.Panel(canvas, "ViewName", UiKit.TopRight, new Vector2(-18f, -92f), new Vector2(320f, 40f), Palette.Panel, 20f);
         var viewNameText = UiKit.AddText(UiKit.Fill(viewName, "Text", 4f), "", 20f, TextAnchor.MiddleCenter, Palette.Text);
         viewName.SetActive(false);
+
+        // Controls that a track brings with it (the parks' slow-motion pair) go here, under every panel, so the
+        // pause menu and the win card cover them and take their clicks and keys.
+        UiKit.Fill(canvas, TrackHud);
 
         // The win panel: the reward, then next track, again and back to the garage.
         var win = UiKit.Overlay(canvas, "WinPanel");

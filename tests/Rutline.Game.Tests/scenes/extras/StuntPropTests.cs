@@ -87,14 +87,57 @@ public class StuntPropTests
     {
         using var game = Park(out _);
         Run(game,
-            "expect active Canvas/SlowMotion/Slow == true",
+            "expect active Canvas/TrackHud/SlowMotion/Slow == true",
             "key X", "frames 1",
             "expect get Time.timeScale == 0.25",
-            "expect active Canvas/SlowMotion/Normal == true",
-            "expect active Canvas/SlowMotion/Slow == false",
-            "click Canvas/SlowMotion/Normal",
+            "expect active Canvas/TrackHud/SlowMotion/Normal == true",
+            "expect active Canvas/TrackHud/SlowMotion/Slow == false",
+            "click Canvas/TrackHud/SlowMotion/Normal",
             "expect get Time.timeScale == 1",
-            "expect active Canvas/SlowMotion/Slow == true");
+            "expect active Canvas/TrackHud/SlowMotion/Slow == true");
+    }
+
+    // What the player does while the pause menu is open in a park: the slow-motion key, a click on the SLOW
+    // button where it stands under the panel, holding the throttle; or slow motion chosen before pausing.
+    [Theory]
+    [InlineData("key X")]
+    [InlineData("click SLOW")]
+    [InlineData("hold W")]
+    [InlineData("slow, then pause")]
+    public void ThePauseMenu_HoldsTheParkStill_AndContinueLeavesTheSpeedAndItsButtonAgreeing(string act)
+    {
+        using var game = Park(out var car);
+        var slow = game.host.Objects.Find("Canvas/TrackHud/SlowMotion/Slow")!;
+        var normal = game.host.Objects.Find("Canvas/TrackHud/SlowMotion/Normal", includeInactive: true)!;
+        var at = game.host.Ui.CenterOf(slow)!.Value;
+        game.Seconds(2f);
+        if (act == "slow, then pause") Run(game, "key X", "frames 1");
+        Run(game, "key Escape", "frames 1");
+        var before = car.transform.position;
+        switch (act)
+        {
+            case "key X":
+                Run(game, "key X", "frames 1");
+                break;
+            case "click SLOW":
+                game.host.Input.Push(InputEvent.PointerMove(0, at));
+                game.host.Input.Push(InputEvent.PointerDown(0, at));
+                game.Frames(1);
+                game.host.Input.Push(InputEvent.PointerUp(0, at));
+                game.Frames(1);
+                break;
+            case "hold W":
+                Run(game, "hold W 2");
+                break;
+        }
+        game.Seconds(2f);
+        Assert.Equal(0.01f, game.host.Time.timeScale);
+        Assert.True(Vector3.Distance(before, car.transform.position) < 0.05f, $"the paused car moved from {before} to {car.transform.position}");
+
+        Run(game, "key Escape", "frames 2");
+        Assert.False(game.host.Objects.Find("Canvas/PausePanel") != null, "the pause menu closed");
+        Assert.Equal(1f, game.host.Time.timeScale);
+        Assert.True(slow.activeSelf && !normal.activeSelf, "the pair shows normal speed");
     }
 
     [Fact]

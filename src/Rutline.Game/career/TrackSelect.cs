@@ -4,7 +4,8 @@ namespace Rutline.Game;
 
 /// <summary>
 /// The track selector of the garage: a choice of three game modes (stored under "TrackMode"), then a panel of
-/// four tracks bought once with money; play loads the level scene whose build index is stored under "TrackLevel".
+/// four tracks bought once with money; play loads the level scene of the chosen mode and stores the shown track
+/// under "TrackLevel", the track index that the level run builds.
 /// </summary>
 public sealed class TrackSelect : Behaviour
 {
@@ -37,16 +38,14 @@ public sealed class TrackSelect : Behaviour
     public GameObject panel_notmoney;
     /// <summary>The purchase confirmation.</summary>
     public GameObject buy_panel;
-    /// <summary>Build index of the scene that play loads, refreshed from "TrackLevel" every frame.</summary>
-    public int level;
+    /// <summary>The level scene that play loads in each mode, entry N - 1 for mode N (1 one-way, 2 timed, 3 free drive).</summary>
+    public string[] mode_scenes = Array.Empty<string>();
 
     public override void Start()
     {
         Loading_text.SetActive(false);
         TrackIndex = 0;
     }
-
-    public override void Update() => level = Prefs.GetInt("TrackLevel", 1);
 
     /// <summary>Modes 1 (one-way run), 2 (timed run), 3 (free drive); other values do nothing.</summary>
     public void SelectMode(int mode)
@@ -128,14 +127,17 @@ public sealed class TrackSelect : Behaviour
     }
 
     /// <summary>
-    /// Loads the level scene of build index <see cref="level"/>; an index that names no level scene (outside the
-    /// build list, or the garage's own 0) loads the first level.
+    /// Loads the level scene of the stored mode (the first mode's when none is stored) on the shown track: what
+    /// the player picked is what runs, whatever an earlier run or the career left under "TrackLevel".
     /// </summary>
     public void Play()
     {
         Loading_text.SetActive(true);
-        int index = level >= 1 && level < SceneManager.sceneCountInBuildSettings ? level : 1;
-        SceneManager.LoadScene(index);
+        Prefs.SetInt("TrackLevel", TrackIndex);
+        int mode = Prefs.GetInt("TrackMode");
+        string? scene = mode >= 1 && mode <= mode_scenes.Length ? mode_scenes[mode - 1] : mode_scenes.FirstOrDefault();
+        if (scene != null && SceneManager.EntryNamed(scene) != null) SceneManager.LoadScene(scene);
+        else SceneManager.LoadScene(1);
     }
 
     static bool Shown(out Track track)

@@ -4,7 +4,7 @@ namespace Rutline.Game;
 
 /// <summary>
 /// The scene chooser: picks one of nine level scenes by location (1 city, 2 desert, 3 forest) and game mode
-/// (1 one-way run, 2 timed run, 3 free drive) and loads it by name. It writes no profile key.
+/// (1 one-way run, 2 timed run, 3 free drive) and loads it by name on its first track.
 /// </summary>
 public sealed class levelSelection : Behaviour
 {
@@ -33,10 +33,18 @@ public sealed class levelSelection : Behaviour
         if (idn == -2) game_mode.SetActive(true);
     }
 
-    /// <summary>Loads the scene of the chosen location in mode <paramref name="idn"/>; the loading display shows in any case.</summary>
+    /// <summary>
+    /// Loads the scene of the chosen location in mode <paramref name="idn"/> on its first track, with that mode
+    /// stored (not the track or mode an earlier run left); the loading display shows in any case.
+    /// </summary>
     public void GameModeSelect(int idn)
     {
-        if (SceneName(id_lev, idn) is { } scene) SceneManager.LoadScene(scene);
+        if (SceneName(id_lev, idn) is { } scene)
+        {
+            Prefs.SetInt("TrackMode", idn);
+            Prefs.SetInt("TrackLevel", 0);
+            SceneManager.LoadScene(scene);
+        }
         LoadingSpin.SetActive(true);
         Load_image.SetActive(true);
     }

@@ -13,6 +13,9 @@ public static class BuildList
         "Level_Forest_OneSide", "Level_Forest_TimeMode", "Level_Forest_FreeMode",
     };
 
+    /// <summary>The level scene the track panel plays in each game mode (one-way, timed, free drive).</summary>
+    public static readonly string[] TrackPanelScenes = { "Level_1", "Level_City_TimeMode", "Level_City_FreeMode" };
+
     public static void Register(EngineHost host)
     {
         host.Scenes.Add("Garage", GarageScene.Build);

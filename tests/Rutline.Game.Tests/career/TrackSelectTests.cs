@@ -1,3 +1,4 @@
+using Rutline.Game.Scenes;
 using Rutline.Game.Tests.Scenes.Garage;
 
 namespace Rutline.Game.Tests.Career;
@@ -84,23 +85,58 @@ public class TrackSelectTests
         Assert.True(t.panel_car_select.activeSelf && t.top_panel.activeSelf && t.bottom_panel.activeSelf);
     }
 
+    // The two ways into a level from the garage: a mode card of the mode panel, then the shown track's Play; or a
+    // location card, then its mode card. "TrackLevel" may hold what an earlier run left: two "Next track" presses
+    // (2), the career's third race (2), or a number past the build list (11, once the proving ground's index).
     [Theory]
-    [InlineData(null, 1)]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(10, 10)]
-    [InlineData(99, 1)]
-    [InlineData(0, 1)]
-    [InlineData(-3, 1)]
-    public void Play_LoadsTheSceneOfTrackLevel_OrTheFirstLevelWhenThereIsNone(int? trackLevel, int scene)
+    [InlineData(null, "Mode1", "Level_1", 1)]
+    [InlineData(null, "Mode2", "Level_City_TimeMode", 2)]
+    [InlineData(null, "Mode3", "Level_City_FreeMode", 3)]
+    [InlineData(2, "Mode1", "Level_1", 1)]
+    [InlineData(2, "Mode2", "Level_City_TimeMode", 2)]
+    [InlineData(11, "Mode1", "Level_1", 1)]
+    [InlineData(-3, "Mode3", "Level_City_FreeMode", 3)]
+    [InlineData(2, "Location1 Mode3", "Level_City_FreeMode", 3)]
+    [InlineData(11, "Location2 Mode2", "Level_Desert_TimeMode", 2)]
+    public void WhatThePlayerPicks_IsWhatLoads_OnTheFirstTrack_WhateverTrackLevelHolds(int? stored, string picks, string scene, int mode)
+    {
+        using var g = new GarageDriver();
+        g.prefs.SetInt("TotalMoney", 1000);
+        if (stored != null) g.prefs.SetInt("TrackLevel", stored.Value);
+        g.Open().ToShowroom();
+        var cards = picks.Split(' ');
+        if (cards.Length == 1)
+        {
+            g.Click("Canvas/CarPanel/BottomBar/Next");
+            g.Click("Canvas/ModePanel/Card/" + cards[0]);
+            g.Click("Canvas/TrackPanel/Track0/Buy");
+            g.Click("Overlay/TrackBuyDialog/Card/Yes");
+            g.Click("Canvas/TrackPanel/Track0/Play");
+        }
+        else
+        {
+            g.Click("Canvas/CarPanel/BottomBar/Locations");
+            g.Click("Canvas/LocationPanel/Card/" + cards[0]);
+            g.Click("Canvas/GameModePanel/Card/" + cards[1]);
+        }
+        g.Frames(2);
+        Assert.Equal(scene, g.host.Scenes.activeName);
+        Assert.Equal(mode, g.prefs.GetInt("TrackMode"));
+        Assert.Equal(0, g.Get<PlayManager>().track);
+        Assert.Equal(mode == 2, g.host.Objects.FindObjectOfType<Timer>() != null);
+        var goal = mode switch { 2 => LevelTexts.GoalTimed, 3 => LevelTexts.GoalFree, _ => LevelTexts.GoalOneWay };
+        Assert.Equal(goal[0], g.TextOf("Canvas/Goal"));
+    }
+
+    [Fact]
+    public void Play_WithoutAModeStored_PlaysTheFirstModesLevel()
     {
         var (g, t) = OnTrackPanel(1000);
         using var _ = g;
-        if (trackLevel != null) g.prefs.SetInt("TrackLevel", trackLevel.Value);
-        g.Frames(1);
+        g.prefs.SetInt("TrackMode", 0);
         t.Play();
         Assert.True(t.Loading_text.activeSelf);
         g.Frames(1);
-        Assert.Equal(scene, g.host.Scenes.activeIndex);
+        Assert.Equal(BuildList.TrackPanelScenes[0], g.host.Scenes.activeName);
     }
 }

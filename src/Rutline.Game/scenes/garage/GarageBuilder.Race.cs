@@ -74,6 +74,7 @@ public sealed partial class GarageBuilder
         _tracks.bottom_panel = carPanel.bottomBar;
         _tracks.top_panel = carPanel.topBar;
         _tracks.TrackPanel = tracks;
+        _tracks.mode_scenes = BuildList.TrackPanelScenes;
         _gold.Track_mode = modes;
         carPanel.bottomBar.transform.Find("Next")!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => Show(modes), "open the modes");
 

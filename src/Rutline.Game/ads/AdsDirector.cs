@@ -33,6 +33,8 @@ public sealed class BanerSetings
     public bool DontHideBannerOnLoadScene;
     /// <summary>Build indices of the scenes that show a banner.</summary>
     public List<int> SceneShowBanner = new();
+    /// <summary>Hide the banner as soon as scene 0 (the menu) takes over, instead of leaving it as it was.</summary>
+    public bool HideBannerInMenuScene;
 }
 
 /// <summary>The interstitial rule of the director.</summary>
@@ -93,7 +95,16 @@ public sealed class AdsDirector : Behaviour, IAdsDirectorHooks
         minut3Ads = Minut3Ads;
         DontDestroyOnLoad(gameObject);
         ua = this;
+        SceneManager.sceneLoaded += HideBannerInMenu;
         StartCoroutine(Init());
+    }
+
+    public override void OnDestroy() => SceneManager.sceneLoaded -= HideBannerInMenu;
+
+    // At once, before the menu's first frame is drawn: the polling would see the change only a second later.
+    void HideBannerInMenu(Scene scene)
+    {
+        if (scene.buildIndex == 0 && SettingsBaner.HideBannerInMenuScene) DestroyBanner();
     }
 
     public AdSize GetSizeThis() => SizeBunner switch
@@ -108,7 +119,11 @@ public sealed class AdsDirector : Behaviour, IAdsDirectorHooks
     /// <summary>The banner rule for scene <paramref name="level"/>: true when it shows a banner (shown now when <paramref name="b"/>).</summary>
     public bool CheckSceneForBanner(int level, bool b)
     {
-        if (level == 0 && !SettingsBaner.DontHideBannerOnLoadScene) return false;
+        if (level == 0 && !SettingsBaner.DontHideBannerOnLoadScene)
+        {
+            if (SettingsBaner.HideBannerInMenuScene) DestroyBanner();
+            return false;
+        }
         foreach (int s in SettingsBaner.SceneShowBanner)
         {
             if (s != level) continue;

@@ -71,6 +71,8 @@ public sealed partial class GarageBuilder
         d.SizeBunner = SizeBunnerEnam.Banner;
         d.SettingsBaner.AutoLoadBannerAds = true;
         d.SettingsBaner.SceneShowBanner = LevelScenes.ToList();
+        // Banners belong to the levels: back in the garage the banner goes.
+        d.SettingsBaner.HideBannerInMenuScene = true;
         // Back in the garage from a level, one full-screen advertisement.
         d.SettingsInterstal.AutoLoadInterstalAds = true;
         d.SettingsInterstal.thisPriorityInter = true;

@@ -80,7 +80,7 @@ public sealed class PlayManager : Behaviour
         damage_txt.text = Lang.Pick(damage_str, language) + " : " + Num.Str(damage);
     }
 
-    /// <summary>Shows the win panel and pays the track's reward into the money balance.</summary>
+    /// <summary>Shows the win panel and pays the track's reward into the money balance, which the level shows.</summary>
     public void WinReward()
     {
         panel_reward.SetActive(true);
@@ -92,6 +92,8 @@ public sealed class PlayManager : Behaviour
         float shown = MathF.Round(paid, MidpointRounding.ToEven);
         get_money_text_reward.text = Lang.Pick(earned_cash, language) + " " + shown.ToString("G7", CultureInfo.InvariantCulture) + " $";
         Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") + paid);
+        // The level's money display shows the new balance at once.
+        Money.money_s?.UpdateMoney();
         Prefs.SetInt("LevelComplete", track);
     }
 

@@ -40,6 +40,7 @@ public class LevelGoalTests
         Finish(g).OnTriggerEnter(CarBody(g));
         Assert.Equal(before + man.money_levels[0], g.host.Prefs.GetInt("TotalMoney"));
         Assert.Equal("+" + man.money_levels[0] + "$", man.reward_txt.text);
+        Assert.Equal(before + man.money_levels[0] + " $", Find(g, "Canvas/MoneyPanel/Money").GetComponent<Text>()!.text);
         g.Frames(1);
         Click(g, man.accept_win);
         g.Frames(6);

@@ -44,4 +44,40 @@ public class GarageResetTests
         Assert.Equal(money, g.prefs.GetInt("TotalMoney"));
         Assert.Equal(1, g.prefs.GetInt("car3_buy"));
     }
+
+    /// <summary>The single-letter keys the README's paragraph on --dev promises ("E adds ...", "H erases ...").</summary>
+    static List<string> DevKeysTheReadmePromises()
+    {
+        var readme = File.ReadAllText(Path.Combine(Path.GetDirectoryName(GarageScriptTests.ScriptPath("x"))!, "..", "..", "README.md"));
+        int start = readme.IndexOf("`--dev` turns on", StringComparison.Ordinal);
+        Assert.True(start >= 0, "the README tells what --dev does");
+        var paragraph = readme[start..readme.IndexOf("\n\n", start, StringComparison.Ordinal)];
+        return System.Text.RegularExpressions.Regex.Matches(paragraph, @"\b([A-Z]) (?:adds|takes|erases|gives)\b")
+            .Select(m => m.Groups[1].Value).ToList();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EveryDeveloperKeyTheReadmePromises_ChangesTheProfileOnThePartPanel_OnlyWithDev(bool dev)
+    {
+        var keys = DevKeysTheReadmePromises();
+        Assert.NotEmpty(keys);
+        foreach (var key in keys)
+        {
+            using var g = new GarageDriver(dev: dev);
+            g.prefs.SetInt("TotalMoney", 500);
+            g.prefs.SetInt("car0_buy", 1);
+            g.Open().ToShowroom();
+            g.Click("Canvas/CarPanel/SelectCar");
+            g.Frames(2);
+            g.Click("Canvas/Showroom/CustomizeMenu/List/CustomizeButton");
+            g.Click("Canvas/Showroom/CustomizeMenu/List/Parts");
+            string[] watched = { "TotalMoney", "TotalDiamond", "TotalEnergy", "car0_buy" };
+            var before = watched.Select(k => g.prefs.GetInt(k, int.MinValue)).ToArray();
+            g.Key(key);
+            var after = watched.Select(k => g.prefs.GetInt(k, int.MinValue)).ToArray();
+            Assert.True(dev == !before.SequenceEqual(after), $"{key} with dev {dev}: {string.Join(", ", before)} -> {string.Join(", ", after)}");
+        }
+    }
 }

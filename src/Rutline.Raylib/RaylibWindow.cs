@@ -69,6 +69,7 @@ public sealed class RaylibWindow : IWindowBackend
         host.Renderer = _renderer;
         if (options.fullscreen) SetFullscreen(true);
         UpdateScreen(host);
+        host.Screen.refreshRate = Math.Max(0, Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor()));
 
         _rawClicks = RawClicks.TryOpen();
         var mixer = new Mixer { listener = () => _renderer?.listenerPosition ?? Vector3.Zero };

@@ -27,6 +27,9 @@ public static class LoadBenchmark
         string profile = Path.Combine(Path.GetTempPath(), "rutline-bench-load-" + Environment.ProcessId);
         if (Directory.Exists(profile)) Directory.Delete(profile, true);
         using var host = Program.CreateHost(profile, headless: !windowed, dev: false, logEcho: null);
+        // One fixed quality (the lowest, at which these figures were always taken), so the first start's measuring
+        // of the quality levels does not change them under the benchmark.
+        host.Prefs.SetInt("Quality", 0);
         IWindowBackend? window = null;
         try
         {

@@ -8,13 +8,15 @@ public sealed class GameHost : IDisposable
     public EngineHost host { get; }
     public string profileDir { get; }
 
-    public GameHost(string? profileDir = null, bool dev = false)
+    /// <param name="headless">False stands for a run in a window (without drawing anything).</param>
+    public GameHost(string? profileDir = null, bool dev = false, bool headless = true)
     {
         this.profileDir = profileDir ?? Path.Combine(Path.GetTempPath(), "rutline-test-" + Guid.NewGuid().ToString("N"));
         host = new EngineHost(new HostOptions
         {
             profileDirectory = this.profileDir,
             devMode = dev,
+            headless = headless,
             rethrowComponentErrors = true,
             resetStatics = GameContent.ResetStatics,
             errors = TextWriter.Null,

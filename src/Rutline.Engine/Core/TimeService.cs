@@ -87,6 +87,8 @@ public sealed class ScreenInfo
     public int width { get; internal set; } = 1280;
     public int height { get; internal set; } = 720;
     public bool fullScreen { get; set; }
+    /// <summary>Refresh rate of the display the window is on, in Hz; 0 when unknown (headless, or the system does not say).</summary>
+    public int refreshRate { get; set; }
 
     public void SetSize(int w, int h)
     {

@@ -20,6 +20,12 @@ public static class ContentWarmup
     /// <summary>Threads that share the work: a few, leaving a core to the game.</summary>
     static int Workers => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
 
+    /// <summary>True while a warm-up started by this program is still making content.</summary>
+    public static bool busy
+    {
+        get { lock (Gate) return _running is { IsCompleted: false }; }
+    }
+
     /// <summary>Starts the warm-up once per program; later calls return the same task.</summary>
     public static Task Start()
     {

@@ -39,7 +39,9 @@ public class MenuTests
     [Fact]
     public void QualityDown_AtLevel0_KeepsItButRewritesTheKeyAndLabel()
     {
-        using var g = new GarageDriver().Open();
+        using var g = new GarageDriver();
+        g.prefs.SetInt("Quality", 0);
+        g.Open();
         var menu = g.Get<Menu>();
         g.prefs.SetInt("Quality", 7);
         menu.qualityText.text = "";

@@ -58,6 +58,9 @@ public sealed partial class GarageBuilder
         if (!_host.Prefs.HasKey("start_game")) _localization.SetActive(false);
         _money = scene.Create("Wallet").AddComponent<Money>();
         var menus = scene.Create("Menus");
+        // The first start's quality, ahead of the menu that applies the stored one: without a window it is stored
+        // before the menu starts; in one, the levels are measured while the garage draws, once the shared content is made.
+        menus.AddComponent<QualityProbe>().busy = () => ContentWarmup.busy;
         _menu = menus.AddComponent<Menu>();
         _options = menus.AddComponent<options>();
         _tracks = menus.AddComponent<TrackSelect>();

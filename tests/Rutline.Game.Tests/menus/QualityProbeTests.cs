@@ -1,0 +1,78 @@
+using System.Globalization;
+using Rutline.Engine;
+using Rutline.Game.Tests.Scenes.Garage;
+
+namespace Rutline.Game.Tests.Menus;
+
+/// <summary>The first start's quality level, chosen in the real garage: by measuring in a window, fixed without one.</summary>
+[Collection("GameStatics")]
+public class QualityProbeTests
+{
+    /// <summary>
+    /// A fresh garage "in a window" whose frames take, at each quality level (lowest first), the given milliseconds
+    /// of real time; the probe reads that clock.
+    /// </summary>
+    static (GameHost g, QualityProbe probe) Garage(string frameMs, int refreshRate = 0)
+    {
+        var ms = frameMs.Split(',').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        var g = new GameHost(headless: false);
+        g.host.Prefs.SetInt("start_game", 1);
+        g.host.Prefs.SetInt("OneGame", 1);
+        g.host.Screen.refreshRate = refreshRate;
+        g.Load("0");
+        var probe = g.host.Objects.FindObjectOfType<QualityProbe>()!;
+        double now = 0;
+        probe.clock = () => now += ms[g.host.Quality.GetQualityLevel()] / 1000.0;
+        return (g, probe);
+    }
+
+    [Theory]
+    [InlineData("10,10,10,10,10,10", 0, 5)]
+    [InlineData("8,9,12,15,25,25", 0, 3)]
+    [InlineData("8,9,12,17.5,25,25", 0, 3)] // 57 fps holds 60 closely enough
+    [InlineData("60,50,40,40,40,40", 0, 0)] // nothing holds: the lowest
+    [InlineData("10,10,10,20,30,33", 30, 5)] // a 30 Hz display: 30 fps is all a level can show
+    [InlineData("10,10,10,20,40,40", 30, 3)]
+    public void InAWindow_TheFirstStartKeepsTheHighestLevelThatHoldsTheFrameRate(string frameMs, int refresh, int chosen)
+    {
+        var (g, _) = Garage(frameMs, refresh);
+        using var _g = g;
+        g.Frames(600);
+        Assert.Equal(chosen, g.host.Prefs.GetInt("Quality", -1));
+        Assert.Equal(chosen, g.host.Quality.GetQualityLevel());
+        Assert.Contains(g.host.Log.recent, l => l.Contains("First start: quality \"" + g.host.Quality.currentName + "\""));
+        // Once stored, the level is the player's: the next start measures nothing.
+        g.Load("0");
+        g.Frames(5);
+        Assert.False(g.host.Objects.FindObjectOfType<QualityProbe>()!.enabled);
+    }
+
+    [Fact]
+    public void APlayersChoiceWhileTheLevelsAreMeasured_Stands()
+    {
+        var (g, probe) = Garage("40,40,40,40,40,40");
+        using var _g = g;
+        g.Frames(40);
+        Assert.True(probe.enabled);
+        g.host.Objects.FindObjectOfType<Menu>()!.QualityDown();
+        int picked = g.host.Quality.GetQualityLevel();
+        g.Frames(400);
+        Assert.False(probe.enabled);
+        Assert.Equal(picked, g.host.Prefs.GetInt("Quality"));
+        Assert.Equal(picked, g.host.Quality.GetQualityLevel());
+    }
+
+    [Fact]
+    public void WithoutAWindow_TheFirstStartStoresTheFixedLevel_AndSaysSo()
+    {
+        using var g = new GarageDriver().Open();
+        g.Frames(1);
+        var probe = g.Get<QualityProbe>();
+        Assert.Equal(probe.headlessLevel, g.prefs.GetInt("Quality", -1));
+        Assert.Equal(probe.headlessLevel, g.host.Quality.GetQualityLevel());
+        Assert.Contains(g.host.Log.recent, l => l.Contains("First start: quality") && l.Contains("no window"));
+        g.Click("Canvas/MenuPanel/Options");
+        g.Click("Canvas/OptionsPanel/Card/GraphicsTab");
+        Assert.Equal(g.host.Quality.currentName, g.TextOf("Canvas/OptionsPanel/Card/Graphics/QualityLevel/Name"));
+    }
+}

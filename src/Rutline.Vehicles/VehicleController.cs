@@ -80,6 +80,11 @@ public sealed class VehicleController : Behaviour
     public float steerSpeed = 4f;
     /// <summary>Deceleration the brakes aim for, in g (the tyres' grip limits it).</summary>
     public float brakeStrength = 1.1f;
+    /// <summary>
+    /// The tyres' grip while the brake pedal is down, as a factor on their ordinary forward grip (1 to 1.5): sticky
+    /// compounds and better pads let a car stop shorter than its tyres would let it accelerate.
+    /// </summary>
+    public float brakeGrip = 1f;
     /// <summary>Front share of the braking, 0..1.</summary>
     public float brakeBias = 0.62f;
     /// <summary>Rear wheel lock torque of the handbrake, N·m.</summary>
@@ -325,6 +330,7 @@ public sealed class VehicleController : Behaviour
         // Brakes with anti-lock: each wheel brakes up to what its tyre can hold.
         float mass = body.mass;
         float g = 9.81f;
+        float tyreGrip = grip * (brakePedal > 0.05f ? MathF.Max(brakeGrip, 0.1f) : 1f);
         float holdStill = engineRunning || canControl ? 0f : 1f;
         // Below walking pace with no pedal the car holds itself still (it does not creep or roll away on a slope).
         bool parked = MathF.Abs(vf) < 1.5f && drivePedal < 0.05f;
@@ -334,9 +340,15 @@ public sealed class VehicleController : Behaviour
             bool front = i < 2;
             float share = (front ? brakeBias : 1f - brakeBias) / 2f;
             float want = brakePedal * brakeStrength * mass * g * share * w.radius;
+            if (configureWheels && w.forwardFriction.stiffness != tyreGrip)
+            {
+                var curve = w.forwardFriction;
+                curve.stiffness = tyreGrip;
+                w.forwardFriction = curve;
+            }
             if (w.GetGroundHit(out var hit))
             {
-                float limit = hit.force * grip * 1.05f * w.radius;
+                float limit = hit.force * tyreGrip * 1.05f * w.radius;
                 want = MathF.Min(want, MathF.Max(limit, 0f));
             }
             float torque = want;

@@ -270,10 +270,12 @@ public sealed class ScriptRunner
 
     // ------------------------------------------------------------- expectations and stats
 
+    static readonly string[] Comparisons = { "==", "!=", "<", "<=", ">", ">=" };
+
     void Expect(List<string> w)
     {
-        int op = w.FindIndex(s => s is "==" or "!=");
-        if (op < 2 || op != w.Count - 2) throw new ScriptError("expect QUERY == VALUE (or !=), QUERY being pref KEY, get Type.member, active PATH or text PATH");
+        int op = w.FindIndex(s => Comparisons.Contains(s));
+        if (op < 2 || op != w.Count - 2) throw new ScriptError("expect QUERY == VALUE (or !=, <, <=, >, >=), QUERY being pref KEY, get Type.member, active PATH or text PATH");
         string kind = w[1];
         string actual = kind switch
         {
@@ -284,10 +286,23 @@ public sealed class ScriptRunner
             _ => throw new ScriptError($"unknown expectation '{string.Join(' ', w.Take(op).Skip(1))}'"),
         };
         string expected = w[^1];
-        bool equal = SameValue(actual, expected);
-        bool wantEqual = w[op] == "==";
-        if (equal != wantEqual)
+        bool holds = w[op] switch
+        {
+            "==" => SameValue(actual, expected),
+            "!=" => !SameValue(actual, expected),
+            _ => Ordered(actual, expected, w[op]),
+        };
+        if (!holds)
             Fail($"expected {string.Join(' ', w.Skip(1).Take(op - 1))} {w[op]} {expected}, actual {actual}");
+    }
+
+    /// <summary>A numeric comparison; a value that is not a number never holds.</summary>
+    bool Ordered(string actual, string expected, string op)
+    {
+        if (!double.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out double y))
+            throw new ScriptError($"'{op}' compares numbers; '{expected}' is not one");
+        if (!double.TryParse(Unquote(actual), NumberStyles.Float, CultureInfo.InvariantCulture, out double x)) return false;
+        return op switch { "<" => x < y, "<=" => x <= y, ">" => x > y, _ => x >= y };
     }
 
     void Fail(string message)

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Rutline.Engine;
+using Rutline.Vehicles;
 
 namespace Rutline.Game;
 
 /// <summary>
 /// The tuning shop: upgrade levels 0 to 5 of top speed, brakes, engine torque and maximum engine speed for the
-/// car shown in the garage ("SetCar"), each next level for money. The levels are bookkeeping and display.
+/// car shown in the garage ("SetCar"), each next level for money. Every car built from then on drives with its
+/// levels (<see cref="TunedCar"/>).
 /// </summary>
 public sealed class UpgradeSystem : Behaviour
 {
@@ -210,4 +212,62 @@ public sealed class UpgradeAccount : Behaviour
 public sealed class UpgradeLoader : Behaviour
 {
     public List<float> brakeUpgrade = new(), maxSpeed = new(), engine = new(), maxEngineRPM = new();
+}
+
+/// <summary>What one tuning level adds to a car, each as a share of the car's own value (0.05 is 5 %).</summary>
+/// <param name="topSpeed">Top speed.</param>
+/// <param name="brakes">Brake force, and the tyres' grip while braking, so the car really stops shorter.</param>
+/// <param name="torque">Engine torque, and with it the power at every engine speed.</param>
+/// <param name="engineSpeed">Maximum engine speed; the torque holds, so the power at the top rises with it.</param>
+public sealed record TuningSteps(float topSpeed, float brakes, float torque, float engineSpeed)
+{
+    public static readonly TuningSteps None = new(0f, 0f, 0f, 0f);
+}
+
+/// <summary>
+/// Drives a car with the tuning levels bought for it: "Speed", "Brake", "EngineTorque" and "EngineRPM" followed by
+/// its car number, each 0 to <see cref="maxLevel"/>. The levels are read when the car is built and again on
+/// <see cref="Apply"/>; each level adds <see cref="steps"/> to the car's own values.
+/// </summary>
+public sealed class TunedCar : Behaviour
+{
+    /// <summary>The car number of the tuning keys (the showroom index).</summary>
+    public int carIndex;
+    /// <summary>What one level adds.</summary>
+    public TuningSteps steps = TuningSteps.None;
+    /// <summary>The highest level that counts; higher stored levels count as this one.</summary>
+    public int maxLevel = 5;
+    /// <summary>The levels applied last: top speed, brakes, engine torque, maximum engine speed.</summary>
+    public int speedLevel, brakeLevel, torqueLevel, rpmLevel;
+
+    (float maxSpeed, float brakeStrength, float brakeGrip, float enginePower, float maxEngineRPM)? _own;
+    string[]? _keys;
+
+    public override void Awake() => Apply(setUp: false);
+
+    /// <summary>Reads the stored levels again and drives the car with them from the next physics step.</summary>
+    public void Apply() => Apply(setUp: true);
+
+    void Apply(bool setUp)
+    {
+        var vc = GetComponent<VehicleController>();
+        if (vc == null) return;
+        _own ??= (vc.maxSpeed, vc.brakeStrength, vc.brakeGrip, vc.enginePower, vc.maxEngineRPM);
+        _keys ??= new[] { "Speed", "Brake", "EngineTorque", "EngineRPM" }.Select(w => w + Num.Str(carIndex)).ToArray();
+        speedLevel = Level(0);
+        brakeLevel = Level(1);
+        torqueLevel = Level(2);
+        rpmLevel = Level(3);
+        var own = _own.Value;
+        float rpm = 1f + steps.engineSpeed * rpmLevel;
+        vc.maxSpeed = own.maxSpeed * (1f + steps.topSpeed * speedLevel);
+        vc.brakeStrength = own.brakeStrength * (1f + steps.brakes * brakeLevel);
+        vc.brakeGrip = own.brakeGrip * (1f + steps.brakes * brakeLevel);
+        vc.maxEngineRPM = own.maxEngineRPM * rpm;
+        vc.enginePower = own.enginePower * (1f + steps.torque * torqueLevel) * rpm;
+        // The gearing and the torque curve follow the new values; a car not started yet sets them up on its start.
+        if (setUp) vc.SetUp();
+    }
+
+    int Level(int i) => Math.Clamp(Prefs.GetInt(_keys![i]), 0, maxLevel);
 }

@@ -6,10 +6,12 @@ using Rutline.Vehicles;
 namespace Rutline.Game.Scenes;
 
 /// <summary>
-/// A test ground for driving. A long clear strip runs north (+Z) from the start; to its east a 10 m take-off ramp
+/// A test ground for driving. A long clear strip runs north (+Z) from the start, 4.6 km of it, long enough for any car
+/// to reach its top speed and stop again; to its east a 10 m take-off ramp
 /// faces north with open ground to land on, and further east an open skid pad; to the west a banked half-circle
 /// and a patch of rolling terrain; concrete blocks and loose crates stand by the strip's far end. Spawn points
-/// ("Spawn_Strip", "Spawn_Ramp", "Spawn_Pad", "Spawn_Bank") mark where each test begins, all facing north.
+/// ("Spawn_Strip", "Spawn_Ramp", "Spawn_Pad", "Spawn_Bank") mark where each test begins, all facing north. A meter at
+/// the top left times the car from 0 to 100 km/h, keeps its top speed and measures its stop from 100 km/h.
 /// </summary>
 public static class ProvingGround
 {
@@ -25,6 +27,16 @@ public static class ProvingGround
     public const float BankRadius = 45f, BankWidth = 14f, BankAngle = 22f;
     public static readonly Vector3 TerrainCorner = new(-200f, 0f, -140f);
     public const float TerrainSize = 96f;
+    /// <summary>How far north the ground (and with it the strip) reaches, metres.</summary>
+    public const float StripEnd = 4650f;
+
+    /// <summary>The meter's words, per language index.</summary>
+    static readonly string[][] MeterLabels =
+    {
+        new[] { "0-100 km/h", "0-100 км/ч", "0-100 km/h" },
+        new[] { "top", "макс.", "punta" },
+        new[] { "100-0", "100-0", "100-0" },
+    };
 
     public static void Build(Scene scene)
     {
@@ -37,8 +49,8 @@ public static class ProvingGround
         var wood = new Material("proving crate", new Color(0.72f, 0.52f, 0.3f)) { mainTexture = TrackTextures.planks };
         var grass = new Material("proving grass", Color.white) { mainTexture = TrackTextures.grass };
 
-        // The ground: one thick slab whose top is at y = 0.
-        var ground = Solid(scene, "Ground", new Vector3(0f, -5f, 200f), new Vector3(900f, 10f, 900f), tarmac, 8f);
+        // The ground: one thick slab whose top is at y = 0, reaching far to the north for the strip.
+        var ground = Solid(scene, "Ground", new Vector3(0f, -5f, (StripEnd - 250f) * 0.5f), new Vector3(900f, 10f, StripEnd + 250f), tarmac, 8f);
         ground.isStatic = true;
 
         Marker(scene, "Spawn_Strip", StripStart);
@@ -87,6 +99,12 @@ public static class ProvingGround
         var driving = DrivingUi.Build(canvas);
         driving.buttons.enabled = true;
         driving.colors.enabled = true;
+
+        var meter = scene.Create("DriveMeter").AddComponent<DriveMeter>();
+        meter.car = vc;
+        meter.labels = MeterLabels;
+        var pill = UiKit.Panel(canvas, "Meter", UiKit.TopLeft, new Vector2(18f, -18f), new Vector2(640f, 44f), Palette.Panel, 22f);
+        meter.readout = UiKit.Label(pill, "Text", "", UiKit.Center, Vector2.Zero, new Vector2(620f, 40f), 20f);
     }
 
     /// <summary>

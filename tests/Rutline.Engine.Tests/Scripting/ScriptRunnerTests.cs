@@ -139,7 +139,24 @@ public class ScriptRunnerTests
     }
 
     [Theory]
+    [InlineData("< 6", true)]
+    [InlineData("< 5", false)]
+    [InlineData("<= 5", true)]
+    [InlineData("> 4.5", true)]
+    [InlineData(">= 5.01", false)]
+    public void NumericExpectations_CompareTheValue(string comparison, bool holds)
+    {
+        var (host, o, _, r) = Make();
+        using var _h = host;
+        int code = Run(r, "scene Bench\nset Gadget.count 5\nexpect get Gadget.count " + comparison + "\nexpect get Gadget.label " + comparison + "\n");
+        // A value that is no number never holds a numeric comparison.
+        Assert.Equal(1, code);
+        Assert.Equal(holds ? 1 : 2, o.ToString().Split("FAIL line").Length - 1);
+    }
+
+    [Theory]
     [InlineData("frobnicate", "unknown command 'frobnicate'")]
+    [InlineData("expect get Gadget.count < many", "'<' compares numbers; 'many' is not one")]
     [InlineData("call Gadget.Missing", "no operation 'Missing'")]
     [InlineData("call Gadget.Add many", "'many' is not a whole number")]
     [InlineData("get Gadget.nope", "Gadget has no member 'nope'")]

@@ -148,4 +148,39 @@ public class TuningPreviewTests
         Assert.Equal("Model2", t.playerObj!.name);
         Assert.Single(w.host.Objects.all, o => o.name.StartsWith("Model") && !o.destroyed);
     }
+
+    // Stored levels count from 0 to 5 only: a damaged or edited profile does not build a car faster than level 5.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(99, 5)]
+    [InlineData(-4, 0)]
+    public void TunedCar_AddsEachStoredLevel_CountingZeroToFive(int stored, int counted)
+    {
+        using var w = new SmallWorld();
+        foreach (var word in new[] { "Speed", "Brake", "EngineTorque", "EngineRPM" }) w.Prefs.SetInt(word + "7", stored);
+        w.Prefs.SetInt("Speed0", 5);
+        var vc = w.Build(() =>
+        {
+            var car = w.Object("Car");
+            var c = car.AddComponent<Rutline.Vehicles.VehicleController>();
+            (c.maxSpeed, c.brakeStrength, c.enginePower, c.maxEngineRPM) = (200f, 1f, 100f, 7000f);
+            var t = car.AddComponent<TunedCar>();
+            t.carIndex = 7;
+            t.steps = new TuningSteps(topSpeed: 0.1f, brakes: 0.2f, torque: 0.1f, engineSpeed: 0.05f);
+            return c;
+        });
+        float rpm = 1f + 0.05f * counted;
+        Assert.Equal(200f * (1f + 0.1f * counted), vc.maxSpeed, 3);
+        Assert.Equal(1f + 0.2f * counted, vc.brakeStrength, 3);
+        Assert.Equal(1f + 0.2f * counted, vc.brakeGrip, 3);
+        Assert.Equal(7000f * rpm, vc.maxEngineRPM, 1);
+        Assert.Equal(100f * (1f + 0.1f * counted) * rpm, vc.enginePower, 3);
+
+        // Applied again, the levels add to the car's own values, not to the tuned ones.
+        w.Prefs.SetInt("Speed7", 1);
+        vc.GetComponent<TunedCar>()!.Apply();
+        vc.GetComponent<TunedCar>()!.Apply();
+        Assert.Equal(220f, vc.maxSpeed, 3);
+    }
 }

@@ -17,6 +17,13 @@ public static class CarCatalog
     public const int ShowroomCount = 11;
     public const int GoldCount = 6;
 
+    /// <summary>
+    /// What one tuning level adds to every car: 4 % top speed, 5 % brake force (and braking grip), 6 % engine torque,
+    /// 4 % maximum engine speed. All four at level 5 take the starter from 0 to 100 km/h in 79 % of its time, give it
+    /// 120 % of its top speed and stop it from 100 km/h in 82 % of its distance.
+    /// </summary>
+    public static readonly TuningSteps TuningPerLevel = new(topSpeed: 0.04f, brakes: 0.05f, torque: 0.06f, engineSpeed: 0.04f);
+
     public static Color DefaultBodyColor(int i) => CarModels.Showroom[Math.Clamp(i, 0, ShowroomCount - 1)].color;
     public static Color DefaultGoldColor(int i) => CarModels.Gold[Math.Clamp(i, 0, GoldCount - 1)].color;
 
@@ -119,12 +126,12 @@ public static class CarCatalog
         Child(root, "CameraHood").transform.localPosition = m.hoodCamera;
         Child(root, "CameraBumper").transform.localPosition = m.bumperCamera;
 
-        Physical(root, model, m, visuals);
+        Physical(root, model, m, visuals, index);
         decorate?.Invoke(root);
     }
 
     // The physical car: body, colliders, wheels and controller, from the model's handling.
-    static void Physical(GameObject root, CarModel model, CarMeshes m, Transform[] visuals)
+    static void Physical(GameObject root, CarModel model, CarMeshes m, Transform[] visuals, int index)
     {
         var h = model.handling;
         var rb = root.AddComponent<Rigidbody>();
@@ -135,6 +142,9 @@ public static class CarCatalog
         vc.maxSpeed = h.topSpeed;
         vc.grip = h.grip;
         vc.drive = h.drive switch { CarDrive.Front => VehicleDrive.Front, CarDrive.Rear => VehicleDrive.Rear, _ => VehicleDrive.All };
+        var tuned = root.AddComponent<TunedCar>();
+        tuned.carIndex = index;
+        tuned.steps = TuningPerLevel;
 
         var hull = Child(root, "BodyCollider");
         hull.tag = "Player";

@@ -50,12 +50,13 @@ public static class ExtrasTexts
         L("Top speed", "Скорость", "Velocidad"), L("Brakes", "Тормоза", "Frenos"),
         L("Engine RPM", "Обороты", "Revoluciones"), L("Torque", "Крутящий момент", "Par motor"),
     };
+    /// <summary>What one level adds; {0} is the percentage of the car's own value.</summary>
     public static readonly string[][] UpgradeHints =
     {
-        L("Higher top speed on the straights", "Выше максимальная скорость", "Más velocidad punta en las rectas"),
-        L("Stop later, brake harder", "Тормозите позже и сильнее", "Frena más tarde y más fuerte"),
-        L("The engine revs higher before a shift", "Двигатель крутится выше", "El motor gira más alto"),
-        L("Stronger pull out of the corners", "Сильнее разгон из поворотов", "Más empuje al salir de las curvas"),
+        L("Each level: +{0} % top speed", "Каждый уровень: +{0} % к максимальной скорости", "Cada nivel: +{0} % de velocidad punta"),
+        L("Each level: +{0} % brake force and grip when braking", "Каждый уровень: +{0} % к силе торможения и сцеплению", "Cada nivel: +{0} % de frenada y agarre al frenar"),
+        L("Each level: +{0} % engine speed, more power at the top", "Каждый уровень: +{0} % к оборотам, больше мощности", "Cada nivel: +{0} % de revoluciones, más potencia arriba"),
+        L("Each level: +{0} % engine torque, more pull everywhere", "Каждый уровень: +{0} % к крутящему моменту", "Cada nivel: +{0} % de par motor, más empuje"),
     };
     public static string[] Level => L("Level", "Уровень", "Nivel");
     public static string[] Upgrade => L("Upgrade", "Улучшить", "Mejorar");

@@ -309,6 +309,8 @@ public sealed partial class GarageBuilder
 
         string[] words = { "Speed", "Brake", "EngineRPM", "EngineTorque" };
         Action[] buys = { up.SpeedUpgrade, up.BrakeUpgrade, up.EngineRPMUpgrade, up.EngineTorqueUpgrade };
+        var step = CarCatalog.TuningPerLevel;
+        float[] adds = { step.topSpeed, step.brakes, step.engineSpeed, step.torque };
         var subs = new GameObject[4];
         var marks = new GameObject[4];
         var levels = new Text[4];
@@ -325,7 +327,9 @@ public sealed partial class GarageBuilder
 
             var sub = UiKit.Node(panel, words[i] + "Panel", UiKit.TopLeft, new Vector2(16f, -120f), new Vector2(528f, 204f));
             Label(sub, "Name", ExtrasTexts.UpgradeNames[i], UiKit.TopLeft, new Vector2(8f, -4f), new Vector2(330f, 38f), 26f, TextAnchor.MiddleLeft);
-            Label(sub, "Hint", ExtrasTexts.UpgradeHints[i], UiKit.TopLeft, new Vector2(8f, -42f), new Vector2(500f, 26f), 17f, TextAnchor.MiddleLeft, Palette.TextDim);
+            string percent = Num.Str((int)MathF.Round(adds[i] * 100f));
+            var hint = ExtrasTexts.UpgradeHints[i].Select(t => string.Format(System.Globalization.CultureInfo.InvariantCulture, t, percent)).ToArray();
+            Label(sub, "Hint", hint, UiKit.TopLeft, new Vector2(8f, -42f), new Vector2(500f, 26f), 17f, TextAnchor.MiddleLeft, Palette.TextDim);
             Label(sub, "LevelLabel", ExtrasTexts.Level, UiKit.TopRight, new Vector2(-100f, -4f), new Vector2(180f, 38f), 20f, TextAnchor.MiddleRight, Palette.TextDim);
             levels[i] = UiKit.Label(sub, "Level", "", UiKit.TopRight, new Vector2(-8f, -4f), new Vector2(88f, 38f), 26f, TextAnchor.MiddleRight, Palette.Accent);
             var bar = sub.AddComponent<LevelBar>();
@@ -340,6 +344,8 @@ public sealed partial class GarageBuilder
             priceTexts[i] = UiKit.Label(sub, "Price", "", UiKit.BottomLeft, new Vector2(8f, 14f), new Vector2(250f, 54f), 34f, TextAnchor.MiddleLeft);
             var buy = Button(sub, "Upgrade", ExtrasTexts.Upgrade, UiKit.BottomRight, new Vector2(-8f, 10f), new Vector2(220f, 60f), buys[i], Palette.Go, 26f, OkKeys);
             buy.onClick.AddListener(() => Money.money_s?.UpdateMoney(), "Money.UpdateMoney");
+            // The car on the test ground drives with the new level at once.
+            buy.onClick.AddListener(() => _showroom.playerObj?.GetComponent<TunedCar>()?.Apply(), "TunedCar.Apply");
             Label(sub, "Rule", ExtrasTexts.UpgradeNeedsMore, UiKit.BottomRight, new Vector2(-8f, 74f), new Vector2(360f, 22f), 14f, TextAnchor.MiddleRight, Palette.TextDim);
             subs[i] = sub;
             sub.SetActive(false);

@@ -8,23 +8,11 @@ namespace Rutline.Game.Tests.Scenes.Extras;
 [Collection("GameStatics")]
 public class ExtrasScriptTests
 {
-    public static TheoryData<string> Scripts()
-    {
-        var d = new TheoryData<string>();
-        var dir = Path.GetDirectoryName(GarageScriptTests.ScriptPath("extras-customize.txt"))!;
-        foreach (var f in Directory.GetFiles(dir, "extras-*.txt").Order()) d.Add(Path.GetFileName(f));
-        return d;
-    }
+    public static TheoryData<string> Scripts() => GarageScriptTests.Named("extras-");
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void Script_HoldsEveryExpectation(string file)
-    {
-        using var game = new GameHost();
-        var output = new StringWriter();
-        int code = new ScriptRunner(game.host, output, output).RunFile(GarageScriptTests.ScriptPath(file));
-        Assert.True(code == 0, output.ToString());
-    }
+    public void Script_HoldsEveryExpectation(string file) => GarageScriptTests.Holds(file);
 
     static int Run(GameHost game, params string[] lines)
     {

@@ -17,12 +17,23 @@ public class GarageScriptTests
     [InlineData("garage-pad-drive.txt")]
     [InlineData("garage-first-run-keys.txt")]
     [InlineData("garage-pad-dialogs.txt")]
-    public void Script_HoldsEveryExpectation(string file)
+    public void Script_HoldsEveryExpectation(string file) => Holds(file);
+
+    /// <summary>Runs a script of tests/scripts on a fresh profile; every expectation must hold.</summary>
+    internal static void Holds(string file)
     {
         using var game = new GameHost();
         var output = new StringWriter();
         int code = new ScriptRunner(game.host, output, output).RunFile(ScriptPath(file));
         Assert.True(code == 0, output.ToString());
+    }
+
+    /// <summary>The scripts of tests/scripts whose names start with a prefix, in name order.</summary>
+    internal static TheoryData<string> Named(string prefix)
+    {
+        var d = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.GetDirectoryName(ScriptPath(prefix))!, prefix + "*.txt").Order()) d.Add(Path.GetFileName(f));
+        return d;
     }
 
     internal static string ScriptPath(string file)

@@ -104,7 +104,7 @@ public sealed class CustomizeWindows : Behaviour
     }
 }
 
-/// <summary>Paints a car model, when it starts, with the body colour stored for its car.</summary>
+/// <summary>Paints a car model, when it starts, with the colour stored for its car (the body's, or the rims').</summary>
 public sealed class ColorLoader : Behaviour
 {
     /// <summary>The palette, by colour index.</summary>
@@ -113,10 +113,16 @@ public sealed class ColorLoader : Behaviour
     public Material mat;
     /// <summary>The car index of this model in decimal: the suffix of its colour key.</summary>
     public string CarID = "0";
+    /// <summary>The colour key's word: "CarColor" for the body, "CarColorRims" for the rims.</summary>
+    public string key = "CarColor";
+    /// <summary>Paint only a colour that was chosen: with no stored colour the material keeps its own.</summary>
+    public bool onlyChosen;
 
     public override void Start()
     {
-        int c = Prefs.GetInt("CarColor" + CarID);
+        string k = key + CarID;
+        if (onlyChosen && !Prefs.HasKey(k)) return;
+        int c = Prefs.GetInt(k);
         if (c is >= 0 and <= 7 && c < Colors.Length) mat.SetColor("_Color", Colors[c]);
     }
 }

@@ -4,7 +4,7 @@ namespace Rutline.Game.Scenes;
 
 /// <summary>
 /// Adds the garage's customization to a car model: a part holder per body-kit family (fed from the model's
-/// <see cref="CarKitSlots"/>) and the <see cref="ColorLoader"/> that paints its body material with the stored colour.
+/// <see cref="CarKitSlots"/>) and the <see cref="ColorLoader"/>s that paint its body and rim materials with the stored colours.
 /// Use it as (or inside) the decorate hook of <see cref="CarCatalog"/>.
 /// </summary>
 public static class CarDecor
@@ -49,6 +49,16 @@ public static class CarDecor
             loader.mat = slots.bodyMaterial;
             loader.Colors = LoaderColors(slots.bodyColor);
             loader.CarID = Num.Str(id);
+        }
+        // The rims come back in the colour chosen for them; never chosen, they keep their own.
+        if (slots.rimMaterial != null)
+        {
+            var rimLoader = root.AddComponent<ColorLoader>();
+            rimLoader.mat = slots.rimMaterial;
+            rimLoader.Colors = CustomizeWindows.Palette;
+            rimLoader.CarID = Num.Str(id);
+            rimLoader.key = "CarColorRims";
+            rimLoader.onlyChosen = true;
         }
     }
 

@@ -61,6 +61,8 @@ public sealed class GarageRunWindowTests : IDisposable
         window.Open(host, new WindowOptions { width = 1280, height = 720, vsync = false });
         host.Prefs.SetInt("start_game", 1);
         host.Prefs.SetInt("OneGame", 1);
+        // Only an owned car leaves the garage for a track: the car raced at the end is owned already.
+        host.Prefs.SetInt("car1_buy", 1);
         host.LoadSceneNow("0");
         for (int i = 0; i < 5; i++) host.Step(window.BeginFrame(host));
         long id = XServer.FindWindow("Rutline");

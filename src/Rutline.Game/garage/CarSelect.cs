@@ -3,9 +3,10 @@ using Rutline.Engine;
 namespace Rutline.Game;
 
 /// <summary>
-/// The gold car selector: a second car chooser of six models standing in the scene, five priced in money and one
-/// in gold, with fixed prices. It shares the showroom's ownership keys for cars 0 to 5. An owned car can be
-/// played, which opens the track-mode panel.
+/// The gold car selector: a second chooser of the showroom's first six cars, standing in the scene, five priced in
+/// money and one in gold, at prices of its own. It shares the showroom's ownership keys for cars 0 to 5, so a car
+/// bought in either is owned in both. An owned car can be played, which opens the track-mode panel; a car not owned
+/// shows its price and the buy button, car 0 too.
 /// </summary>
 public sealed class CarSelect : Behaviour
 {
@@ -47,14 +48,6 @@ public sealed class CarSelect : Behaviour
     public Text price_text;
 
     public override void Start() => CarIndex = 0;
-
-    public override void Update()
-    {
-        // Car 0 can always be played here, owned or not.
-        if (CarIndex != 0) return;
-        playButton.SetActive(true);
-        buyButton.SetActive(false);
-    }
 
     public void NextCar()
     {

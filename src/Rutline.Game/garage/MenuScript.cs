@@ -120,6 +120,17 @@ public sealed class MenuScript : Behaviour, IControllersVisibility
         ShowSteppedCar();
     }
 
+    /// <summary>Shows car <paramref name="index"/> as the arrows would step to it: it becomes the car of the next run.</summary>
+    public void ShowCar(int index)
+    {
+        if (index < 0 || index >= Cars.Count || (index == CarIndex && Alive(playerObj))) return;
+        CarIndex = index;
+        ShowSteppedCar();
+    }
+
+    /// <summary>True when the car of the next run is owned: only an owned car leaves the garage for a track.</summary>
+    public static bool ShownCarOwned(PreferenceStore prefs) => prefs.GetInt(OwnershipKey(CarIndex)) == 1;
+
     void ShowSteppedCar()
     {
         // Removal takes effect at the end of the frame, so every pass finds the same shown car.

@@ -36,7 +36,7 @@ public static class ContentWarmup
     internal static List<Action> Items()
     {
         var items = new List<Action>();
-        foreach (var m in CarModels.Showroom.Concat(CarModels.Gold)) items.Add(() => CarBodyShop.For(m.look));
+        foreach (var m in CarModels.Showroom) items.Add(() => CarBodyShop.For(m.look));
         AddTextures(items, typeof(GaragePictures));
         AddTextures(items, typeof(DrivingIcons));
         AddTextures(items, typeof(TrackTextures));

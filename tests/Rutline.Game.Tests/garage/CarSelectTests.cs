@@ -9,7 +9,7 @@ public class CarSelectTests
 
     static (GarageDriver g, CarSelect c) OnGoldScreen(Action<GarageDriver>? before = null)
     {
-        var g = new GarageDriver();
+        var g = new GarageDriver(ownsStarter: false);
         before?.Invoke(g);
         g.Open();
         g.Click("Canvas/MenuPanel/More");
@@ -32,15 +32,18 @@ public class CarSelectTests
     }
 
     [Fact]
-    public void Car0_CanAlwaysBePlayed_ThoughItsPriceShows()
+    public void Car0NotOwned_ShowsItsPriceAndBuy_LikeEveryCarForSale()
     {
         var (g, c) = OnGoldScreen();
         using var _ = g;
+        Assert.Equal("5000 $;", c.price_text.text);
+        Assert.False(c.playButton.activeSelf);
+        Assert.True(c.buyButton.activeSelf);
         g.Click(Select + "NextCar");
         g.Click(Select + "PrevCar");
-        Assert.Equal("5000 $;", c.price_text.text);
-        Assert.True(c.playButton.activeSelf);
-        Assert.False(c.buyButton.activeSelf);
+        g.Frames(2);
+        Assert.False(c.playButton.activeSelf);
+        Assert.True(c.buyButton.activeSelf);
     }
 
     [Theory]

@@ -77,7 +77,7 @@ public class MenuScriptTests
     [Fact]
     public void OwnedCar_HidesThePrice_WhichKeepsItsLastText()
     {
-        using var g = new GarageDriver();
+        using var g = new GarageDriver(ownsStarter: false);
         g.prefs.SetInt("car1_buy", 1);
         g.prefs.SetInt("car2_buy", 3); // only exactly 1 means owned
         g.Open().ToShowroom();

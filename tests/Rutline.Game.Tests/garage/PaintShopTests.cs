@@ -47,13 +47,11 @@ public class PaintShopTests
     public void FreshProfile_EveryCarShowsItsOwnDistinctPaint()
     {
         using var w = new SmallWorld();
-        var cars = CarCatalog.AllShowroom(w.host, CarDecor.Customizable).Concat(CarCatalog.AllGold(w.host, CarDecor.CustomizableGold))
-            .Select(t => w.host.Instantiate(t)).ToArray();
+        var cars = CarCatalog.AllShowroom(w.host, CarDecor.Customizable).Select(t => w.host.Instantiate(t)).ToArray();
         w.Frames();
         var shown = cars.Select(c => c.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!.color).ToArray();
         Assert.Equal(shown.Length, shown.Distinct().Count());
         Assert.Equal(CarCatalog.DefaultBodyColor(4), shown[4]);
-        Assert.Equal(CarCatalog.DefaultGoldColor(3), shown[CarCatalog.ShowroomCount + 3]);
     }
 
     [Fact]

@@ -34,7 +34,6 @@ public sealed class Ground : IDisposable
     }
 
     public static Func<EngineHost, Template> Showroom(int i) => h => CarCatalog.Showroom(h, i);
-    public static Func<EngineHost, Template> Gold(int i) => h => CarCatalog.Gold(h, i);
 
     public void Seconds(float s) => host.RunSeconds(s, Step);
     public void Frame() => host.RunFrames(1, Step);
@@ -74,14 +73,14 @@ public sealed class Ground : IDisposable
 [Collection("GameStatics")]
 public class ProvingGroundTests
 {
-    // The slowest and the fastest showroom cars, a rear-driven coupe, the heavy pickup and a gold model.
-    public static TheoryData<bool, int> Cars => new() { { false, 0 }, { false, 10 }, { false, 4 }, { false, 3 }, { true, 5 } };
+    // The slowest and the fastest cars, a rear-driven coupe, the heavy pickup and the all-wheel-driven wagon.
+    public static TheoryData<int> Cars => new() { 0, 10, 4, 3, 5 };
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void FullThrottle_Reaches100In4To12Seconds_AndFullBrakeStopsWithin60Metres(bool gold, int index)
+    public void FullThrottle_Reaches100In4To12Seconds_AndFullBrakeStopsWithin60Metres(int index)
     {
-        using var g = new Ground(gold ? Ground.Gold(index) : Ground.Showroom(index));
+        using var g = new Ground(Ground.Showroom(index));
         g.Down(Key.W);
         float t = 0f;
         Assert.True(g.Until(() => g.car.speed >= 100f, 12f, () => t += Ground.Step), $"{g.car.name} at {g.car.speed:F0} km/h after 12 s");

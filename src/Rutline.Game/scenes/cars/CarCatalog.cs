@@ -6,7 +6,7 @@ using Rutline.Vehicles;
 namespace Rutline.Game.Scenes;
 
 /// <summary>
-/// The car templates: eleven showroom cars (index 0 to 10) and the six gold selector models. Every copy has the
+/// The car templates: the eleven showroom cars (index 0 to 10), of which the gold selector shows the first six. Every copy has the
 /// same layout, which the game's triggers rely on: the root carries the rigid body, the car controller and the
 /// tag "Player"; one solid body collider child is tagged "Player"; one trigger child named "Sensor" is tagged
 /// "Vehicle"; the wheels are untagged. The looks sit under "Model" (the body-kit variants, one of each family
@@ -15,6 +15,7 @@ namespace Rutline.Game.Scenes;
 public static class CarCatalog
 {
     public const int ShowroomCount = 11;
+    /// <summary>The gold selector offers showroom cars 0 to this count minus one.</summary>
     public const int GoldCount = 6;
 
     /// <summary>
@@ -25,14 +26,11 @@ public static class CarCatalog
     public static readonly TuningSteps TuningPerLevel = new(topSpeed: 0.04f, brakes: 0.05f, torque: 0.06f, engineSpeed: 0.04f);
 
     public static Color DefaultBodyColor(int i) => CarModels.Showroom[Math.Clamp(i, 0, ShowroomCount - 1)].color;
-    public static Color DefaultGoldColor(int i) => CarModels.Gold[Math.Clamp(i, 0, GoldCount - 1)].color;
 
     public static string ShowroomName(int i) => "Car_" + i;
-    public static string GoldName(int i) => "GoldCar_" + i;
 
     /// <summary>The model (name, colour, shape, handling) of a showroom car.</summary>
     public static CarModel ShowroomModel(int i) => CarModels.Showroom[Math.Clamp(i, 0, ShowroomCount - 1)];
-    public static CarModel GoldModel(int i) => CarModels.Gold[Math.Clamp(i, 0, GoldCount - 1)];
 
     /// <summary>The showroom car at an index; <paramref name="decorate"/> adds a scene's own components to each copy.</summary>
     public static Template Showroom(EngineHost host, int index, Action<GameObject>? decorate = null)
@@ -41,17 +39,8 @@ public static class CarCatalog
         return new(ShowroomName(index), root => Assemble(root, ShowroomModel(index), mats.Body(index), mats.Rim(index), index, decorate));
     }
 
-    public static Template Gold(EngineHost host, int index, Action<GameObject>? decorate = null)
-    {
-        var mats = CarMaterials.Of(host);
-        return new(GoldName(index), root => Assemble(root, GoldModel(index), mats.GoldBody(index), mats.GoldRim(index), index, decorate));
-    }
-
     public static Template[] AllShowroom(EngineHost host, Action<GameObject>? decorate = null)
         => Enumerable.Range(0, ShowroomCount).Select(i => Showroom(host, i, decorate)).ToArray();
-
-    public static Template[] AllGold(EngineHost host, Action<GameObject>? decorate = null)
-        => Enumerable.Range(0, GoldCount).Select(i => Gold(host, i, decorate)).ToArray();
 
     static readonly string[] WheelNames = { "FL", "FR", "RL", "RR" };
 

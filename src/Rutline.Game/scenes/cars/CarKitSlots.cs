@@ -8,7 +8,7 @@ namespace Rutline.Game.Scenes;
 /// </summary>
 public sealed class CarKitSlots : Component
 {
-    /// <summary>The car's index in its car list (showroom index, or gold selector index for gold cars).</summary>
+    /// <summary>The car's showroom index.</summary>
     public int carIndex;
     public GameObject[] bodies = Array.Empty<GameObject>();
     public GameObject[] bumpersF = Array.Empty<GameObject>();

@@ -12,8 +12,6 @@ public sealed class CarMaterials
     /// <summary>The body paint of showroom car <paramref name="showroomIndex"/>.</summary>
     public Material Body(int showroomIndex) => Get("body" + showroomIndex, CarCatalog.DefaultBodyColor(showroomIndex), 0.75f);
     public Material Rim(int showroomIndex) => Get("rim" + showroomIndex, new Color(0.75f, 0.76f, 0.8f), 0.85f);
-    public Material GoldBody(int goldIndex) => Get("goldbody" + goldIndex, CarCatalog.DefaultGoldColor(goldIndex), 0.8f);
-    public Material GoldRim(int goldIndex) => Get("goldrim" + goldIndex, new Color(0.85f, 0.7f, 0.25f), 0.85f);
 
     /// <summary>Windows: dark tinted, glossy.</summary>
     public Material Glass => Get("carglass", new Color(0.12f, 0.16f, 0.22f), 0.95f);

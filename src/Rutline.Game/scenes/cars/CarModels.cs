@@ -14,7 +14,7 @@ public enum CarDrive { Front, Rear, All }
 public sealed record CarHandling(float mass, float power, float grip, float topSpeed, CarDrive drive);
 
 /// <summary>The silhouette family of a car body.</summary>
-public enum BodyStyle { Hatch, Sedan, Buggy, Pickup, Coupe, Wagon, Muscle, Rally, Roadster, GrandTourer, Hyper, Classic, Streamliner, Suv }
+public enum BodyStyle { Hatch, Sedan, Buggy, Pickup, Coupe, Wagon, Muscle, Rally, Roadster, GrandTourer, Hyper }
 
 /// <summary>
 /// The shape of a car, in metres: overall length, width and body height (sill to belt line), the gap under the
@@ -31,7 +31,7 @@ public sealed record CarLook(
 /// <summary>A car of the catalog: its name, its colour, its shape and its handling.</summary>
 public sealed record CarModel(string name, Color color, CarLook look, CarHandling handling);
 
-/// <summary>The seventeen cars: eleven in the showroom (a modest starter first, the fastest last) and six gold models.</summary>
+/// <summary>The eleven cars of the showroom, a modest starter first and the fastest last; the gold selector offers the first six.</summary>
 public static class CarModels
 {
     // Cabin positions are fractions of the length from the tail (0) to the nose (1); heights of the nose, tail
@@ -71,27 +71,5 @@ public static class CarModels
         new("Apex", Color.Hex(0x65A30D),
             new(BodyStyle.Hyper, 4.6f, 2.02f, 0.5f, 0.16f, 0.66f, 0.3f, 0.55f, 0.36f, 0.42f, 0.62f, 0.3f, 0.9f, 0.62f, 0.3f, 0.36f, 0.31f, 2.75f, 1.72f),
             new(1300f, 500f, 1.3f, 300f, CarDrive.All)),
-    };
-
-    public static readonly CarModel[] Gold =
-    {
-        new("Goldie", Color.Hex(0xF4C430),
-            new(BodyStyle.Classic, 4.2f, 1.72f, 0.66f, 0.3f, 0.56f, 0.32f, 0.5f, 0.36f, 0.56f, 0.95f, 0.7f, 0.75f, 0.5f, 0.35f, 0.34f, 0.2f, 2.55f, 1.5f, flares: true),
-            new(1200f, 110f, 0.95f, 170f, CarDrive.Rear)),
-        new("Silver Arrow", Color.Hex(0xC0C0C0),
-            new(BodyStyle.Streamliner, 4.6f, 1.8f, 0.55f, 0.22f, 0.62f, 0.2f, 0.52f, 0.3f, 0.48f, 0.7f, 0.3f, 0.55f, 0.62f, 0.4f, 0.33f, 0.22f, 2.7f, 1.54f),
-            new(1250f, 150f, 1f, 195f, CarDrive.Rear)),
-        new("Copperhead", Color.Hex(0xB87333),
-            new(BodyStyle.Muscle, 4.9f, 1.92f, 0.64f, 0.28f, 0.58f, 0.32f, 0.5f, 0.36f, 0.5f, 1f, 0.8f, 0.92f, 0.6f, 0.35f, 0.37f, 0.3f, 2.9f, 1.64f, flares: true),
-            new(1650f, 230f, 1f, 215f, CarDrive.Rear)),
-        new("Night Runner", Color.Hex(0x1F2937),
-            new(BodyStyle.Suv, 4.7f, 1.98f, 0.82f, 0.45f, 0.7f, 0.08f, 0.6f, 0.1f, 0.72f, 0.95f, 0.7f, 0.9f, 0.32f, 0.06f, 0.42f, 0.28f, 2.85f, 1.7f, flares: true),
-            new(1900f, 250f, 1.05f, 200f, CarDrive.All)),
-        new("Crimson", Color.Hex(0x9F1239),
-            new(BodyStyle.GrandTourer, 4.6f, 1.9f, 0.55f, 0.22f, 0.6f, 0.26f, 0.5f, 0.32f, 0.47f, 0.82f, 0.45f, 0.8f, 0.52f, 0.3f, 0.35f, 0.27f, 2.75f, 1.64f),
-            new(1450f, 330f, 1.15f, 250f, CarDrive.Rear)),
-        new("Jade Wing", Color.Hex(0x0F766E),
-            new(BodyStyle.Hyper, 4.5f, 2f, 0.5f, 0.17f, 0.68f, 0.32f, 0.57f, 0.38f, 0.43f, 0.6f, 0.3f, 0.85f, 0.6f, 0.3f, 0.36f, 0.3f, 2.7f, 1.7f),
-            new(1280f, 460f, 1.25f, 290f, CarDrive.All)),
     };
 }

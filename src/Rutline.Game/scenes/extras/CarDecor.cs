@@ -9,9 +9,6 @@ namespace Rutline.Game.Scenes;
 /// </summary>
 public static class CarDecor
 {
-    /// <summary>Added to a gold selector model's index to make its car id, so its keys never meet a showroom car's.</summary>
-    public const int GoldIdOffset = 100;
-
     /// <summary>
     /// A car's colour loader palette: the paint shop's colours 1 to 6 and black, with the car's own paint at entry 0,
     /// so that on a fresh profile (no stored colour, which reads as 0) every car shows its own colour.
@@ -21,17 +18,12 @@ public static class CarDecor
     /// <summary>The colour entry N of the paint shop's body swatches stands for on showroom car C: the entry its colour loader shows.</summary>
     public static Color BodySwatch(int car, int entry) => LoaderColors(CarCatalog.DefaultBodyColor(car))[entry];
 
-    /// <summary>For showroom cars (car id = showroom index).</summary>
-    public static void Customizable(GameObject root) => Customizable(root, 0);
-
-    /// <summary>For gold selector models (car id = index + <see cref="GoldIdOffset"/>).</summary>
-    public static void CustomizableGold(GameObject root) => Customizable(root, GoldIdOffset);
-
-    public static void Customizable(GameObject root, int idOffset)
+    /// <summary>A car the garage's shops work on: its part holders and its paint (car id = showroom index).</summary>
+    public static void Customizable(GameObject root)
     {
         var slots = root.GetComponent<CarKitSlots>();
         if (slots == null) return;
-        int id = slots.carIndex + idOffset;
+        int id = slots.carIndex;
         root.AddComponent<T_body>().Set(id, h => h.body = slots.bodies);
         root.AddComponent<T_bumper_front>().Set(id, h => h.bumpers_f = slots.bumpersF);
         root.AddComponent<T_bumper_rear>().Set(id, h => h.bumpers_r = slots.bumpersR);
@@ -43,6 +35,23 @@ public static class CarDecor
         GameObject[] Set(int i) => i < slots.rings.Length ? slots.rings[i] : Array.Empty<GameObject>();
         (rims.Ring_0, rims.Ring_1, rims.Ring_2, rims.Ring_3, rims.Ring_4, rims.Ring_5) = (Set(0), Set(1), Set(2), Set(3), Set(4), Set(5));
         (rims.Ring_6, rims.Ring_7, rims.Ring_8, rims.Ring_9, rims.Ring_10) = (Set(6), Set(7), Set(8), Set(9), Set(10));
+        Paints(root, slots, id);
+    }
+
+    /// <summary>
+    /// A car only shown (the gold cars): the paint and parts chosen for it in the garage, with no part holders, so the
+    /// part choosers never take it for the car being customized.
+    /// </summary>
+    public static void OnDisplay(GameObject root)
+    {
+        var slots = root.GetComponent<CarKitSlots>();
+        if (slots == null) return;
+        root.AddComponent<StoredLook>().slots = slots;
+        Paints(root, slots, slots.carIndex);
+    }
+
+    static void Paints(GameObject root, CarKitSlots slots, int id)
+    {
         if (slots.bodyMaterial != null)
         {
             var loader = root.AddComponent<ColorLoader>();
@@ -95,5 +104,36 @@ public static class CarDecor
         holder.carID = id;
         variants(holder);
         return holder;
+    }
+}
+
+/// <summary>Shows on a display model the body-kit variants stored for its car (each family's fitted one, rims too).</summary>
+public sealed class StoredLook : Behaviour
+{
+    public CarKitSlots slots;
+
+    public override void Start() => Apply();
+
+    /// <summary>Shows the stored variants again (after the garage's part shop changed them).</summary>
+    public void Apply()
+    {
+        int car = slots.carIndex;
+        Show(slots.bodies, PartFamily.Body, car);
+        Show(slots.bumpersF, PartFamily.BumperF, car);
+        Show(slots.bumpersR, PartFamily.BumperR, car);
+        Show(slots.sidePanels, PartFamily.Sidepanels, car);
+        Show(slots.mirrors, PartFamily.Mirror, car);
+        Show(slots.spoilers, PartFamily.Spoiler, car);
+        int rim = Prefs.GetInt(PartFamily.Ring.SelectedKey(car));
+        if ((uint)rim >= (uint)slots.rings.Length) rim = 0;
+        for (int r = 0; r < slots.rings.Length; r++)
+            foreach (var o in slots.rings[r]) o.SetActive(r == rim);
+    }
+
+    void Show(GameObject[] variants, PartFamily family, int car)
+    {
+        int chosen = Prefs.GetInt(family.SelectedKey(car));
+        if ((uint)chosen >= (uint)variants.Length) chosen = 0;
+        for (int v = 0; v < variants.Length; v++) variants[v].SetActive(v == chosen);
     }
 }

@@ -92,14 +92,15 @@ public sealed partial class GarageBuilder
         story.time_txt = UiKit.Label(rc, "Time", "", UiKit.Center, new Vector2(0f, -22f), new Vector2(460f, 40f), 24f, TextAnchor.MiddleCenter);
         int chosen = 1;
         var start = Button(rc, "Start", ExtrasTexts.StartRace, UiKit.BottomCenter, DialogLeft, DialogButton, null, Palette.Go, 26f, OkKeys);
-        start.onClick.AddListener(() => story.StartLevel(chosen), "GameStory.StartLevel");
         start.onClick.AddListener(() =>
         {
+            if (!OwnedCarReady()) return;
+            story.StartLevel(chosen);
             _host.Prefs.SetInt("TrackMode", CareerMode);
             _host.Prefs.SetInt(CareerReputation.RaceKey, chosen);
             _host.Prefs.SetInt("TrackLevel", chosen - 1);
             _host.Scenes.LoadScene(CareerScene);
-        }, "drive the race");
+        }, "GameStory.StartLevel, then drive the race");
         var closeCard = Button(rc, "Close", ExtrasTexts.Close, UiKit.BottomCenter, DialogRight, DialogButton, null, Palette.PanelLight, 26f, BackKeys);
         closeCard.onClick.AddListener(story.BackMapSector, 0);
         for (int n = 1; n <= 3; n++)

@@ -4,6 +4,7 @@ using Rutline.Engine;
 namespace Rutline.Game.Scenes;
 
 // The ways into a level: the gold car selector's screen, the mode and track panels, and the location chooser.
+// Every way in takes the car of the next run only when it is owned; otherwise it offers the car for sale and stays.
 public sealed partial class GarageBuilder
 {
     GameObject _goldScreen = null!;
@@ -14,6 +15,34 @@ public sealed partial class GarageBuilder
         if (_menu.panel_menu.activeSelf) _menu.PlayButton();
         Hide(_carPanel.root);
         Show(_goldScreen);
+        _gold.showCarinfo();
+        // The cars wear the paint and parts fitted in the showroom since the garage opened.
+        foreach (var model in _world.goldModels) model.GetComponent<StoredLook>()?.Apply();
+    }
+
+    /// <summary>True when the showroom's car is owned; otherwise the showroom's purchase dialog opens instead.</summary>
+    bool OwnedCarReady()
+    {
+        if (MenuScript.ShownCarOwned(_host.Prefs)) return true;
+        _showroom.ShowBuyPanel_car();
+        Show(_carPanel.buyDialog);
+        return false;
+    }
+
+    /// <summary>
+    /// The gold selector's play: an owned car becomes the car of the next run (the showroom shows it too) and the modes
+    /// open; a car not owned is offered at the selector's own price instead.
+    /// </summary>
+    void PlayGoldCar()
+    {
+        int car = CarSelect.CarIndex;
+        if (_host.Prefs.GetInt(MenuScript.OwnershipKey(car)) != 1)
+        {
+            _gold.BuyButton();
+            return;
+        }
+        _showroom.ShowCar(car);
+        _gold.PlayButton();
     }
 
     GameObject GoldScreen(CarPanelParts carPanel)
@@ -30,12 +59,12 @@ public sealed partial class GarageBuilder
         StoredBalancePill(top, "Gold", new Vector2(-270f, 0f), "g", "TotalGold", " g");
 
         var select = UiKit.Fill(screen, "GoldSelect");
-        CarCardPanel(select, () => CarSelect.CarIndex, CarCatalog.GoldModel);
+        CarCardPanel(select, () => CarSelect.CarIndex, CarCatalog.ShowroomModel);
         UiKit.Button(select, "PrevCar", "‹", UiKit.MiddleLeft, new Vector2(36f, 0f), new Vector2(92f, 132f), _gold.PrevCar, Palette.PanelLight, 72f, Key.Left, Key.A, Key.GamepadLeftShoulder);
         UiKit.Button(select, "NextCar", "›", UiKit.MiddleRight, new Vector2(-36f, 0f), new Vector2(92f, 132f), _gold.NextCar, Palette.PanelLight, 72f, Key.Right, Key.D, Key.GamepadRightShoulder);
         _gold.price_text = UiKit.Label(select, "Price", CarSelect.Offers[0].text, UiKit.BottomCenter, new Vector2(0f, 192f), new Vector2(400f, 56f), 44f);
         var buy = Button(select, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), _gold.BuyButton, Palette.Accent, 32f, OkKeys);
-        var play = OwnButton(select, "Play", GarageTexts.Next, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), _gold.PlayButton, out _nextTexts[1], Palette.Go, 32f, OkKeys);
+        var play = OwnButton(select, "Play", GarageTexts.Next, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), PlayGoldCar, out _nextTexts[1], Palette.Go, 32f, OkKeys);
         buy.gameObject.SetActive(false);
 
         var bottom = Bar(screen, "GoldBottom", top: false, 64f, Palette.Panel);
@@ -76,14 +105,14 @@ public sealed partial class GarageBuilder
         _tracks.TrackPanel = tracks;
         _tracks.mode_scenes = BuildList.TrackPanelScenes;
         _gold.Track_mode = modes;
-        carPanel.bottomBar.transform.Find("Next")!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => Show(modes), "open the modes");
+        carPanel.bottomBar.transform.Find("Next")!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => { if (OwnedCarReady()) Show(modes); }, "open the modes");
 
         var (places, gameModes) = LocationPanels();
         _locations.level_panel = places;
         _locations.game_mode = gameModes;
         _locations.car_panel = carPanel.root;
         carPanel.bottomBar.transform.Find("Locations")!.gameObject.GetComponent<Button>()!.onClick.AddListener(
-            () => { Hide(carPanel.root); Show(places); }, "open the locations");
+            () => { if (!OwnedCarReady()) return; Hide(carPanel.root); Show(places); }, "open the locations");
     }
 
     static readonly (string[] name, string[] hint, Color color)[] ModeCards =

@@ -12,6 +12,8 @@ public sealed partial class GarageBuilder
     {
         public GameObject root, topBar, bottomBar, back;
         public GameObject prev, next, buy, select, price, badge, hint, buyDialog, notMoney;
+        /// <summary>The test drive of a car for sale, beside its buy button.</summary>
+        public GameObject tryOut;
     }
 
     CarPanelParts CarPanel()
@@ -41,6 +43,11 @@ public sealed partial class GarageBuilder
             out _texts.unlock_car_txt, Palette.Accent, 32f, OkKeys).gameObject;
         _texts.buy_str = GarageTexts.Buy;
         p.select = Button(p.root, "SelectCar", GarageTexts.Drive, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), null, Palette.Go, 32f, OkKeys).gameObject;
+        // Any car can be tried on the test ground for free; only an owned one leaves the garage for a track.
+        p.tryOut = Button(p.root, "TestDrive", GarageTexts.TestDrive, UiKit.BottomCenter, new Vector2(270f, 106f), new Vector2(210f, 72f), null, Palette.Go, 24f).gameObject;
+        var forSale = p.root.AddComponent<ShownWhile>();
+        forSale.target = p.tryOut;
+        forSale.condition = () => p.buy.activeSelf;
 
         p.bottomBar = Bar(p.root, "BottomBar", top: false, 84f, Palette.Panel);
         var size = new Vector2(230f, 58f);
@@ -197,13 +204,17 @@ public sealed partial class GarageBuilder
         buy.onClick.AddListener(m.ShowBuyPanel_car);
         buy.onClick.AddListener(() => Show(p.buyDialog), "open the purchase");
         // While the car is driven the bars' ways out of the showroom give way to the driving display.
-        var select = p.select.GetComponent<Button>()!;
-        select.onClick.AddListener(m.SelectCar);
-        // The car stands turned to the camera for the show; driving it starts facing the door to the test ground.
-        select.onClick.AddListener(() => m.playerObj?.transform.SetPositionAndRotation(m.point.position, Rot.Euler(0f, GarageWorld.DriveOutYaw, 0f)), "face the test ground");
-        select.onClick.AddListener(() => { Hide(p.bottomBar); Hide(p.back); }, "hide the showroom bars");
+        foreach (var drive in new[] { p.select.GetComponent<Button>()!, p.tryOut.GetComponent<Button>()! })
+        {
+            drive.onClick.AddListener(m.SelectCar);
+            // The car stands turned to the camera for the show; driving it starts facing the door to the test ground.
+            drive.onClick.AddListener(() => m.playerObj?.transform.SetPositionAndRotation(m.point.position, Rot.Euler(0f, GarageWorld.DriveOutYaw, 0f)), "face the test ground");
+            drive.onClick.AddListener(() => { Hide(p.bottomBar); Hide(p.back); }, "hide the showroom bars");
+        }
         toShowroom.onClick.AddListener(m.SelectionCar);
+        // Back from a test drive of a car for sale, the car shows its price and buy button again.
+        toShowroom.onClick.AddListener(m.showCarinfo);
         toShowroom.onClick.AddListener(() => { Show(p.bottomBar); Show(p.back); }, "show the showroom bars");
-        p.bottomBar.transform.Find("QuickRace")!.gameObject.GetComponent<Button>()!.onClick.AddListener(m.NextMap, QuickRaceScene);
+        p.bottomBar.transform.Find("QuickRace")!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => { if (OwnedCarReady()) m.NextMap(QuickRaceScene); }, "MenuScript.NextMap");
     }
 }

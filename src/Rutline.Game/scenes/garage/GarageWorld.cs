@@ -233,11 +233,12 @@ public sealed class GarageWorld
         l.range = 16f;
         l.shadows = false;
 
-        var templates = CarCatalog.AllGold(_scene.host);
-        goldModels = new GameObject[templates.Length];
-        for (int i = 0; i < templates.Length; i++)
+        // The gold selector's cars are the showroom's first six, in the paint and parts chosen for them.
+        goldModels = new GameObject[CarCatalog.GoldCount];
+        for (int i = 0; i < goldModels.Length; i++)
         {
-            var model = _scene.host.Instantiate(templates[i], GoldPodium, Rot.Euler(0f, 215f, 0f), room.transform);
+            var model = _scene.host.Instantiate(CarCatalog.Showroom(_scene.host, i, CarDecor.OnDisplay), GoldPodium, Rot.Euler(0f, 215f, 0f), room.transform);
+            model.name = "GoldCar_" + i;
             ShowOnly(model);
             model.SetActive(i == 0);
             goldModels[i] = model;

@@ -15,23 +15,22 @@ public class CarCatalogTests
         return host;
     }
 
-    public static TheoryData<bool, int> AllCars()
+    public static TheoryData<int> AllCars()
     {
-        var d = new TheoryData<bool, int>();
-        for (int i = 0; i < CarCatalog.ShowroomCount; i++) d.Add(false, i);
-        for (int i = 0; i < CarCatalog.GoldCount; i++) d.Add(true, i);
+        var d = new TheoryData<int>();
+        for (int i = 0; i < CarCatalog.ShowroomCount; i++) d.Add(i);
         return d;
     }
 
-    static GameObject Spawn(EngineHost host, bool gold, int i, Action<GameObject>? decorate = null)
-        => host.Instantiate(gold ? CarCatalog.Gold(host, i, decorate) : CarCatalog.Showroom(host, i, decorate), new Vector3(i * 10f, 0f, 0f), Quaternion.Identity);
+    static GameObject Spawn(EngineHost host, int i, Action<GameObject>? decorate = null)
+        => host.Instantiate(CarCatalog.Showroom(host, i, decorate), new Vector3(i * 10f, 0f, 0f), Quaternion.Identity);
 
     [Theory]
     [MemberData(nameof(AllCars))]
-    public void EveryCar_HasTheTagLayoutTheTriggersRelyOn(bool gold, int i)
+    public void EveryCar_HasTheTagLayoutTheTriggersRelyOn(int i)
     {
         using var host = Host();
-        var car = Spawn(host, gold, i);
+        var car = Spawn(host, i);
         Assert.Equal("Player", car.tag);
         Assert.NotNull(car.GetComponent<Rigidbody>());
         Assert.NotNull(car.GetComponent<VehicleController>());
@@ -55,10 +54,10 @@ public class CarCatalogTests
 
     [Theory]
     [MemberData(nameof(AllCars))]
-    public void EveryCar_HasItsKitSlots_WithTheStockVariantShown(bool gold, int i)
+    public void EveryCar_HasItsKitSlots_WithTheStockVariantShown(int i)
     {
         using var host = Host();
-        var car = Spawn(host, gold, i);
+        var car = Spawn(host, i);
         var slots = car.GetComponent<CarKitSlots>()!;
         Assert.Equal(i, slots.carIndex);
         foreach (var family in new[] { slots.bodies, slots.bumpersF, slots.bumpersR, slots.sidePanels, slots.mirrors, slots.spoilers })
@@ -76,8 +75,8 @@ public class CarCatalogTests
         // Each rim set is a design of its own.
         Assert.Equal(11, slots.rings.Select(s => s[0].GetComponent<MeshRenderer>()!.mesh).Distinct().Count());
         var mats = CarMaterials.Of(host);
-        Assert.Same(gold ? mats.GoldBody(i) : mats.Body(i), slots.bodyMaterial);
-        Assert.Same(gold ? mats.GoldRim(i) : mats.Rim(i), slots.rimMaterial);
+        Assert.Same(mats.Body(i), slots.bodyMaterial);
+        Assert.Same(mats.Rim(i), slots.rimMaterial);
         Assert.All(slots.rings.SelectMany(s => s), r => Assert.Same(slots.rimMaterial, r.GetComponent<MeshRenderer>()!.sharedMaterial));
     }
 
@@ -85,7 +84,7 @@ public class CarCatalogTests
     public void KitVariants_LookDifferentFromEachOther()
     {
         using var host = Host();
-        var slots = Spawn(host, false, 4).GetComponent<CarKitSlots>()!;
+        var slots = Spawn(host, 4).GetComponent<CarKitSlots>()!;
         foreach (var family in new[] { slots.bodies, slots.bumpersF, slots.bumpersR, slots.sidePanels, slots.mirrors, slots.spoilers })
         {
             var looks = family.Select(v => string.Join(",", v.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.mesh!.name + r.mesh.vertexCount))).ToArray();
@@ -97,16 +96,14 @@ public class CarCatalogTests
     public void BodyColour_SetOnceShowsOnEveryCopy_AndOnNoOtherCar()
     {
         using var host = Host();
-        var a = Spawn(host, false, 2);
-        var b = Spawn(host, false, 2);
-        var other = Spawn(host, false, 3);
+        var a = Spawn(host, 2);
+        var b = Spawn(host, 2);
+        var other = Spawn(host, 3);
         CarMaterials.Of(host).Body(2).color = Color.blue;
         Color Shell(GameObject car) => car.GetComponent<CarKitSlots>()!.bodies[0].transform.Find("shell")!.gameObject.GetComponent<MeshRenderer>()!.sharedMaterial!.color;
         Assert.Equal(Color.blue, Shell(a));
         Assert.Equal(Color.blue, Shell(b));
         Assert.NotEqual(Color.blue, Shell(other));
-        // The gold models have paints of their own.
-        Assert.NotSame(CarMaterials.Of(host).Body(2), CarMaterials.Of(host).GoldBody(2));
     }
 
     [Fact]
@@ -124,8 +121,7 @@ public class CarCatalogTests
     public void Handling_IsDistinctPerCar_FromAModestStarterToTheFastest()
     {
         var showroom = Enumerable.Range(0, CarCatalog.ShowroomCount).Select(i => CarCatalog.ShowroomModel(i)).ToArray();
-        var gold = Enumerable.Range(0, CarCatalog.GoldCount).Select(i => CarCatalog.GoldModel(i)).ToArray();
-        var all = showroom.Concat(gold).ToArray();
+        var all = showroom;
         Assert.All(all, m => Assert.InRange(m.handling.topSpeed, 150f, 300f));
         Assert.Equal(all.Length, all.Select(m => m.handling).Distinct().Count());
         Assert.Equal(all.Length, all.Select(m => m.name).Distinct().Count());
@@ -144,10 +140,10 @@ public class CarCatalogTests
     public void CarsAreSolidShapes_WheelsOnTheGround_BodyAboveThem()
     {
         using var host = Host();
-        foreach (var (gold, i) in AllCars().Select(r => ((bool)r[0], (int)r[1])))
+        for (int i = 0; i < CarCatalog.ShowroomCount; i++)
         {
-            var car = Spawn(host, gold, i);
-            var look = (gold ? CarCatalog.GoldModel(i) : CarCatalog.ShowroomModel(i)).look;
+            var car = Spawn(host, i);
+            var look = CarCatalog.ShowroomModel(i).look;
             foreach (var w in car.transform.Find("Wheels")!.GetComponentsInChildren<Transform>().Where(t => t.name.StartsWith("Wheel_")))
                 Assert.Equal(look.wheelRadius, w.localPosition.Y, 3);
             var hull = car.transform.Find("BodyCollider")!.gameObject.GetComponent<BoxCollider>()!;
@@ -169,9 +165,9 @@ public class CarCatalogTests
     public void NoPartOfAnyCarIsInsideOut_EveryVariantAndRimIncluded()
     {
         using var host = Host();
-        foreach (var (gold, i) in AllCars().Select(r => ((bool)r[0], (int)r[1])))
+        for (int i = 0; i < CarCatalog.ShowroomCount; i++)
         {
-            var car = Spawn(host, gold, i);
+            var car = Spawn(host, i);
             // Closed parts enclose a positive volume when their faces point out; flat ones (arches, rim faces) none.
             foreach (var r in car.GetComponentsInChildren<MeshRenderer>(true))
                 Assert.True(SignedVolume(r.mesh!) > -1e-4f, $"{car.name}/{r.gameObject.name}: {SignedVolume(r.mesh!)} m³");
@@ -183,10 +179,10 @@ public class CarCatalogTests
     {
         using var host = Host();
         int fendered = 0;
-        foreach (var (gold, i) in AllCars().Select(r => ((bool)r[0], (int)r[1])))
+        for (int i = 0; i < CarCatalog.ShowroomCount; i++)
         {
-            var car = Spawn(host, gold, i);
-            var look = (gold ? CarCatalog.GoldModel(i) : CarCatalog.ShowroomModel(i)).look;
+            var car = Spawn(host, i);
+            var look = CarCatalog.ShowroomModel(i).look;
             var model = car.transform.Find("Model")!;
             var painted = new List<(Mesh mesh, Transform at)>();
             foreach (var part in new[] { "Body_0/shell", "fenders" })
@@ -204,7 +200,7 @@ public class CarCatalogTests
                 Assert.True(top >= 2f * look.wheelRadius, $"{car.name} {w.name}: body at {top:0.00} m under a wheel top at {2f * look.wheelRadius:0.00} m");
             }
         }
-        Assert.InRange(fendered, 1, 16);
+        Assert.InRange(fendered, 1, CarCatalog.ShowroomCount);
     }
 
     /// <summary>Height of the highest triangle of a mesh straight below a point, or -infinity.</summary>

@@ -17,7 +17,8 @@ internal sealed class GarageDriver : IDisposable
     public string profileDir => _game.profileDir;
 
     /// <param name="firstRunDone">Marks the first-run panels (language, welcome) as already seen.</param>
-    public GarageDriver(bool firstRunDone = true, string? profileDir = null, bool dev = false)
+    /// <param name="ownsStarter">Car 0 is bought, so the ways into a level take it.</param>
+    public GarageDriver(bool firstRunDone = true, string? profileDir = null, bool dev = false, bool ownsStarter = true)
     {
         _game = new GameHost(profileDir, dev);
         _runner = new ScriptRunner(host, _out, _err);
@@ -26,6 +27,7 @@ internal sealed class GarageDriver : IDisposable
             prefs.SetInt("start_game", 1);
             prefs.SetInt("OneGame", 1);
         }
+        if (ownsStarter) prefs.SetInt("car0_buy", 1);
     }
 
     /// <summary>Loads the garage and runs its first frame.</summary>

@@ -14,7 +14,8 @@ public class GarageShopSoundTests
     [InlineData("track", 0, "buy")]
     public void AConfirmedPurchase_SoundsItsOutcome(string shop, int money, string clip)
     {
-        using var g = new GarageDriver();
+        // The showroom sells the starter; a track is played with it owned.
+        using var g = new GarageDriver(ownsStarter: shop == "track");
         g.prefs.SetInt("TotalMoney", money);
         g.Open();
         switch (shop)

@@ -67,6 +67,8 @@ public sealed partial class GarageBuilder
         var play = OwnButton(select, "Play", GarageTexts.Next, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), PlayGoldCar, out _nextTexts[1], Palette.Go, 32f, OkKeys);
         buy.gameObject.SetActive(false);
 
+        KeysCard(select);
+
         var bottom = Bar(screen, "GoldBottom", top: false, 64f, Palette.Panel);
         Label(bottom, "Hint", GarageTexts.GoldHint, UiKit.Center, Vector2.Zero, new Vector2(1000f, 44f), 21f, TextAnchor.MiddleCenter, Palette.TextDim);
 
@@ -92,6 +94,27 @@ public sealed partial class GarageBuilder
 
         screen.SetActive(false);
         return screen;
+    }
+
+    /// <summary>Gold paid for one gold key at the gold cars' exchange.</summary>
+    public const int GoldPerKey = 50;
+
+    /// <summary>The way into gold, where gold is spent: the gold keys not yet exchanged, the rate, and the exchange.</summary>
+    void KeysCard(GameObject select)
+    {
+        var exchange = select.AddComponent<KeyExchange>();
+        exchange.goldPerKey = GoldPerKey;
+        var card = UiKit.Panel(select, "Keys", UiKit.BottomRight, new Vector2(-20f, 96f), new Vector2(340f, 150f), Palette.Panel.WithAlpha(0.9f), 16f);
+        Label(card, "Title", GarageTexts.GoldKeys, UiKit.TopLeft, new Vector2(16f, -8f), new Vector2(200f, 36f), 24f, TextAnchor.MiddleLeft, Palette.Accent);
+        Live(UiKit.Label(card, "Count", "", UiKit.TopRight, new Vector2(-16f, -8f), new Vector2(120f, 36f), 26f, TextAnchor.MiddleRight),
+            () => Num.Str(exchange.available));
+        Live(UiKit.Label(card, "Rate", "", UiKit.TopLeft, new Vector2(16f, -44f), new Vector2(310f, 28f), 18f, TextAnchor.MiddleLeft, Palette.TextDim),
+            () => GarageTexts.KeysToExchange[Lang] + "  ·  1 = " + Num.Str(GoldPerKey) + " g");
+        var b = Button(card, "Exchange", GarageTexts.Exchange, UiKit.BottomCenter, new Vector2(0f, 12f), new Vector2(310f, 56f),
+            () => Chime(exchange.ExchangeAll() > 0), Palette.Accent, 22f);
+        var ready = b.gameObject.AddComponent<LiveInteractable>();
+        ready.target = b;
+        ready.compute = () => exchange.available > 0;
     }
 
     void RaceScreens(CarPanelParts carPanel, GameObject goldScreen)

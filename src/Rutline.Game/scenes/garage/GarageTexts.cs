@@ -82,7 +82,12 @@ public static class GarageTexts
     public static string[] KmhUnit => L(" km/h", " км/ч", " km/h");
     public static string[] KwUnit => L(" kW", " кВт", " kW");
     public static string[] Grip => L("Grip", "Сцепление", "Agarre");
-    public static string[] GoldHint => L("Five are sold for money, the last one only for gold", "Пять продаются за деньги, последняя — только за золото", "Cinco se venden por dinero, el último solo por oro");
+    public static string[] GoldHint => L("Five are sold for money, the last one only for gold  ·  gold comes from the gold keys of achievements",
+        "Пять продаются за деньги, последняя — только за золото  ·  золото дают золотые ключи достижений",
+        "Cinco se venden por dinero, el último solo por oro  ·  el oro sale de las llaves de oro de los logros");
+    public static string[] GoldKeys => L("Gold keys", "Золотые ключи", "Llaves de oro");
+    public static string[] KeysToExchange => L("to exchange", "к обмену", "para cambiar");
+    public static string[] Exchange => L("Exchange for gold", "Обменять на золото", "Cambiar por oro");
     public static string[] NotEnoughGold => L("Not enough money or gold", "Недостаточно денег или золота", "No tienes suficiente dinero u oro");
 
     // First start.

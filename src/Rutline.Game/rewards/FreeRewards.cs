@@ -66,9 +66,9 @@ public sealed class ConnectivityProbe
 
 /// <summary>
 /// The free-offer panel: on start it probes whether the internet can be reached; while the probe has succeeded
-/// every free-money grant adds 100 to "TotalMoney". A scene may set a period between grants: the time of the last
-/// grant is then kept in the profile, so the gift cannot be taken again by pressing twice or by restarting. The
-/// free-gold grant does nothing.
+/// a free-money grant adds 100 to "TotalMoney". A scene may set a period between grants (the garage sets 24 hours):
+/// the time of the last grant is then kept in the profile, so the gift cannot be taken again by pressing twice, by
+/// opening the scene again, by restarting or by putting the clock back. The free-gold grant does nothing.
 /// </summary>
 public sealed class OptionRewards : Behaviour
 {
@@ -137,8 +137,9 @@ public sealed class OptionRewards : Behaviour
     }
 
     /// <summary>
-    /// Time until the next free-money grant; zero when it can be taken now. A stored time that cannot be read, or
-    /// one more than a period ahead of the clock (the clock was put back), does not hold the gift back.
+    /// Time until the next free-money grant; zero when it can be taken now. A clock put back after a grant gains
+    /// nothing: the gift waits for a period after the stored time of the grant, however far behind it the clock now
+    /// is. A stored time that cannot be read (a damaged profile) does not hold the gift back; the log says so.
     /// </summary>
     public TimeSpan WaitLeft()
     {
@@ -150,9 +151,8 @@ public sealed class OptionRewards : Behaviour
             _badTime = text;
             return TimeSpan.Zero;
         }
-        var period = TimeSpan.FromHours(periodHours);
-        var left = last.ToUniversalTime() + period - clock();
-        return left <= TimeSpan.Zero || left > period ? TimeSpan.Zero : left;
+        var left = last.ToUniversalTime() + TimeSpan.FromHours(periodHours) - clock();
+        return left <= TimeSpan.Zero ? TimeSpan.Zero : left;
     }
 
     public void FreeGold() { }

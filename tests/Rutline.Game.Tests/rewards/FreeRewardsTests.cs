@@ -81,13 +81,11 @@ public class FreeRewardsTests
         Assert.Equal(1200, w.Prefs.GetInt("TotalMoney"));
     }
 
-    [Theory]
-    [InlineData("not a time")]
-    [InlineData("2027-06-01T00:00:00.0000000Z")]
-    public void AStoredTimeThatCannotHoldTheGiftBack_LetsItBeTaken(string stored)
+    [Fact]
+    public void AStoredTimeThatCannotBeRead_LetsTheGiftBeTaken()
     {
         using var w = new SmallWorld();
-        w.Prefs.SetString("FreeMoneyTime", stored);
+        w.Prefs.SetString("FreeMoneyTime", "not a time");
         var o = Offer(w, (_, _) => Task.FromResult(""));
         o.periodHours = 24f;
         o.clock = () => new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);
@@ -95,6 +93,36 @@ public class FreeRewardsTests
         Assert.Equal(TimeSpan.Zero, o.WaitLeft());
         o.FreeMoney();
         Assert.Equal(100, w.Prefs.GetInt("TotalMoney"));
+    }
+
+    // Hours the clock stands from the last grant, and the wait then left: a clock put back pays nothing more, it
+    // waits for the period after the grant.
+    [Theory]
+    [InlineData(-1.0, 25.0)]
+    [InlineData(-720.0, 744.0)]
+    [InlineData(23.0, 1.0)]
+    [InlineData(24.0, 0.0)]
+    [InlineData(2000.0, 0.0)]
+    public void TheGift_WaitsAPeriodAfterTheLastGrant_WhereverTheClockStands(double clockHours, double waitHours)
+    {
+        using var w = new SmallWorld();
+        var grant = new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);
+        var now = grant;
+        var o = Offer(w, (_, _) => Task.FromResult(""));
+        o.periodHours = 24f;
+        o.clock = () => now;
+        UntilProbed(w, o);
+        o.FreeMoney();
+        Assert.Equal(100, w.Prefs.GetInt("TotalMoney"));
+
+        now = grant.AddHours(clockHours);
+        var again = Offer(w, (_, _) => Task.FromResult(""));
+        again.periodHours = 24f;
+        again.clock = () => now;
+        UntilProbed(w, again);
+        Assert.Equal(TimeSpan.FromHours(waitHours), again.WaitLeft());
+        again.FreeMoney();
+        Assert.Equal(waitHours > 0 ? 100 : 200, w.Prefs.GetInt("TotalMoney"));
     }
 
     [Fact]

@@ -108,8 +108,9 @@ public static class ExtrasTexts
     // Free rewards.
     public static string[] FreeRewards => L("Free rewards", "Подарки", "Regalos");
     public static string[] FreeMoney => L("Free money", "Бесплатные деньги", "Dinero gratis");
-    public static string[] FreeMoneyBody => L("+100 $ each visit while online", "+100 $ за каждый визит, когда вы в сети", "+100 $ en cada visita con conexión");
-    public static string[] ComeBackIn => L("Taken today. Next gift in", "Уже получено. Следующий подарок через", "Ya cobrado. Próximo regalo en");
+    public static string[] FreeMoneyBody => L("+100 $ once a day while online", "+100 $ раз в сутки, когда вы в сети", "+100 $ una vez al día con conexión");
+    public static string[] ComeBackIn => L("Taken. Next gift in", "Получено. Следующий подарок через", "Cobrado. Próximo regalo en");
+    public static string[] Days => L(" d", " д", " d");
     public static string[] GotMoney => L("+100 $ added to your money.", "+100 $ добавлено к вашим деньгам.", "+100 $ añadidos a tu dinero.");
     public static string[] GotCoins => L("+100 coins for the whole video. Spend them in the store.", "+100 монет за всё видео. Потратьте их в магазине.", "+100 monedas por el vídeo completo. Gástalas en la tienda.");
     public static string[] Get => L("Get", "Получить", "Obtener");

@@ -20,6 +20,9 @@ public sealed partial class GarageBuilder
     /// <summary>Coins a rewarded video pays when it is watched to its end.</summary>
     public const int VideoCoins = 100;
 
+    /// <summary>Hours from one free-money gift to the next (real time, kept in the profile).</summary>
+    public const float FreeMoneyHours = 24f;
+
     /// <summary>The upgrade total of the achievements: tuning levels bought over every showroom car.</summary>
     public static int UpgradeLevels(PreferenceStore prefs)
     {
@@ -143,6 +146,7 @@ public sealed partial class GarageBuilder
     (OptionRewards offers, GameObject screen, GameObject promo) FreeRewardsScreen()
     {
         var offers = _scene.Create("FreeRewards").AddComponent<OptionRewards>();
+        offers.periodHours = FreeMoneyHours;
         var screen = Dialog(_canvas, "FreeRewardsPanel", ExtrasTexts.FreeRewards, null, new Vector2(1000f, 500f), out var card, out _);
         offers.free_panel = screen;
 
@@ -152,9 +156,10 @@ public sealed partial class GarageBuilder
         Label(money, "Body", ExtrasTexts.FreeMoneyBody, UiKit.TopCenter, new Vector2(0f, -60f), new Vector2(420f, 30f), 20f, TextAnchor.MiddleCenter);
         var moneyState = UiKit.Label(money, "State", "", UiKit.Center, new Vector2(0f, -5f), new Vector2(430f, 56f), 18f, TextAnchor.MiddleCenter, Palette.TextDim);
         moneyState.wrap = true;
-        Live(moneyState, () => !offers.probed ? ExtrasTexts.Checking[Lang]
+        // Taken, the gift says so and when the next one comes, online or not.
+        Live(moneyState, () => offers.WaitLeft() is { } left && left > TimeSpan.Zero ? ExtrasTexts.ComeBackIn[Lang] + " " + Wait(left)
+            : !offers.probed ? ExtrasTexts.Checking[Lang]
             : !offers.intrnetAn ? ExtrasTexts.Offline[Lang]
-            : offers.WaitLeft() is { } left && left > TimeSpan.Zero ? ExtrasTexts.ComeBackIn[Lang] + " " + Hours(left)
             : ExtrasTexts.Online[Lang]);
         var gotMoney = Notice("GotMoney", ExtrasTexts.FreeMoney, ExtrasTexts.GotMoney, new Vector2(520f, 300f), out _, () => offers.ClosePanels(2));
         offers.money_panel = gotMoney;
@@ -170,7 +175,7 @@ public sealed partial class GarageBuilder
         }, "tell the gift");
         var getReady = get.gameObject.AddComponent<LiveInteractable>();
         getReady.target = get;
-        // The offer switches itself off once it has given; the button then waits for the next visit of the garage.
+        // The offer switches itself off once it has given; the stored time then holds the gift for a day.
         getReady.compute = () => offers.intrnetAn && offers.enabled && !(offers.WaitLeft() > TimeSpan.Zero);
 
         // The rewarded video: coins only for a video watched to its end.
@@ -202,10 +207,14 @@ public sealed partial class GarageBuilder
         return (offers, screen, promo);
     }
 
-    static string Hours(TimeSpan t)
+    /// <summary>A wait as hours and minutes ("23:59"), with whole days before them from 48 hours on ("3 d 4:00").</summary>
+    string Wait(TimeSpan t)
     {
-        int minutes = (int)Math.Ceiling(t.TotalMinutes);
-        return Num.Str(minutes / 60) + ":" + (minutes % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        long minutes = (long)Math.Ceiling(t.TotalMinutes);
+        long days = minutes >= 48 * 60 ? minutes / (24 * 60) : 0;
+        minutes -= days * 24 * 60;
+        string clock = (minutes / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + (minutes % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        return days > 0 ? days.ToString(System.Globalization.CultureInfo.InvariantCulture) + ExtrasTexts.Days[Lang] + " " + clock : clock;
     }
 
 }

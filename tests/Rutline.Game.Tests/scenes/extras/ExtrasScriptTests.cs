@@ -80,7 +80,7 @@ public class ExtrasScriptTests
     }
 
     [Fact]
-    public void FreeMoney_OnlineInTheGarage_IsGivenByTheButtonOncePerVisit()
+    public void FreeMoney_OnlineInTheGarage_IsGivenByTheButtonOnceADay()
     {
         using var game = new GameHost();
         ConnectivityProbe.Of(game.host).fetch = (_, _) => Task.FromResult("");
@@ -98,9 +98,9 @@ public class ExtrasScriptTests
             "click Overlay/GotMoney/Card/Ok",
             "frames 2",
             "expect get Button@Get.interactable == false",
-            // The grant itself still gives every time it is invoked while online.
+            // Taken, the gift waits a day: the grant gives nothing more meanwhile, and the time of the gift is kept.
             "call OptionRewards.FreeMoney",
-            "expect pref TotalMoney == 1200");
-        Assert.False(game.host.Prefs.HasKey("FreeMoneyTime"));
+            "expect pref TotalMoney == 1100");
+        Assert.True(game.host.Prefs.HasKey("FreeMoneyTime"));
     }
 }

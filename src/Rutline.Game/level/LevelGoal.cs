@@ -4,9 +4,11 @@ using Rutline.Vehicles;
 namespace Rutline.Game;
 
 /// <summary>
-/// Completes the run once: reaching the finish (or, in free drive, the goal flag or the pause menu's "finish
-/// run") pays the track's reward through <see cref="PlayManager.WinReward"/>. In a timed run the countdown only
-/// tells: when it runs out the time-up notice shows, and the run goes on to the finish as before.
+/// Completes the run once: reaching the finish (or, in free drive, the goal flag) pays the track's reward through
+/// <see cref="PlayManager.WinReward"/>. The pause menu's "finish run" of a free-drive park ends the run there: it pays
+/// the park's reward only when the goal flag was reached, and otherwise shows what the run collected (its coins, paid
+/// as they were picked up) and says that the goal was not reached. In a timed run the countdown only tells: when it
+/// runs out the time-up notice shows, and the run goes on to the finish as before.
 /// </summary>
 public sealed class LevelGoal : Behaviour
 {
@@ -19,14 +21,25 @@ public sealed class LevelGoal : Behaviour
     public PauseMenu? pause;
     /// <summary>The run's goal hint, put away once the run is completed.</summary>
     public GameObject? goal_hint;
+    /// <summary>The win card's title, which says so when a run ends before its goal.</summary>
+    public Text? finish_title_txt;
+    /// <summary>Per language index: the title of a run ended before its goal, the word for what it collected, and
+    /// the note that the goal was not reached.</summary>
+    public string[] ended_title_str = Array.Empty<string>(), collected_str = Array.Empty<string>(), no_goal_str = Array.Empty<string>();
     /// <summary>True once this run has been completed.</summary>
     public bool won;
+    /// <summary>True once this run has ended, completed or finished from the pause menu.</summary>
+    public bool ended;
     /// <summary>True once the countdown of a timed run has run out.</summary>
     public bool timeUp;
 
+    int _moneyAtStart;
+
+    public override void Start() => _moneyAtStart = Prefs.GetInt("TotalMoney");
+
     public override void Update()
     {
-        if (won || timeUp || timer == null || !timer.expired) return;
+        if (ended || timeUp || timer == null || !timer.expired) return;
         timeUp = true;
         timeup_panel?.SetActive(true);
     }
@@ -34,18 +47,31 @@ public sealed class LevelGoal : Behaviour
     /// <summary>The player reached the finish.</summary>
     public void Complete()
     {
-        if (won) return;
-        won = true;
+        if (ended) return;
+        won = ended = true;
         timeup_panel?.SetActive(false);
         goal_hint?.SetActive(false);
         man.WinReward();
     }
 
-    /// <summary>The pause menu's "finish run": closes the menu and completes the run.</summary>
+    /// <summary>
+    /// The pause menu's "finish run": closes the menu and ends the run. A run that reached its goal was paid then;
+    /// one that did not shows what it collected and pays nothing more.
+    /// </summary>
     public void FinishRun()
     {
         pause?.Continue();
-        Complete();
+        if (ended) return;
+        ended = true;
+        goal_hint?.SetActive(false);
+        int collected = Math.Max(0, Prefs.GetInt("TotalMoney") - _moneyAtStart);
+        int lang = Prefs.GetInt("language");
+        man.panel_reward.SetActive(true);
+        man.rest_win.SetActive(true);
+        man.accept_win.SetActive(true);
+        man.reward_txt.text = "+" + Num.Str(collected) + "$";
+        man.get_money_text_reward.text = Lang.Pick(collected_str, lang) + " " + Num.Str(collected) + " $  ·  " + Lang.Pick(no_goal_str, lang);
+        if (finish_title_txt != null) finish_title_txt.text = Lang.Pick(ended_title_str, lang);
     }
 }
 

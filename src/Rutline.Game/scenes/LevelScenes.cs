@@ -66,6 +66,10 @@ public static class LevelScenes
         goal.man = man;
         goal.timeup_panel = ui.timeup_panel;
         goal.goal_hint = ui.goal_hint;
+        goal.finish_title_txt = ui.finish_title_txt;
+        goal.ended_title_str = LevelTexts.RunEnded;
+        goal.collected_str = LevelTexts.Collected;
+        goal.no_goal_str = LevelTexts.NoGoal;
         if (kind == RunKind.Timed && ui.timer_txt != null)
         {
             var timer = ui.timer_txt.gameObject.AddComponent<Timer>();

@@ -48,7 +48,7 @@ public class LevelGoalTests
     }
 
     [Fact]
-    public void FreeDrive_TheFinishRunButtonOfThePauseMenu_ClosesTheMenu_AndCompletesTheRun()
+    public void FreeDrive_TheFinishRunButtonOfThePauseMenu_ClosesTheMenu_AndEndsTheRunWithoutTheParksReward()
     {
         using var g = Level("Level_Forest_FreeMode");
         var man = g.host.Objects.FindObjectOfType<PlayManager>()!;
@@ -57,7 +57,10 @@ public class LevelGoalTests
         Click(g, Find(g, "Canvas/PausePanel/Card/FinishRun"));
         Assert.Equal(1f, g.host.Time.timeScale);
         Assert.True(man.panel_reward.activeSelf);
-        Assert.Equal(before + man.money_levels[0], g.host.Prefs.GetInt("TotalMoney"));
+        Assert.Equal(before, g.host.Prefs.GetInt("TotalMoney"));
+        // The goal flag reached after the run was ended pays nothing either.
+        Finish(g).OnTriggerEnter(CarBody(g));
+        Assert.Equal(before, g.host.Prefs.GetInt("TotalMoney"));
         Press(g, Key.R);
         g.Frames(6);
         Assert.Equal(0, g.host.Objects.FindObjectOfType<PlayManager>()!.track);

@@ -21,6 +21,9 @@ public static class LevelTexts
 
     public static readonly string[] Paused = { "Paused", "Пауза", "Pausa" };
     public static readonly string[] FinishRun = { "Finish run", "Завершить заезд", "Terminar" };
+    public static readonly string[] RunEnded = { "Run finished", "Заезд завершён", "Recorrido terminado" };
+    public static readonly string[] Collected = { "Collected", "Собрано", "Recogido" };
+    public static readonly string[] NoGoal = { "goal flag not reached: no park reward", "флаг не найден: без награды парка", "sin bandera: sin premio del parque" };
     public static readonly string[] Loading = { "Loading...", "Загрузка...", "Cargando..." };
     public static readonly string[] TimeUp = { "Time's up!", "Время вышло!", "¡Se acabó el tiempo!" };
     public static readonly string[] TimeUpHint = { "Drive on to the finish or restart", "Доедьте до финиша или начните заново", "Sigue hasta la meta o reinicia" };

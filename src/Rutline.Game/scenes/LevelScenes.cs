@@ -106,6 +106,8 @@ public static class LevelScenes
         Bind(ui.win_restart, man.Restart);
         Bind(ui.win_menu_button, man.BackMenu);
 
+        BoostKit.Build(ui, man);
+
         var drive = ui.driving;
         var c = drive.root.AddComponent<controls>();
         c.gas = drive.gas;
@@ -190,10 +192,11 @@ public static class LevelScenes
 
     static void Bind(Button b, Action call) => b.onClick.AddListener(call);
 
-    /// <summary>The level's own parts of every car: the driver, the damage counter on the car's sensor, and the paint and parts fitted in the garage.</summary>
+    /// <summary>The level's own parts of every car: the driver, the damage counter on the car's sensor, nitrous and a magnet, and the paint and parts fitted in the garage.</summary>
     static void DecorateCar(GameObject root)
     {
         CarDecor.OnTrack(root);
+        BoostKit.Fit(root);
         root.AddComponent<PlayerDriver>();
         var sensor = root.transform.Find("Sensor");
         if (sensor != null) sensor.gameObject.AddComponent<DamageCollision>().damage_point = ObstacleDamage;

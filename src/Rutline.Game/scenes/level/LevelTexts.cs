@@ -21,6 +21,12 @@ public static class LevelTexts
 
     public static readonly string[] Paused = { "Paused", "Пауза", "Pausa" };
     public static readonly string[] FinishRun = { "Finish run", "Завершить заезд", "Terminar" };
+    public static readonly string[] Nitro = { "Nitro", "Нитро", "Nitro" };
+    public static readonly string[] Magnet = { "Magnet", "Магнит", "Imán" };
+    public static readonly string[] MagnetOn = { "Magnet on: coins fly in", "Магнит: монеты летят к вам", "Imán: las monedas vienen" };
+    public static readonly string[] NoNitro = { "No nitrous left: buy some in the garage's store", "Нитро закончилось: купите в магазине гаража", "Sin nitro: cómpralo en la tienda del garaje" };
+    public static readonly string[] NoMagnet = { "No magnets left: buy one in the garage's store", "Магнитов нет: купите в магазине гаража", "Sin imanes: cómpralos en la tienda del garaje" };
+    public static readonly string[] MagnetOffer = { "G: a magnet pulls in the coins on this run", "G: магнит притянет монеты в этом заезде", "G: un imán atrae las monedas en esta carrera" };
     public static readonly string[] RunEnded = { "Run finished", "Заезд завершён", "Recorrido terminado" };
     public static readonly string[] Collected = { "Collected", "Собрано", "Recogido" };
     public static readonly string[] NoGoal = { "goal flag not reached: no park reward", "флаг не найден: без награды парка", "sin bandera: sin premio del parque" };

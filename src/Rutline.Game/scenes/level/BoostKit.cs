@@ -38,8 +38,8 @@ public static class BoostKit
         var size = hull?.size ?? new Vector3(1.7f, 0.6f, 4f);
         var flame = new GameObject(root.host, "NitroFlame", root.transform);
         flame.transform.localPosition = new Vector3(0f, centre.Y - size.Y * 0.25f, centre.Z - size.Z * 0.5f);
-        Cone(flame, "Outer", 0.2f, 0.9f, new Color(1f, 0.45f, 0.08f, 0.75f));
-        Cone(flame, "Core", 0.1f, 0.55f, new Color(1f, 0.93f, 0.6f, 0.95f));
+        Cone(flame, "Outer", 0.28f, 1.5f, new Color(1f, 0.45f, 0.08f, 0.8f));
+        Cone(flame, "Core", 0.14f, 0.95f, new Color(1f, 0.93f, 0.6f, 0.95f));
         flame.SetActive(false);
         return flame;
     }

@@ -25,6 +25,7 @@ public sealed partial class GarageBuilder
     {
         if (MenuScript.ShownCarOwned(_host.Prefs)) return true;
         _showroom.ShowBuyPanel_car();
+        Show(_carPanel.ownedOnly);
         Show(_carPanel.buyDialog);
         return false;
     }

@@ -14,6 +14,8 @@ public sealed partial class GarageBuilder
         public GameObject prev, next, buy, select, price, badge, hint, buyDialog, notMoney;
         /// <summary>The test drive of a car for sale, beside its buy button.</summary>
         public GameObject tryOut;
+        /// <summary>The purchase dialog's line saying why it opened instead of a track.</summary>
+        public GameObject ownedOnly;
     }
 
     CarPanelParts CarPanel()
@@ -126,6 +128,8 @@ public sealed partial class GarageBuilder
     (GameObject buy, GameObject notMoney) ShowroomDialogs(CarPanelParts p)
     {
         var buy = Dialog(_overlay, "BuyCarDialog", GarageTexts.TitleBuyCar, null, new Vector2(560f, 240f), out var card, out var title, titleSetElsewhere: true);
+        p.ownedOnly = Label(card, "OwnedOnly", GarageTexts.OwnedOnly, UiKit.Center, new Vector2(0f, 8f), new Vector2(520f, 40f), 20f, TextAnchor.MiddleCenter, Palette.TextDim).gameObject;
+        p.ownedOnly.SetActive(false);
         _texts.title_buy_car_txt = title;
         _texts.title_buy_car_str = GarageTexts.TitleBuyCar;
         var notMoney = Notice("CarNotMoney", GarageTexts.NotEnoughMoney, GarageTexts.EarnMore, new Vector2(560f, 300f), out var ok);
@@ -202,7 +206,7 @@ public sealed partial class GarageBuilder
         p.next.GetComponent<Button>()!.onClick.AddListener(m.NextCar);
         var buy = p.buy.GetComponent<Button>()!;
         buy.onClick.AddListener(m.ShowBuyPanel_car);
-        buy.onClick.AddListener(() => Show(p.buyDialog), "open the purchase");
+        buy.onClick.AddListener(() => { Hide(p.ownedOnly); Show(p.buyDialog); }, "open the purchase");
         // While the car is driven the bars' ways out of the showroom give way to the driving display.
         foreach (var drive in new[] { p.select.GetComponent<Button>()!, p.tryOut.GetComponent<Button>()! })
         {

@@ -76,6 +76,9 @@ public static class GarageTexts
     public static string[] Desert => L("Desert", "Пустыня", "Desierto");
     public static string[] Forest => L("Forest", "Лес", "Bosque");
 
+    public static string[] OwnedOnly => L("Only a car you own goes to the tracks; test drives are free.",
+        "На трассы едет только своя машина; тест-драйв бесплатный.", "Solo un coche tuyo sale a las pistas; las pruebas son gratis.");
+
     // Gold selector.
     public static string[] TopSpeed => L("Top speed", "Макс. скорость", "Velocidad máx.");
     public static string[] Power => L("Power", "Мощность", "Potencia");

@@ -252,6 +252,8 @@ public sealed class RaylibWindow : IWindowBackend
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // A full disk leaves a cut-off picture behind: take it away.
+            try { if (e is IOException && File.Exists(path)) File.Delete(path); } catch (IOException) { }
             return e.Message;
         }
     }

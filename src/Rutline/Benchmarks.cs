@@ -8,8 +8,16 @@ namespace Rutline;
 /// <summary>Benchmarks print figures; they are not tests and assert nothing.</summary>
 public static class Benchmarks
 {
+    /// <summary>The most frames a benchmark measures.</summary>
+    public const int MaxFrames = 1_000_000;
+
     public static int Run(string name, int frames, TextWriter output, TextWriter errors, bool cold = false)
     {
+        if (frames < 1 || frames > MaxFrames)
+        {
+            errors.WriteLine($"rutline: --frames takes a whole number from 1 to {MaxFrames:N0}, not {frames}.");
+            return 2;
+        }
         switch (name)
         {
             case "objects": return Objects(frames, output);

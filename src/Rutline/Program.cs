@@ -41,7 +41,15 @@ public static class Program
         bench.SetAction(r => Benchmarks.Run(r.GetValue(benchName)!, r.GetValue(benchFrames), Console.Out, Console.Error, r.GetValue(benchCold)));
         root.Subcommands.Add(bench);
 
-        return root.Parse(args).Invoke();
+        // A value the options cannot read is a bad argument like any other: one line and exit code 2.
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) Console.Error.WriteLine("rutline: " + e.Message);
+            Console.Error.WriteLine("rutline: rutline --help lists the options.");
+            return 2;
+        }
+        return parsed.Invoke();
     }
 
     public sealed class RunOptions
@@ -77,6 +85,16 @@ public static class Program
         if (!(o.dt > 0f && o.dt <= 1f))
         {
             Console.Error.WriteLine("rutline: --dt takes a frame time in seconds between 0 and 1.");
+            return 2;
+        }
+        if (o.profile != null && o.profile.Trim().Length == 0)
+        {
+            Console.Error.WriteLine("rutline: --profile takes a folder; the name given is empty.");
+            return 2;
+        }
+        if (o.profile != null && File.Exists(o.profile))
+        {
+            Console.Error.WriteLine($"rutline: --profile takes a folder, but {o.profile} is a file.");
             return 2;
         }
         var window = new WindowOptions { fullscreen = o.fullscreen };

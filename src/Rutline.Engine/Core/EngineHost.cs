@@ -51,6 +51,8 @@ public sealed class EngineHost : IDisposable
     public AudioService Audio { get; } = new();
     public PreferenceStore Prefs { get; }
     public EngineLog Log { get; }
+    /// <summary>What the player must be told (the profile cannot be saved, was kept aside ...); the game shows it.</summary>
+    public NoticeBoard Notices { get; } = new();
     public QualitySettings Quality { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public ApplicationInfo Application { get; } = new();
@@ -72,7 +74,7 @@ public sealed class EngineHost : IDisposable
         Log = new EngineLog(options.profileDirectory, options.logEcho, () => Time.unscaledTimeAsDouble);
         Prefs = options.profileDirectory == null
             ? new PreferenceStore()
-            : new PreferenceStore(options.profileDirectory, Log, options.errors);
+            : new PreferenceStore(options.profileDirectory, Log, options.errors, Notices, () => Time.unscaledTimeAsDouble);
         Objects = new ObjectRegistry(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -89,6 +91,7 @@ public sealed class EngineHost : IDisposable
         _named["Ui"] = Ui;
         _named["Audio"] = Audio;
         _named["Prefs"] = Prefs;
+        _named["Notices"] = Notices;
         _named["Quality"] = Quality;
         _named["Screen"] = Screen;
         _named["Application"] = Application;
@@ -169,17 +172,9 @@ public sealed class EngineHost : IDisposable
         Objects.ProcessDestroys();
         Scenes.ProcessPendingLoads();
         Objects.FlushJournal();
-        CommitProfile();
+        // A save or a log write that fails (a full disk) keeps its data for a later frame and never ends the frame.
+        Prefs.Commit();
         Log.Flush();
-    }
-
-    void CommitProfile()
-    {
-        try { Prefs.Commit(); }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
-        {
-            Log.Error($"The profile could not be saved this frame ({e.Message}); retrying next frame.");
-        }
     }
 
     /// <summary>Runs frames of a fixed real length until the given real time has passed.</summary>
@@ -260,7 +255,7 @@ public sealed class EngineHost : IDisposable
     {
         if (_disposed) return;
         Objects.RunQuit();
-        CommitProfile();
+        Prefs.Commit();
     }
 
     public void Dispose()

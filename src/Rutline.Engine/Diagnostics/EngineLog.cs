@@ -5,14 +5,27 @@ namespace Rutline.Engine;
 
 /// <summary>
 /// The diagnostic log: lines go to rutline.log in the profile folder and, in script mode, to stderr prefixed
-/// "log: ". Nothing in the game reads it back.
+/// "log: ". Nothing in the game reads it back. Lines are written at the end of each frame; when the file cannot
+/// take them (a full disk) they wait in memory, the oldest dropped past <see cref="MaxWaiting"/>, and are written
+/// once it can, with a line saying how many were lost. Writing the log never throws.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
-    readonly StreamWriter? _file;
+    /// <summary>Lines kept while the file cannot be written.</summary>
+    public const int MaxWaiting = 2000;
+    /// <summary>Seconds between two tries while the file cannot be written.</summary>
+    const double RetrySeconds = 1.0;
+
     readonly TextWriter? _echo;
     readonly Func<double> _clock;
     readonly List<string> _recent = new();
+    readonly List<string> _waiting = new();
+    readonly StringBuilder _text = new();
+    byte[] _bytes = Array.Empty<byte>();
+    FileStream? _file;
+    int _dropped;
+    bool _failing;
+    double _nextTry;
 
     /// <summary>How many recent lines are kept in memory (tests read them).</summary>
     public int keepRecent = 200;
@@ -30,19 +43,15 @@ public sealed class EngineLog : IDisposable
             filePath = Path.Combine(directory, "rutline.log");
             if (File.Exists(filePath) && new FileInfo(filePath).Length > 2_000_000)
                 File.Move(filePath, filePath + ".old", overwrite: true);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
-            _file.WriteLine($"--- Rutline started {DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture)}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             (echo ?? Console.Error).WriteLine($"rutline: the log file cannot be written ({e.Message})");
-            _file = null;
+            filePath = null;
+            return;
         }
-        catch (UnauthorizedAccessException e)
-        {
-            (echo ?? Console.Error).WriteLine($"rutline: the log file cannot be written ({e.Message})");
-            _file = null;
-        }
+        _waiting.Add($"--- Rutline started {DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture)}");
+        Flush();
     }
 
     public IReadOnlyList<string> recent => _recent;
@@ -60,15 +69,58 @@ public sealed class EngineLog : IDisposable
         string text = level + (message?.ToString() ?? "null");
         if (_recent.Count >= keepRecent) _recent.RemoveAt(0);
         _recent.Add(text);
-        _file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[{_clock():0.000}] {text}"));
+        if (filePath != null)
+        {
+            if (_waiting.Count >= MaxWaiting)
+            {
+                _waiting.RemoveAt(0);
+                _dropped++;
+            }
+            _waiting.Add(string.Create(CultureInfo.InvariantCulture, $"[{_clock():0.000}] {text}"));
+        }
         _echo?.WriteLine("log: " + text);
     }
 
-    public void Flush() => _file?.Flush();
+    /// <summary>Writes the waiting lines to the file (the host calls it at the end of every frame).</summary>
+    public void Flush()
+    {
+        if (_waiting.Count == 0 || filePath == null) return;
+        if (_failing && _clock() < _nextTry) return;
+        _text.Clear();
+        if (_dropped > 0) _text.Append("(").Append(_dropped).Append(" log line(s) were lost while the log could not be written)\n");
+        foreach (var line in _waiting) _text.Append(line).Append('\n');
+        int size = Encoding.UTF8.GetMaxByteCount(_text.Length);
+        if (_bytes.Length < size) _bytes = new byte[Math.Max(size, _bytes.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(_text.ToString(), 0, _text.Length, _bytes, 0);
+        long end = -1;
+        try
+        {
+            _file ??= new FileStream(filePath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite, 1);
+            end = _file.Seek(0, SeekOrigin.End);
+            _file.Write(_bytes, 0, n);
+            _file.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No half line stays behind: the file is cut back to where this write began.
+            try { if (end >= 0) _file?.SetLength(end); } catch (IOException) { }
+            try { _file?.Dispose(); } catch (IOException) { }
+            _file = null;
+            _nextTry = _clock() + RetrySeconds;
+            if (!_failing) (_echo ?? Console.Error).WriteLine($"rutline: the log file cannot be written ({e.Message}); its lines wait until it can.");
+            _failing = true;
+            return;
+        }
+        _waiting.Clear();
+        _dropped = 0;
+        _failing = false;
+    }
 
     public void Dispose()
     {
-        _file?.Flush();
-        _file?.Dispose();
+        _nextTry = 0;
+        Flush();
+        try { _file?.Dispose(); } catch (IOException) { }
+        _file = null;
     }
 }

@@ -18,18 +18,29 @@ public class ProgramProcessTests : IDisposable
 
     static string Exe => Path.Combine(AppContext.BaseDirectory, "rutline.dll");
 
-    Process Start(string script, bool redirect = true)
+    string ScriptFile(string script)
     {
         var file = Path.Combine(_dir, Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllText(file, script);
+        return file;
+    }
+
+    Process Start(string script, bool redirect = true) => StartWith(new[] { "--headless", "--profile", _dir, "--script", ScriptFile(script) }, redirect);
+
+    static Process StartWith(string[] args, bool redirect = true, Action<ProcessStartInfo>? setUp = null)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = redirect, RedirectStandardError = redirect, UseShellExecute = false };
-        foreach (var a in new[] { Exe, "--headless", "--profile", _dir, "--script", file }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(Exe);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        setUp?.Invoke(psi);
         return Process.Start(psi)!;
     }
 
-    (int code, string output, string errors) Run(string script)
+    (int code, string output, string errors) Run(string script) => Finish(Start(script));
+
+    static (int code, string output, string errors) Finish(Process started)
     {
-        using var p = Start(script);
+        using var p = started;
         var outTask = p.StandardOutput.ReadToEndAsync();
         var errTask = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000), "the program did not finish");
@@ -114,5 +125,81 @@ public class ProgramProcessTests : IDisposable
         var r = Run(script);
         Assert.Equal(code, r.code);
         Assert.Contains(message, r.output + r.errors);
+    }
+
+    [Theory]
+    [InlineData("--profile|", "--profile takes a folder")]
+    [InlineData("--profile|{file}", "is a file")]
+    [InlineData("--dt|abc", "Cannot parse argument 'abc' for option '--dt'")]
+    [InlineData("--dt|NaN", "--dt takes a frame time")]
+    [InlineData("bench|physics|--frames|-5", "--frames takes a whole number from 1")]
+    [InlineData("--size|12", "--size takes WIDTHxHEIGHT")]
+    public void BadArguments_GiveOneLineOfMessage_AndExitCode2(string args, string message)
+    {
+        var file = ScriptFile("quit\n");
+        var list = args.Replace("{file}", file).Split('|').ToList();
+        if (list[0] != "bench") list.AddRange(new[] { "--headless", "--script", file });
+        var r = Finish(StartWith(list.ToArray()));
+        Assert.Equal(2, r.code);
+        Assert.Contains(message, r.errors);
+        Assert.DoesNotContain("   at ", r.errors);
+        Assert.True(r.errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 2, r.errors);
+    }
+
+    [Fact]
+    public void AHomeThatDoesNotExist_KeepsTheProfileUnderIt_NotWhereTheGameStarted()
+    {
+        var home = Path.Combine(_dir, "no-such-home");
+        var cwd = Path.Combine(_dir, "started-here");
+        Directory.CreateDirectory(cwd);
+        var r = Finish(StartWith(new[] { "--headless", "--script", ScriptFile("pref set A 1\nframes 1\n") }, setUp: psi =>
+        {
+            psi.WorkingDirectory = cwd;
+            psi.Environment["HOME"] = home;
+            psi.Environment.Remove("XDG_DATA_HOME");
+        }));
+        Assert.Equal(0, r.code);
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "rutline", "profile.db")), r.errors);
+    }
+
+    [Fact]
+    public void ASecondGameOnTheProfile_RunsReadOnly_AndTheFirstKeepsWhatItWrote()
+    {
+        // The first game buys a car and keeps running; a second one on the same profile wins money and quits.
+        var lines = new System.Text.StringBuilder("scene 0\npref set TotalMoney 6000\npref set Car3 1\nframes 1\n");
+        for (int i = 0; i < 3000; i++) lines.Append("frames 10\n");
+        using var first = Start(lines.ToString(), redirect: false);
+        var db = Path.Combine(_dir, "profile.db");
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline && Stored(db, "Car3") == null) Thread.Sleep(20);
+        Assert.False(first.HasExited, "the first game ended before the second started");
+
+        var second = Run("pref get TotalMoney\npref set TotalMoney 6500\nframes 2\nexpect get Notices.count == 1\n");
+        Assert.False(first.HasExited, "the first game ended before the second finished");
+        first.Kill(entireProcessTree: true);
+        first.WaitForExit();
+
+        Assert.Equal(0, second.code);
+        Assert.Contains("TotalMoney = 6000", second.output);
+        Assert.Contains("Another Rutline is running on the profile", second.errors);
+        Assert.Equal(6000L, Stored(db, "TotalMoney"));
+        Assert.Equal(1L, Stored(db, "Car3"));
+    }
+
+    /// <summary>A number stored under a key, read straight from the file; null while absent or unreadable.</summary>
+    static long? Stored(string db, string key)
+    {
+        if (!File.Exists(db)) return null;
+        try
+        {
+            using var conn = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = "SELECT number FROM prefs WHERE key = $k";
+            cmd.Parameters.AddWithValue("$k", key);
+            return cmd.ExecuteScalar() as long?;
+        }
+        catch (SqliteException) { return null; }
     }
 }

@@ -20,11 +20,16 @@ public sealed class TimeService
     /// <summary>At most this many physics steps run in one frame; any lag beyond is dropped.</summary>
     public int maximumFixedStepsPerFrame = 8;
 
-    /// <summary>Speed of game time against real time: 1 normal, 0.25 slow motion, 0.01 paused, 0 stopped.</summary>
+    /// <summary>The fastest game time may run against real time.</summary>
+    public const float MaxTimeScale = 100f;
+
+    /// <summary>Speed of game time against real time: 1 normal, 0.25 slow motion, 0.01 paused, 0 stopped; 0 to 100, another value is refused.</summary>
     public float timeScale
     {
         get => _timeScale;
-        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+        set => _timeScale = value is >= 0f and <= MaxTimeScale
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(timeScale), value, $"the time scale runs from 0 to {MaxTimeScale}");
     }
 
     internal bool inFixedStep;

@@ -9,9 +9,13 @@ public sealed partial class ScriptRunner
 {
     // ------------------------------------------------------------- members and objects
 
-    /// <summary>Reads a member chain: "Type.member[.member...]" where Type is a component type or an engine service.</summary>
+    /// <summary>
+    /// Reads a member chain: "Type.member[.member...]" where Type is a component type or an engine service; in double
+    /// quotes when an object's name holds a space ("Type@Object name.member").
+    /// </summary>
     public object? Get(string chain)
     {
+        chain = Unquote(chain);
         var (target, type, members) = ResolveRoot(chain);
         object? cur = target;
         Type curType = type;
@@ -37,6 +41,7 @@ public sealed partial class ScriptRunner
 
     void Assign(string chain, Func<Type, object?> valueFor)
     {
+        chain = Unquote(chain);
         var (target, type, members) = ResolveRoot(chain);
         if (members.Length == 0) throw new ScriptError($"{chain}: name a member to set");
         object? cur = target;
@@ -160,6 +165,7 @@ public sealed partial class ScriptRunner
 
     void Call(string target, List<string> args)
     {
+        target = Unquote(target);
         int dot = target.LastIndexOf('.');
         if (dot <= 0) throw new ScriptError("call Type.Method [ARG...]");
         string chain = target[..dot], method = target[(dot + 1)..];
@@ -237,9 +243,10 @@ public sealed partial class ScriptRunner
         throw new ScriptError($"{where}: cannot read '{text}' as {type.Name}");
     }
 
-    /// <summary>A scene object by name path ("Canvas/MenuPanel/Play") or by a member chain that ends in an object.</summary>
+    /// <summary>A scene object by name path ("Canvas/MenuPanel/Play", quoted when a name holds a space) or by a member chain that ends in an object.</summary>
     GameObject ResolveObject(string path)
     {
+        path = Unquote(path);
         if (LooksLikeChain(path))
         {
             var v = Get(path);
@@ -267,6 +274,7 @@ public sealed partial class ScriptRunner
 
     string TextOf(string path)
     {
+        path = Unquote(path);
         if (LooksLikeChain(path))
         {
             switch (Get(path))

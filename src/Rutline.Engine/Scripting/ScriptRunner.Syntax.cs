@@ -48,8 +48,38 @@ public sealed partial class ScriptRunner
     static int ParseInt(string s) =>
         int.TryParse(Unquote(s), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : throw new ScriptError($"'{s}' is not a whole number");
 
+    /// <summary>A finite number: NaN and the infinities mean nothing to any command.</summary>
     static float ParseFloat(string s) =>
-        float.TryParse(Unquote(s), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : throw new ScriptError($"'{s}' is not a number");
+        float.TryParse(Unquote(s), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : throw new ScriptError($"'{s}' is not a number");
+
+    static float ParseSeconds(string s)
+    {
+        float v = ParseFloat(s);
+        return v is >= 0f and <= MaxSeconds ? v : throw new ScriptError($"'{s}' is not a time from 0 to {MaxSeconds} seconds");
+    }
+
+    /// <summary>Text as it may reach a terminal: control characters written as escapes, and cut short when very long.</summary>
+    static string Printable(string s)
+    {
+        const int MaxLength = 400;
+        StringBuilder? sb = null;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            // Control and format characters (escape sequences, text direction marks) and surrogates without a partner.
+            bool odd = char.IsControl(c) || char.GetUnicodeCategory(c) == UnicodeCategory.Format;
+            if (char.IsHighSurrogate(c)) odd = !(i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]));
+            else if (char.IsLowSurrogate(c)) odd = !(i > 0 && char.IsHighSurrogate(s[i - 1]));
+            if (odd || sb != null)
+            {
+                sb ??= new StringBuilder(s, 0, i, s.Length + 16);
+                if (odd) sb.Append(c < 0x100 ? $"\\x{(int)c:X2}" : $"\\u{(int)c:X4}");
+                else sb.Append(c);
+            }
+        }
+        var text = sb?.ToString() ?? s;
+        return text.Length <= MaxLength ? text : text[..MaxLength] + "…";
+    }
 
     static void Need(List<string> w, int min, int max = -1)
     {

@@ -14,6 +14,11 @@ public sealed class ScriptError(string message) : Exception(message);
 /// </summary>
 public sealed partial class ScriptRunner
 {
+    /// <summary>The most frames (or physics steps) one command runs.</summary>
+    public const int MaxFrames = 1_000_000;
+    /// <summary>The longest a wait or a held key lasts, in seconds.</summary>
+    public const float MaxSeconds = 3600f;
+
     readonly EngineHost _host;
     readonly TextWriter _out;
     readonly TextWriter _err;
@@ -68,12 +73,12 @@ public sealed partial class ScriptRunner
             }
             catch (ScriptError e)
             {
-                _err.WriteLine($"error line {_line}: {e.Message}");
+                _err.WriteLine($"error line {_line}: {Printable(e.Message)}");
                 return 2;
             }
             catch (ComponentException e)
             {
-                _err.WriteLine($"error line {_line}: {e.Message}");
+                _err.WriteLine($"error line {_line}: {Printable(e.Message)}");
                 return 2;
             }
             if (_host.Application.quitRequested) break;
@@ -88,7 +93,8 @@ public sealed partial class ScriptRunner
         {
             case "scene": Need(w, 2); LoadScene(w[1]); break;
             case "frames": Need(w, 2); Frames(ParseInt(w[1])); break;
-            case "wait": Need(w, 2); Frames((int)MathF.Round(ParseFloat(w[1]) / _dt)); break;
+            case "steps": Need(w, 2); Steps(ParseInt(w[1])); break;
+            case "wait": Need(w, 2); Frames(FramesFor(ParseSeconds(w[1]))); break;
             case "call": Need(w, 2, int.MaxValue); Call(w[1], w.Skip(2).ToList()); break;
             case "get": Need(w, 2); _out.WriteLine($"{w[1]} = {Format(Get(w[1]))}"); break;
             case "set": Need(w, 3); Set(w[1], w[2]); break;
@@ -101,13 +107,13 @@ public sealed partial class ScriptRunner
             case "drag": Need(w, 5, 6); Drag(w); break;
             case "scroll": Need(w, 2); _host.Input.Push(InputEvent.Scroll(ParseFloat(w[1]))); Frames(1); break;
             case "key": Need(w, 2); Key(ParseKey(w[1])); break;
-            case "hold": Need(w, 3); Hold(ParseKey(w[1]), ParseFloat(w[2])); break;
+            case "hold": Need(w, 3); Hold(ParseKey(w[1]), ParseSeconds(w[2])); break;
             case "axis": Need(w, 3); Axis(w[1], ParseFloat(w[2])); break;
             case "tilt": Need(w, 4); _host.Input.Push(InputEvent.Tilt(new Vector3(ParseFloat(w[1]), ParseFloat(w[2]), ParseFloat(w[3])))); break;
             case "expect": Expect(w); break;
             case "stats": Stats(); break;
             case "screenshot": Need(w, 2); Screenshot(w[1]); break;
-            case "echo": _out.WriteLine(string.Join(' ', w.Skip(1))); break;
+            case "echo": _out.WriteLine(Printable(string.Join(' ', w.Skip(1)))); break;
             case "quit": _host.Application.Quit(); break;
             default: throw new ScriptError($"unknown command '{w[0]}'");
         }
@@ -118,8 +124,24 @@ public sealed partial class ScriptRunner
     void Frames(int n)
     {
         if (n < 0) throw new ScriptError("the number of frames cannot be negative");
+        if (n > MaxFrames) throw new ScriptError($"one command runs at most {MaxFrames} frames, not {n}");
         for (int i = 0; i < n; i++) StepFrame();
     }
+
+    /// <summary>Frames until the physics has stepped N times: a frame runs only the steps its game time is due for.</summary>
+    void Steps(int n)
+    {
+        if (n < 0 || n > MaxFrames) throw new ScriptError($"steps takes 0 to {MaxFrames} physics steps, not {n}");
+        if (n > 0 && _host.Time.timeScale <= 0f) throw new ScriptError("the game clock stands still (Time.timeScale is 0): no physics step would run");
+        long target = (long)_host.Physics.stepCount + n;
+        for (int frames = 0; _host.Physics.stepCount < target; frames++)
+        {
+            if (frames >= MaxFrames) throw new ScriptError($"{n} physics step(s) did not run within {MaxFrames} frames");
+            StepFrame();
+        }
+    }
+
+    int FramesFor(float seconds) => (int)Math.Min(MaxFrames, MathF.Round(seconds / _dt));
 
     void StepFrame()
     {
@@ -149,7 +171,7 @@ public sealed partial class ScriptRunner
     void Hold(Key k, float seconds)
     {
         _host.Input.Push(InputEvent.Down(k));
-        Frames(Math.Max(1, (int)MathF.Round(seconds / _dt)));
+        Frames(Math.Max(1, FramesFor(seconds)));
         _host.Input.Push(InputEvent.Up(k));
     }
 
@@ -173,7 +195,7 @@ public sealed partial class ScriptRunner
     {
         var a = new Vector2(ParseFloat(w[1]), _host.Screen.height - ParseFloat(w[2]));
         var b = new Vector2(ParseFloat(w[3]), _host.Screen.height - ParseFloat(w[4]));
-        int steps = w.Count > 5 ? Math.Max(1, ParseInt(w[5])) : 10;
+        int steps = w.Count > 5 ? Math.Clamp(ParseInt(w[5]), 1, MaxFrames) : 10;
         _host.Input.Push(InputEvent.PointerMove(0, a));
         _host.Input.Push(InputEvent.PointerDown(0, a));
         StepFrame();
@@ -188,6 +210,7 @@ public sealed partial class ScriptRunner
 
     void Click(string path)
     {
+        path = Unquote(path);
         var go = ResolveObject(path);
         if (!go.activeInHierarchy)
         {
@@ -305,7 +328,7 @@ public sealed partial class ScriptRunner
     void Fail(string message)
     {
         _failures++;
-        _out.WriteLine($"FAIL line {_line}: {message}");
+        _out.WriteLine($"FAIL line {_line}: {Printable(message)}");
     }
 
     static bool SameValue(string actual, string expected)

@@ -166,6 +166,19 @@ public class ScriptRunnerTests
     [InlineData("frames", "'frames' takes 1 argument(s), got 0")]
     [InlineData("echo \"open", "quoted text is not closed")]
     [InlineData("copy Gadget.count Gadget.label", "which Gadget.count cannot take")]
+    // Values that would run for ever, run nothing or mislead.
+    [InlineData("wait 1e30", "'1e30' is not a time from 0 to 3600 seconds")]
+    [InlineData("wait NaN", "'NaN' is not a number")]
+    [InlineData("wait -2", "'-2' is not a time")]
+    [InlineData("hold W 1e30", "'1e30' is not a time")]
+    [InlineData("frames 2147483647", "at most 1000000 frames")]
+    [InlineData("steps -1", "steps takes 0 to 1000000")]
+    [InlineData("tap NaN 10", "'NaN' is not a number")]
+    [InlineData("set Time.timeScale NaN", "'NaN' is not a number")]
+    [InlineData("set Time.timeScale -1", "the time scale runs from 0 to 100")]
+    [InlineData("set Time.timeScale 1e30", "the time scale runs from 0 to 100")]
+    // Binary garbage is shown escaped, never raw.
+    [InlineData("\u0001\u001b[2J\u202e", "unknown command '\\x01\\x1B[2J\\u202E'")]
     public void ScriptErrors_StopAtOnceWithExitCode2(string line, string message)
     {
         var (host, o, e, r) = Make();
@@ -174,6 +187,7 @@ public class ScriptRunnerTests
         Assert.Equal(2, code);
         Assert.Contains("error line 2: ", e.ToString());
         Assert.Contains(message, e.ToString());
+        Assert.DoesNotContain(e.ToString(), c => c != '\n' && c != '\r' && (char.IsControl(c) || c == '\u202e'));
         Assert.Equal(0, host.Objects.FindObjectOfType<Gadget>()!.count);
         _ = o;
     }
@@ -202,5 +216,71 @@ public class ScriptRunnerTests
         using var _h = host;
         Run(r, "scene Bench\nframes 30\nstats\n");
         Assert.Matches(@"stats: frames 31, mean [\d.]+ ms, p99 [\d.]+ ms, allocated \d+ bytes/frame", o.ToString());
+    }
+
+    [Fact]
+    public void QuotedPaths_AddressObjectsWhoseNamesHoldSpaces()
+    {
+        var (host, o, _, r) = Make();
+        using var _h = host;
+        host.Scenes.Add("Spaces", s =>
+        {
+            var canvas = s.Create("Main Canvas");
+            canvas.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            canvas.AddComponent<Canvas>();
+            var sign = new GameObject(s.host, "Track 0 Main Street", canvas.transform);
+            sign.AddComponent<RectTransform>();
+            sign.AddComponent<Text>().text = "Main Street";
+            var g = s.Create("Spare Gadget").AddComponent<Gadget>();
+            var button = new GameObject(s.host, "Big Button", canvas.transform);
+            button.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, new Vector2(200, 200), new Vector2(120, 60), Vector2.Zero);
+            button.AddComponent<Image>();
+            button.AddComponent<Button>().onClick.AddListener(g.Bump);
+        });
+        int code = Run(r, """
+            scene Spaces
+            text "Main Canvas/Track 0 Main Street"
+            expect text "Main Canvas/Track 0 Main Street" == "Main Street"
+            expect active "Main Canvas/Big Button" == true
+            click "Main Canvas/Big Button"
+            expect get "Gadget@Spare Gadget.count" == 1
+            set "Gadget@Spare Gadget.label" "moved"
+            call "Gadget@Spare Gadget.Add" 2
+            expect get "Gadget@Spare Gadget.count" == 3
+            expect get "Gadget@Spare Gadget.label" == "moved"
+            """);
+        Assert.Equal(0, code);
+        Assert.Contains("\"Main Canvas/Track 0 Main Street\" = \"Main Street\"", o.ToString());
+    }
+
+    /// <summary>
+    /// At 60 frames a second and 50 physics steps, one frame in six runs no step, so "frames 1" after moving a body
+    /// may check a trigger too early; "steps 1" runs frames until a step has run, from any phase of the clock.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Steps_RunsFramesUntilThePhysicsHasStepped_WhateverThePhaseOfTheClock(int framesBefore)
+    {
+        var (host, _, _, r) = Make();
+        using var _h = host;
+        host.Scenes.Add("Gate", s =>
+        {
+            var gate = s.Create("Gate");
+            var box = gate.AddComponent<BoxCollider>();
+            box.size = new Vector3(2f, 2f, 2f);
+            box.isTrigger = true;
+            gate.AddComponent<Physics.TriggerLog>();
+            var ball = s.Create("Ball");
+            ball.transform.position = new Vector3(10f, 0f, 0f);
+            ball.AddComponent<SphereCollider>().radius = 0.25f;
+            ball.AddComponent<Rigidbody>().useGravity = false;
+        });
+        Assert.Equal(0, Run(r, $"scene Gate\nframes {framesBefore}\nset Rigidbody.transform.position (0,0,0)\nsteps 1\n"));
+        Assert.Contains(host.Objects.FindObjectOfType<Physics.TriggerLog>()!.calls, c => c.kind == "enter");
     }
 }

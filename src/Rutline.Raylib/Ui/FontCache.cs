@@ -53,6 +53,7 @@ internal sealed class FontCache : IDisposable
     readonly Action<string> _warn;
     readonly Dictionary<(string file, int size), FontAtlas> _atlases = new();
     readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     int _frame;
 
     public FontCache(string assetsFolder, Action<string> warn)
@@ -109,17 +110,47 @@ internal sealed class FontCache : IDisposable
     RFont Load(string file, int size)
     {
         string path = Path.Combine(_assets, file);
-        if (File.Exists(path))
+        var data = Checked(file, path);
+        if (data != null)
         {
-            var f = Raylib_cs.Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            // The checked bytes themselves go to the rasteriser, so the file cannot change in between.
+            var f = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", data, size, Codepoints, Codepoints.Length);
             if (f.Texture.Id != 0 && f.GlyphCount > 0)
             {
                 Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 return f;
             }
+            Refuse(file, $"The font {path} could not be read");
         }
-        if (_missing.Add(file)) _warn($"The font {path} could not be read; text falls back to the built-in font (ASCII only).");
         return Raylib_cs.Raylib.GetFontDefault();
+    }
+
+    /// <summary>A font file's bytes once they passed the check (read and checked once per file); null when missing or damaged.</summary>
+    byte[]? Checked(string file, string path)
+    {
+        if (_missing.Contains(file)) return null;
+        if (_files.TryGetValue(file, out var known)) return known;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse(file, $"The font {path} could not be read ({e.Message})");
+            return null;
+        }
+        var problem = FontFile.Problem(data);
+        if (problem != null)
+        {
+            Refuse(file, $"The font {path} is damaged: {problem}");
+            return null;
+        }
+        _files[file] = data;
+        return data;
+    }
+
+    void Refuse(string file, string why)
+    {
+        if (_missing.Add(file)) _warn(why + "; text falls back to the built-in font (ASCII only).");
+        _files.Remove(file);
     }
 
     public void Dispose()

@@ -26,8 +26,9 @@ public static class Benchmarks
             case "render": return Render(frames, output, errors);
             case "load": return LoadBenchmark.Run(HasDisplay(), !cold, output, errors);
             case "load-headless": return LoadBenchmark.Run(false, !cold, output, errors);
+            case "monkey": return MonkeyBenchmark.Run(frames, output);
             default:
-                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, physics, level, render, load, load-headless)");
+                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, physics, level, render, load, load-headless, monkey)");
                 return 2;
         }
     }

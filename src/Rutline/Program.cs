@@ -34,7 +34,7 @@ public static class Program
             dev = r.GetValue(dev),
         }));
 
-        var benchName = new Argument<string>("name") { Description = "objects, physics, level, render, load or load-headless." };
+        var benchName = new Argument<string>("name") { Description = "objects, physics, level, render, load, load-headless or monkey." };
         var benchFrames = new Option<int>("--frames") { Description = "Frames to measure.", DefaultValueFactory = _ => 600 };
         var benchCold = new Option<bool>("--cold") { Description = "load benchmarks: without the program's content warm-up." };
         var bench = new Command("bench", "Print the cost of a frame for a benchmark scene.") { benchName, benchFrames, benchCold };

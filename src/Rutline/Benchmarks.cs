@@ -9,7 +9,7 @@ namespace Rutline;
 public static class Benchmarks
 {
     /// <summary>The most frames a benchmark measures.</summary>
-    public const int MaxFrames = 1_000_000;
+    public const int MaxFrames = 10_000_000;
 
     public static int Run(string name, int frames, TextWriter output, TextWriter errors, bool cold = false)
     {

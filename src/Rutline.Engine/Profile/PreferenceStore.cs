@@ -472,7 +472,7 @@ public sealed class PreferenceStore : IDisposable
         CloseQuietly();
         _dirty.Clear();
         _clearFirst = false;
-        _trouble = null;
+        _trouble = _told = null;
         Announce(ProfileNotice.Unsaved, $"Progress cannot be saved ({e.Message}). This session keeps it in memory only.");
     }
 

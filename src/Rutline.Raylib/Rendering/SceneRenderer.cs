@@ -161,82 +161,144 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     // ------------------------------------------------------------------ 3D
 
+    /// <summary>What every pass of one 3D frame shares: the camera's matrices, the sun, the fog and the target.</summary>
+    struct FrameView
+    {
+        public Vector3 eye;
+        public Matrix4x4 view, proj, vp;
+        public Frustum frustum;
+        public Vector3 sunDir;
+        public Color sunColor;
+        public Color fogColor;
+        public float fogStart, fogEnd, fogAmount;
+        public bool mapShadows, drawSky, offscreen;
+        public Matrix4x4 lightVP;
+        /// <summary>Size of the 3D target in pixels (the window's unless the scene is drawn off screen).</summary>
+        public int width, height;
+    }
+
+    FrameView _v;
+
     void Draw3D(EngineHost host, Camera cam, QualityProfile q, int sw, int sh)
     {
         var rs = host.Render;
-        var camT = cam.transform;
-        var eye = camT.position;
-        listenerPosition = eye;
-        float near = MathF.Max(0.01f, cam.nearClipPlane);
-        float far = MathF.Max(near * 2f, cam.farClipPlane * q.drawDistance);
-        var view = ViewMath.View(eye, camT.rotation);
-        var proj = ViewMath.Perspective(cam.fieldOfView, sw / (float)sh, near, far);
-        var vp = view * proj;
-        var frustum = Frustum.FromViewProjection(vp);
-
-        var sun = Sun();
-        var sunDir = sun != null ? V3.Normalized(sun.transform.forward) : new Vector3(0f, -1f, 0f);
-        var sunColor = sun != null ? sun.color * sun.intensity : Color.black;
-
-        // Fog: the scene's, pulled in so nothing pops at the shortened draw distance.
-        float fogStart = rs.fogStart, fogEnd = rs.fogEnd, fogAmount = rs.fog ? 1f : 0f;
-        var fogColor = rs.fog ? rs.fogColor : rs.skyHorizonColor;
-        if (!rs.fog || fogEnd > far)
-        {
-            fogEnd = rs.fog ? MathF.Min(fogEnd, far) : far;
-            fogStart = rs.fog ? MathF.Min(fogStart, fogEnd * 0.6f) : far * 0.7f;
-            fogAmount = 1f;
-        }
-
-        bool mapShadows = q.shadows == ShadowKind.Map && sun is { shadows: true } && sunColor.r + sunColor.g + sunColor.b > 0f;
-        var lightVP = Matrix4x4.Identity;
-        if (mapShadows) lightVP = ShadowPass(q, eye, camT.forward, sun!);
-
-        bool offscreen = q.fxaa || q.renderScale != 1f;
-        int tw = sw, th = sh;
-        if (offscreen)
-        {
-            tw = Math.Max(1, (int)(sw * q.renderScale));
-            th = Math.Max(1, (int)(sh * q.renderScale));
-            EnsureTarget(tw, th);
-            Raylib_cs.Raylib.BeginTextureMode(_target);
-        }
+        SetUpView(rs, cam, q, sw, sh);
+        if (_v.mapShadows) _v.lightVP = ShadowPass(q, _v.eye, cam.transform.forward, Sun()!);
+        BeginTarget(q, sw, sh);
 
         // The sky is drawn after the opaque meshes, only where they left the far plane, so its shading is not
         // paid for under them.
-        bool drawSky = cam.clearFlags != CameraClear.SolidColor;
-        Raylib_cs.Raylib.ClearBackground(ToRl(drawSky ? rs.skyHorizonColor : cam.backgroundColor));
-
+        Raylib_cs.Raylib.ClearBackground(ToRl(_v.drawSky ? rs.skyHorizonColor : cam.backgroundColor));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         // Front faces wind clockwise on screen (the image of the left-handed world), so OpenGL's "front" is culled.
         Rlgl.SetCullFace(CullFront);
+        BindFrameUniforms(rs, q);
+
+        visibleRenderers = CullOpaqueAndTransparent();
+        DrawOpaque();
+        Rlgl.DisableShader();
+        if (_v.drawSky) DrawSky(rs);
         _lit.Use();
         _boundMaterial = null;
-        GpuProgram.Set(_lit.eye, eye);
-        GpuProgram.Set(_lit.sunDir, sunDir);
-        GpuProgram.SetRgb(_lit.sunColor, sunColor);
+        DrawTransparent();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+
+        DrawWorldOverlays(host, cam.transform, q);
+        if (_v.offscreen) ResolveTarget(q, sw, sh);
+    }
+
+    /// <summary>The camera's matrices and frustum, the sun, the fog pulled in to the draw distance, what is shadowed.</summary>
+    void SetUpView(RenderSettings rs, Camera cam, QualityProfile q, int sw, int sh)
+    {
+        var camT = cam.transform;
+        var eye = camT.position;
+        listenerPosition = eye;
+        _v.eye = eye;
+        float near = MathF.Max(0.01f, cam.nearClipPlane);
+        float far = MathF.Max(near * 2f, cam.farClipPlane * q.drawDistance);
+        _v.view = ViewMath.View(eye, camT.rotation);
+        _v.proj = ViewMath.Perspective(cam.fieldOfView, sw / (float)sh, near, far);
+        _v.vp = _v.view * _v.proj;
+        _v.frustum = Frustum.FromViewProjection(_v.vp);
+
+        var sun = Sun();
+        _v.sunDir = sun != null ? V3.Normalized(sun.transform.forward) : new Vector3(0f, -1f, 0f);
+        _v.sunColor = sun != null ? sun.color * sun.intensity : Color.black;
+
+        // Fog: the scene's, pulled in so nothing pops at the shortened draw distance.
+        float fogStart = rs.fogStart, fogEnd = rs.fogEnd, fogAmount = rs.fog ? 1f : 0f;
+        _v.fogColor = rs.fog ? rs.fogColor : rs.skyHorizonColor;
+        if (!rs.fog || fogEnd > far)
+        {
+            fogEnd = rs.fog ? MathF.Min(fogEnd, far) : far;
+            fogStart = rs.fog ? MathF.Min(fogStart, fogEnd * 0.6f) : far * 0.7f;
+            fogAmount = 1f;
+        }
+        _v.fogStart = fogStart;
+        _v.fogEnd = fogEnd;
+        _v.fogAmount = fogAmount;
+
+        var sunColor = _v.sunColor;
+        _v.mapShadows = q.shadows == ShadowKind.Map && sun is { shadows: true } && sunColor.r + sunColor.g + sunColor.b > 0f;
+        _v.lightVP = Matrix4x4.Identity;
+        _v.drawSky = cam.clearFlags != CameraClear.SolidColor;
+    }
+
+    /// <summary>Starts the off-screen target when the level anti-aliases or scales the 3D resolution.</summary>
+    void BeginTarget(QualityProfile q, int sw, int sh)
+    {
+        _v.offscreen = q.fxaa || q.renderScale != 1f;
+        _v.width = sw;
+        _v.height = sh;
+        if (!_v.offscreen) return;
+        _v.width = Math.Max(1, (int)(sw * q.renderScale));
+        _v.height = Math.Max(1, (int)(sh * q.renderScale));
+        EnsureTarget(_v.width, _v.height);
+        Raylib_cs.Raylib.BeginTextureMode(_target);
+    }
+
+    /// <summary>The lit program's uniforms that hold for the whole frame: eye, sun, ambient, fog, shadow map.</summary>
+    void BindFrameUniforms(RenderSettings rs, QualityProfile q)
+    {
+        _lit.Use();
+        _boundMaterial = null;
+        GpuProgram.Set(_lit.eye, _v.eye);
+        GpuProgram.Set(_lit.sunDir, _v.sunDir);
+        GpuProgram.SetRgb(_lit.sunColor, _v.sunColor);
         var amb = rs.ambientColor;
         GpuProgram.SetRgb(_lit.ambientSky, amb);
         GpuProgram.SetRgb(_lit.ambientGround, new Color(amb.r * 0.55f + rs.groundColor.r * 0.15f, amb.g * 0.55f + rs.groundColor.g * 0.15f, amb.b * 0.55f + rs.groundColor.b * 0.15f));
-        GpuProgram.SetRgb(_lit.fogColor, fogColor);
-        GpuProgram.Set(_lit.fogRange, new Vector2(fogStart, fogEnd));
-        GpuProgram.Set(_lit.fogDensity, fogAmount);
+        GpuProgram.SetRgb(_lit.fogColor, _v.fogColor);
+        GpuProgram.Set(_lit.fogRange, new Vector2(_v.fogStart, _v.fogEnd));
+        GpuProgram.Set(_lit.fogDensity, _v.fogAmount);
         GpuProgram.Set(_lit.heightFog, q.heightFog ? 1 : 0);
         GpuProgram.Set(_lit.specularOn, q.specular ? 1f : 0f);
-        GpuProgram.Set(_lit.shadowMode, mapShadows ? 1 : 0);
+        GpuProgram.Set(_lit.shadowMode, _v.mapShadows ? 1 : 0);
         GpuProgram.Set(_lit.shadowFilter, q.shadowFilter);
-        GpuProgram.Set(_lit.shadowTexel, mapShadows ? 1f / _shadowSize : 0f);
-        GpuProgram.Set(_lit.lightVP, lightVP);
+        GpuProgram.Set(_lit.shadowTexel, _v.mapShadows ? 1f / _shadowSize : 0f);
+        GpuProgram.Set(_lit.lightVP, _v.lightVP);
         GpuProgram.Set(_lit.texture0, 0);
         GpuProgram.Set(_lit.shadowMap, 1);
         Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(mapShadows ? _shadow.Depth.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.EnableTexture(_v.mapShadows ? _shadow.Depth.Id : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
+    }
 
-        // Opaque work nearest first, so hidden surfaces fail the depth test before they are shaded.
+    /// <summary>
+    /// Sorts what the camera sees into the opaque list (merged cells, terrain chunks, single renderers) and the
+    /// transparent list; marks every renderer seen or not. Returns how many renderers and chunks are visible.
+    /// </summary>
+    int CullOpaqueAndTransparent()
+    {
+        var frustum = _v.frustum;
+        var eye = _v.eye;
         int visible = 0;
         _opaque.Clear();
         foreach (var c in _static.cells)
@@ -263,6 +325,13 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             if (r.sharedMaterial!.transparent) _transparent.Add((r, Vector3.DistanceSquared(b.center, eye)));
             else _opaque.Add(new OpaqueItem(null, r, null, ViewMath.DistanceSquared(b, eye)));
         }
+        return visible;
+    }
+
+    /// <summary>Opaque work nearest first, so hidden surfaces fail the depth test before they are shaded.</summary>
+    void DrawOpaque()
+    {
+        var vp = _v.vp;
         _opaque.Sort(static (a, b) => a.distance.CompareTo(b.distance));
         foreach (var item in _opaque)
         {
@@ -285,75 +354,75 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             c.gpu!.Draw();
             drawCalls += c.gpu.parts.Count;
         }
+    }
+
+    /// <summary>The sky on one screen quad at the far plane, where the opaque pass left the depth clear.</summary>
+    void DrawSky(RenderSettings rs)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Gl.DepthFunc(Gl.Lequal);
+        Matrix4x4.Invert(_v.vp, out var inv);
+        _sky.Use();
+        GpuProgram.Set(_skyInv, inv);
+        GpuProgram.Set(_skyRes, new Vector2(_v.width, _v.height));
+        GpuProgram.SetRgb(_skyTop, rs.skyTopColor);
+        GpuProgram.SetRgb(_skyHorizon, rs.skyHorizonColor);
+        GpuProgram.SetRgb(_skyGround, rs.groundColor);
+        GpuProgram.Set(_skySun, _v.sunDir);
+        GpuProgram.SetRgb(_skySunColor, _v.sunColor);
+        GpuProgram.SetRgb(_skyFog, _v.fogColor);
+        GpuProgram.Set(_skyFogAmount, rs.fog ? 0.65f : 0f);
+        _screenQuad.Draw();
+        drawCalls++;
         Rlgl.DisableShader();
+        Gl.DepthFunc(Gl.Less);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
 
-        if (drawSky)
-        {
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.DisableDepthMask();
-            Gl.DepthFunc(Gl.Lequal);
-            Matrix4x4.Invert(vp, out var inv);
-            _sky.Use();
-            GpuProgram.Set(_skyInv, inv);
-            GpuProgram.Set(_skyRes, new Vector2(tw, th));
-            GpuProgram.SetRgb(_skyTop, rs.skyTopColor);
-            GpuProgram.SetRgb(_skyHorizon, rs.skyHorizonColor);
-            GpuProgram.SetRgb(_skyGround, rs.groundColor);
-            GpuProgram.Set(_skySun, sunDir);
-            GpuProgram.SetRgb(_skySunColor, sunColor);
-            GpuProgram.SetRgb(_skyFog, fogColor);
-            GpuProgram.Set(_skyFogAmount, rs.fog ? 0.65f : 0f);
-            _screenQuad.Draw();
-            drawCalls++;
-            Rlgl.DisableShader();
-            Gl.DepthFunc(Gl.Less);
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableBackfaceCulling();
-        }
-        _lit.Use();
-        _boundMaterial = null;
+    /// <summary>Transparent meshes farthest first, testing depth without writing it.</summary>
+    void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) => b.d.CompareTo(a.d));
+        Rlgl.DisableDepthMask();
+        foreach (var (r, _) in _transparent) DrawRenderer(r, r.sharedMaterial!, _v.vp);
+        Rlgl.EnableDepthMask();
+    }
 
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort(static (a, b) => b.d.CompareTo(a.d));
-            Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent) DrawRenderer(r, r.sharedMaterial!, vp);
-            Rlgl.EnableDepthMask();
-        }
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableShader();
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
-        visibleRenderers = visible;
-
+    /// <summary>Blob shadows and 3D texts, drawn through Raylib's own batch with the camera's matrices.</summary>
+    void DrawWorldOverlays(EngineHost host, Transform camT, QualityProfile q)
+    {
         var savedProj = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        if (q.shadows == ShadowKind.Blob) DrawBlobs(host, frustum);
-        DrawTexts(camT, frustum);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_v.proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_v.view));
+        if (q.shadows == ShadowKind.Blob) DrawBlobs(host, _v.frustum);
+        DrawTexts(camT, _v.frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.DisableDepthTest();
+    }
 
-        if (offscreen)
+    /// <summary>The off-screen target onto the window: scaled, and through the anti-aliasing pass when the level has it.</summary>
+    void ResolveTarget(QualityProfile q, int sw, int sh)
+    {
+        int tw = _v.width, th = _v.height;
+        Raylib_cs.Raylib.EndTextureMode();
+        var src = new Rectangle(0, 0, tw, -th);
+        var dst = new Rectangle(0, 0, sw, sh);
+        if (q.fxaa)
         {
-            Raylib_cs.Raylib.EndTextureMode();
-            var src = new Rectangle(0, 0, tw, -th);
-            var dst = new Rectangle(0, 0, sw, sh);
-            if (q.fxaa)
-            {
-                Raylib_cs.Raylib.BeginShaderMode(_fxaa.shader);
-                _fxaa.Use();
-                GpuProgram.Set(_fxaaTexel, new Vector2(1f / tw, 1f / th));
-            }
-            Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
-            if (q.fxaa) Raylib_cs.Raylib.EndShaderMode();
-            Rlgl.DrawRenderBatchActive();
-            drawCalls++;
+            Raylib_cs.Raylib.BeginShaderMode(_fxaa.shader);
+            _fxaa.Use();
+            GpuProgram.Set(_fxaaTexel, new Vector2(1f / tw, 1f / th));
         }
+        Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+        if (q.fxaa) Raylib_cs.Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        drawCalls++;
     }
 
     const int CullFront = 0, CullBack = 1;

@@ -42,6 +42,11 @@ public sealed class RaylibWindow : IWindowBackend
     /// <summary>Whether the frame counter overlay (F3) is showing.</summary>
     public bool frameCounterShown => _renderer?.showFrameCounter ?? false;
 
+    internal SceneRenderer? renderer => _renderer;
+
+    /// <summary>Draw calls and triangles of the last frame drawn (0 before the first).</summary>
+    public (int drawCalls, int triangles) lastFrameCounts => _renderer != null ? (_renderer.drawCalls, _renderer.triangles) : (0, 0);
+
     /// <summary>Real frame time, smoothed, in seconds.</summary>
     public float frameSeconds => _smoothed;
 

@@ -112,13 +112,13 @@ public static class RenderBenchmark
     static unsafe double MeasureBare(EngineHost host, int frames)
     {
         var lit = new LitProgram();
-        var uploaded = new Dictionary<Mesh, Raylib_cs.Mesh>(ReferenceEqualityComparer.Instance);
-        var draws = new List<(Raylib_cs.Mesh mesh, Raylib_cs.Material mat, Matrix4x4 transform)>();
+        var uploaded = new Dictionary<Mesh, List<Raylib_cs.Mesh>>(ReferenceEqualityComparer.Instance);
+        var draws = new List<(List<Raylib_cs.Mesh> mesh, Raylib_cs.Material mat, Matrix4x4 transform)>();
         var mats = new Dictionary<Material, Raylib_cs.Material>(ReferenceEqualityComparer.Instance);
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
         foreach (var r in host.Objects.FindObjectsOfType<MeshRenderer>())
         {
-            if (!uploaded.TryGetValue(r.mesh!, out var rm)) uploaded[r.mesh!] = rm = ToRaylib(r.mesh!);
+            if (!uploaded.TryGetValue(r.mesh!, out var rm)) uploaded[r.mesh!] = rm = BareReplay.Upload(r.mesh!);
             if (!mats.TryGetValue(r.sharedMaterial!, out var rmat))
             {
                 rmat = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -155,7 +155,7 @@ public static class RenderBenchmark
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(190, 210, 240, 255));
             Raylib_cs.Raylib.BeginMode3D(cam);
             Rlgl.SetCullFace(0);
-            foreach (var d in draws) Raylib_cs.Raylib.DrawMesh(d.mesh, d.mat, d.transform);
+            foreach (var d in draws) foreach (var part in d.mesh) Raylib_cs.Raylib.DrawMesh(part, d.mat, d.transform);
             Rlgl.SetCullFace(1);
             Raylib_cs.Raylib.EndMode3D();
             Raylib_cs.Raylib.EndDrawing();
@@ -165,33 +165,8 @@ public static class RenderBenchmark
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) Frame();
         double fps = frames / sw.Elapsed.TotalSeconds;
-        foreach (var m in uploaded.Values) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (var parts in uploaded.Values) foreach (var m in parts) Raylib_cs.Raylib.UnloadMesh(m);
         lit.Unload();
         return fps;
-    }
-
-    static unsafe Raylib_cs.Mesh ToRaylib(Mesh m)
-    {
-        var rm = new Raylib_cs.Mesh(m.vertices.Length, m.triangles.Length / 3);
-        rm.AllocVertices();
-        rm.AllocNormals();
-        rm.AllocTexCoords();
-        rm.AllocColors();
-        rm.AllocIndices();
-        var v = rm.VerticesAs<Vector3>();
-        var n = rm.NormalsAs<Vector3>();
-        var uv = rm.TexCoordsAs<Vector2>();
-        var c = rm.ColorsAs<Raylib_cs.Color>();
-        var idx = rm.IndicesAs<ushort>();
-        for (int i = 0; i < m.vertices.Length; i++)
-        {
-            v[i] = m.vertices[i];
-            n[i] = i < m.normals.Length ? m.normals[i] : Vector3.UnitY;
-            uv[i] = i < m.uv.Length ? m.uv[i] : Vector2.Zero;
-            c[i] = new Raylib_cs.Color(255, 255, 255, 255);
-        }
-        for (int i = 0; i < m.triangles.Length; i++) idx[i] = (ushort)m.triangles[i];
-        Raylib_cs.Raylib.UploadMesh(ref rm, false);
-        return rm;
     }
 }

@@ -11,24 +11,27 @@ public static class Benchmarks
     /// <summary>The most frames a benchmark measures.</summary>
     public const int MaxFrames = 10_000_000;
 
-    public static int Run(string name, int frames, TextWriter output, TextWriter errors, bool cold = false)
+    public static int Run(string name, int? frames, TextWriter output, TextWriter errors, bool cold = false, int? quality = null, string? scene = null)
     {
-        if (frames < 1 || frames > MaxFrames)
+        // Each benchmark has its own number of frames unless one is asked for.
+        int n = frames ?? (name == "scenes" ? 180 : 600);
+        if (n < 1 || n > MaxFrames)
         {
-            errors.WriteLine($"rutline: --frames takes a whole number from 1 to {MaxFrames:N0}, not {frames}.");
+            errors.WriteLine($"rutline: --frames takes a whole number from 1 to {MaxFrames:N0}, not {n}.");
             return 2;
         }
         switch (name)
         {
-            case "objects": return Objects(frames, output);
-            case "level": return Level(frames, output);
-            case "physics": return PhysicsBenchmark.Run(frames, output);
-            case "render": return Render(frames, output, errors);
+            case "objects": return Objects(n, output);
+            case "level": return Level(n, output);
+            case "physics": return PhysicsBenchmark.Run(n, output);
+            case "render": return Render(n, output, errors);
+            case "scenes": return Scenes(n, quality, scene, output, errors);
             case "load": return LoadBenchmark.Run(HasDisplay(), !cold, output, errors);
             case "load-headless": return LoadBenchmark.Run(false, !cold, output, errors);
-            case "monkey": return MonkeyBenchmark.Run(frames, output);
+            case "monkey": return MonkeyBenchmark.Run(n, output);
             default:
-                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, physics, level, render, load, load-headless, monkey)");
+                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, physics, level, render, scenes, load, load-headless, monkey)");
                 return 2;
         }
     }
@@ -45,6 +48,23 @@ public static class Benchmarks
         catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
         {
             errors.WriteLine($"rutline: the render benchmark needs a window ({e.Message}).");
+            return 1;
+        }
+    }
+
+    /// <summary>Needs a display too.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int Scenes(int frames, int? quality, string? scene, TextWriter output, TextWriter errors)
+    {
+        if (quality is < 0 or > 5)
+        {
+            errors.WriteLine("rutline: --quality takes a level from 0 (Very Low) to 5 (Ultra).");
+            return 2;
+        }
+        try { return SceneBenchmark.Run(frames, quality, scene, output, errors); }
+        catch (DllNotFoundException e)
+        {
+            errors.WriteLine($"rutline: the scene benchmark needs a window ({e.Message}).");
             return 1;
         }
     }

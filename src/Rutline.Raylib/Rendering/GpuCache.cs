@@ -12,6 +12,8 @@ internal sealed class GpuMesh
     public int version = int.MinValue;
     public int lastUsed;
     public int vertexCount;
+    /// <summary>Triangles over all parts.</summary>
+    public int triangles;
     readonly List<int> _vertices = new();
 
     public static unsafe GpuMesh Upload(List<MeshPart> parts)
@@ -38,6 +40,7 @@ internal sealed class GpuMesh
             g.parts.Add((vao, vbo, ebo, p.indices.Length));
             g._vertices.Add(p.vertices.Length);
             g.vertexCount += p.vertices.Length;
+            g.triangles += p.indices.Length / 3;
         }
         return g;
     }
@@ -101,6 +104,7 @@ internal sealed class GpuMesh
         parts.Clear();
         _vertices.Clear();
         vertexCount = 0;
+        triangles = 0;
     }
 }
 

@@ -59,6 +59,8 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     public Vector3 listenerPosition { get; private set; }
 
     public int drawCalls { get; private set; }
+    /// <summary>Triangles submitted in the last frame, shadow map included (the UI and the full-screen passes not).</summary>
+    public int triangles { get; private set; }
     public int visibleRenderers { get; private set; }
     public int staticCells => _static.cellCount;
     /// <summary>Terrain chunks drawn in the last frame, and of those the ones uploaded again because they changed.</summary>
@@ -98,10 +100,14 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         _frame++;
         drawCalls = 0;
+        triangles = 0;
         var q = QualityProfile.For(host.Quality.GetQualityLevel());
         _gpu.BeginFrame(_frame, q.textures);
         _fonts.BeginFrame(_frame);
         int sw = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), sh = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+        _lastQuality = q;
+        _lastWidth = sw;
+        _lastHeight = sh;
         Collect(host);
         var cam = ActiveCamera();
         if (cam == null)
@@ -352,7 +358,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             GpuProgram.Set(_lit.model, Matrix4x4.Identity);
             GpuProgram.Set(_lit.normal, Matrix4x4.Identity);
             c.gpu!.Draw();
-            drawCalls += c.gpu.parts.Count;
+            Count(c.gpu);
         }
     }
 
@@ -427,6 +433,12 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     const int CullFront = 0, CullBack = 1;
 
+    void Count(GpuMesh gpu)
+    {
+        drawCalls += gpu.parts.Count;
+        triangles += gpu.triangles;
+    }
+
     /// <summary>A merged cell, a single renderer or a terrain chunk to draw, with its squared distance from the eye.</summary>
     readonly record struct OpaqueItem(StaticBatches.Cell? cell, MeshRenderer? renderer, TerrainDrawList.Piece? piece, float distance);
 
@@ -444,7 +456,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         if (mirrored) Rlgl.SetCullFace(CullBack);
         gpu.Draw();
         if (mirrored) Rlgl.SetCullFace(CullFront);
-        drawCalls += gpu.parts.Count;
+        Count(gpu);
     }
 
     void BindMaterial(Material m, bool receive)
@@ -506,7 +518,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             if (c.gpu == null || !c.key.castShadows || !frustum.Intersects(c.bounds)) continue;
             GpuProgram.Set(_depthMvp, lvp);
             c.gpu.Draw();
-            drawCalls += c.gpu.parts.Count;
+            Count(c.gpu);
         }
         foreach (var r in _dynamic)
         {
@@ -514,7 +526,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             var gpu = _gpu.Mesh(r.mesh!);
             GpuProgram.Set(_depthMvp, r.transform.localToWorldMatrix * lvp);
             gpu.Draw();
-            drawCalls += gpu.parts.Count;
+            Count(gpu);
         }
         _terrain.Cull(frustum, _pieces);
         foreach (var p in _pieces)
@@ -522,7 +534,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             if (_terrain.Gpu(p) is not { } gpu) continue;
             GpuProgram.Set(_depthMvp, p.model * lvp);
             gpu.Draw();
-            drawCalls += gpu.parts.Count;
+            Count(gpu);
         }
         Rlgl.DisableShader();
         Gl.Disable(Gl.PolygonOffsetFill);
@@ -531,7 +543,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         return lvp;
     }
 
-    static RenderTexture2D LoadShadowTarget(int size)
+    internal static RenderTexture2D LoadShadowTarget(int size)
     {
         var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(t.Id);
@@ -705,6 +717,55 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     static RColor ToRl(Color c) => new((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    // ------------------------------------------------------------------ bench
+
+    QualityProfile _lastQuality = QualityProfile.Levels[0];
+    int _lastWidth, _lastHeight;
+
+    /// <summary>The GPU texture of an engine texture, as the renderer holds it.</summary>
+    internal RTexture Texture(Engine.Texture2D t) => _gpu.Texture(t);
+
+    /// <summary>Fills <paramref name="into"/> with what the last 3D frame drew, one mesh at a time.</summary>
+    internal void Capture(FrameCapture into)
+    {
+        into.visible.Clear();
+        into.casters.Clear();
+        into.view = _v.view;
+        into.proj = _v.proj;
+        into.lightVP = _v.lightVP;
+        into.eye = _v.eye;
+        into.sunDir = _v.sunDir;
+        into.sunColor = new Vector3(_v.sunColor.r, _v.sunColor.g, _v.sunColor.b);
+        into.fogRange = new Vector2(_v.fogStart, _v.fogEnd);
+        into.shadows = _v.mapShadows;
+        into.offscreen = _v.offscreen;
+        into.width = _v.width;
+        into.height = _v.height;
+        into.screenWidth = _lastWidth;
+        into.screenHeight = _lastHeight;
+        into.quality = _lastQuality;
+        foreach (var item in _opaque)
+        {
+            if (item.renderer is { } r) into.visible.Add(Item(r));
+            else if (item.piece is { } p) into.visible.Add(new FrameCapture.Item(p.chunk.mesh, p.model, p.terrain.material, true));
+            else foreach (var e in item.cell!.members) into.visible.Add(Item(e.renderer));
+        }
+        foreach (var (r, _) in _transparent) into.visible.Add(Item(r));
+        if (!_v.mapShadows) return;
+        var light = Frustum.FromViewProjection(_v.lightVP);
+        foreach (var c in _static.cells)
+        {
+            if (c.gpu == null || !c.key.castShadows || !light.Intersects(c.bounds)) continue;
+            foreach (var e in c.members) into.casters.Add(Item(e.renderer));
+        }
+        foreach (var r in _dynamic)
+            if (r.castShadows && !r.sharedMaterial!.transparent && light.Intersects(r.bounds)) into.casters.Add(Item(r));
+        foreach (var p in _terrain.pieces)
+            if (light.Intersects(p.bounds)) into.casters.Add(new FrameCapture.Item(p.chunk.mesh, p.model, p.terrain.material, true));
+
+        static FrameCapture.Item Item(MeshRenderer r) => new(r.mesh!, r.transform.localToWorldMatrix, r.sharedMaterial!, r.receiveShadows);
+    }
 
     // ------------------------------------------------------------------ loading
 

@@ -42,6 +42,35 @@ internal static class MeshData
         return merger.Finish();
     }
 
+    /// <summary>
+    /// The mesh as one part in <paramref name="into"/>, reusing its arrays when their sizes fit (a terrain chunk
+    /// edited again has the same sizes, so nothing is allocated). False, with the part untouched, when the mesh
+    /// needs more than one part or has an index outside its vertices.
+    /// </summary>
+    public static bool FillOne(Mesh mesh, MeshPart into)
+    {
+        var verts = mesh.vertices;
+        var tris = mesh.triangles;
+        if (verts.Length > MaxVertices) return false;
+        foreach (int t in tris) if ((uint)t >= verts.Length) return false;
+        int n = tris.Length - tris.Length % 3;
+        if (into.vertices.Length != verts.Length) into.vertices = new GpuVertex[verts.Length];
+        if (into.indices.Length != n) into.indices = new ushort[n];
+        var normals = mesh.normals;
+        var uvs = mesh.uv;
+        var colors = mesh.colors;
+        for (int k = 0; k < verts.Length; k++)
+            into.vertices[k] = new GpuVertex
+            {
+                position = verts[k],
+                normal = k < normals.Length ? normals[k] : Vector3.UnitY,
+                uv = k < uvs.Length ? uvs[k] : Vector2.Zero,
+                color = colors != null && k < colors.Length ? GpuVertex.Pack(colors[k]) : 0xFFFFFFFFu,
+            };
+        for (int i = 0; i < n; i++) into.indices[i] = (ushort)tris[i];
+        return true;
+    }
+
     /// <summary>Two triangles covering the whole screen in clip space (for full-screen passes).</summary>
     public static MeshPart ClipQuad() => new()
     {

@@ -45,7 +45,7 @@ internal sealed class StaticBatches
     /// <param name="upload">False keeps the merged geometry on the CPU (tests without a window).</param>
     public StaticBatches(bool upload = true) => _upload = upload;
 
-    public IEnumerable<Cell> cells => _cells.Values;
+    public Dictionary<CellKey, Cell>.ValueCollection cells => _cells.Values;
     public int cellCount => _cells.Count;
 
     /// <summary>True when the renderer is drawn as part of a cell this frame.</summary>

@@ -89,10 +89,22 @@ internal sealed class TerrainDrawList
     public GpuMesh? Gpu(Piece p)
     {
         if (p.uploadedVersion == p.chunk.version) return p.gpu;
-        if (_upload) p.gpu = GpuMesh.Replace(p.gpu, MeshData.Parts(p.chunk.mesh));
+        if (_upload) p.gpu = GpuMesh.Replace(p.gpu, Parts(p.chunk.mesh));
         p.uploadedVersion = p.chunk.version;
         uploads++;
         return p.gpu;
+    }
+
+    // A chunk's vertices go up through one reused part: a chunk dug again every frame allocates nothing.
+    readonly MeshPart _part = new();
+    readonly List<MeshPart> _one = new(1);
+
+    List<MeshPart> Parts(Mesh mesh)
+    {
+        if (!MeshData.FillOne(mesh, _part)) return MeshData.Parts(mesh);
+        _one.Clear();
+        _one.Add(_part);
+        return _one;
     }
 
     /// <summary>Uploads a terrain's chunks ahead of its first frame (while a scene loads).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -26,6 +27,8 @@ public sealed class TerrainCollider : Collider
     int _cellsX;
     int[] _needed = Array.Empty<int>();
     ColliderTriangle?[] _tris = Array.Empty<ColliderTriangle?>();
+    /// <summary>Every triangle made for a cell, in use or not (the chunk meshes live as long as the patch does).</summary>
+    ColliderTriangle?[] _made = Array.Empty<ColliderTriangle?>();
     readonly List<int> _active = new();
     JTriangleMesh?[] _chunkMeshes = Array.Empty<JTriangleMesh?>();
     int[] _chunkBuilt = Array.Empty<int>();
@@ -52,6 +55,7 @@ public sealed class TerrainCollider : Collider
         _active.Clear();
         _needed = Array.Empty<int>();
         _tris = Array.Empty<ColliderTriangle?>();
+        _made = Array.Empty<ColliderTriangle?>();
         _chunkMeshes = Array.Empty<JTriangleMesh?>();
         _chunkBuilt = Array.Empty<int>();
         _chunkActive = Array.Empty<int>();
@@ -69,12 +73,25 @@ public sealed class TerrainCollider : Collider
         _needed = new int[_cellsX * _cellsX];
         Array.Fill(_needed, int.MinValue / 2);
         _tris = new ColliderTriangle?[_cellsX * _cellsX * 2];
+        _made = new ColliderTriangle?[_tris.Length];
         _active.Clear();
         int chunks = d.chunkCountX * d.chunkCountZ;
         _chunkMeshes = new JTriangleMesh?[chunks];
         _chunkBuilt = new int[chunks];
         Array.Fill(_chunkBuilt, -1);
         _chunkActive = new int[chunks];
+        // Every chunk's mesh is made now, while the scene starts, so a car reaching new ground later makes none.
+        for (int cz = 0; cz < d.chunkCountZ; cz++)
+            for (int cx = 0; cx < d.chunkCountX; cx++) ChunkMesh(d, cx, cz, cz * d.chunkCountX + cx);
+        for (int z = 0; z < _cellsX; z++)
+            for (int x = 0; x < _cellsX; x++) MakeCell(d, x, z);
+        // The lists that hold the triangles in use, ours and the library's, are grown to the whole grid once (the
+        // library's by taking every triangle and giving them back), so a patch that spreads later grows nothing.
+        shapes.Capacity = Math.Max(shapes.Capacity, _made.Length);
+        _active.Capacity = Math.Max(_active.Capacity, _cellsX * _cellsX);
+        _add.Capacity = Math.Max(_add.Capacity, _made.Length);
+        for (int i = 0; i < _made.Length; i++) body.AddShape(_made[i]!, MassInertiaUpdateMode.Preserve);
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
         return true;
     }
 
@@ -123,7 +140,8 @@ public sealed class TerrainCollider : Collider
                     if (_tris[cell * 2] == null) AddCell(d, x, z);
                 }
         }
-        if (_add.Count > 0) body.AddShapes(_add, MassInertiaUpdateMode.Preserve);
+        // One at a time: the library's list overload walks the list through an interface, which allocates.
+        for (int i = 0; i < _add.Count; i++) body.AddShape(_add[i], MassInertiaUpdateMode.Preserve);
         _add.Clear();
 
         // Cells no body needed lately give their triangles back.
@@ -143,11 +161,9 @@ public sealed class TerrainCollider : Collider
         if (_tris[cell * 2] != null) return;
         int cx = x / TerrainData.ChunkCells, cz = z / TerrainData.ChunkCells;
         int chunk = cz * d.chunkCountX + cx;
-        var mesh = ChunkMesh(d, cx, cz, chunk);
-        int w = Math.Min(TerrainData.ChunkCells, _cellsX - cx * TerrainData.ChunkCells);
-        int local = ((z - cz * TerrainData.ChunkCells) * w + (x - cx * TerrainData.ChunkCells)) * 2;
-        var t0 = new ColliderTriangle(this, mesh, local);
-        var t1 = new ColliderTriangle(this, mesh, local + 1);
+        MakeCell(d, x, z);
+        var t0 = _made[cell * 2]!;
+        var t1 = _made[cell * 2 + 1]!;
         _tris[cell * 2] = t0;
         _tris[cell * 2 + 1] = t1;
         _add.Add(t0);
@@ -156,6 +172,19 @@ public sealed class TerrainCollider : Collider
         shapes.Add(t1);
         _active.Add(cell);
         _chunkActive[chunk]++;
+    }
+
+    /// <summary>A cell's two triangles, made once (with the rest when the patch is prepared) and given back to the solver whenever a body needs the cell again.</summary>
+    void MakeCell(TerrainData d, int x, int z)
+    {
+        int cell = z * _cellsX + x;
+        if (_made[cell * 2] != null) return;
+        int cx = x / TerrainData.ChunkCells, cz = z / TerrainData.ChunkCells;
+        var mesh = ChunkMesh(d, cx, cz, cz * d.chunkCountX + cx);
+        int w = Math.Min(TerrainData.ChunkCells, _cellsX - cx * TerrainData.ChunkCells);
+        int local = ((z - cz * TerrainData.ChunkCells) * w + (x - cx * TerrainData.ChunkCells)) * 2;
+        _made[cell * 2] = new ColliderTriangle(this, mesh, local);
+        _made[cell * 2 + 1] = new ColliderTriangle(this, mesh, local + 1);
     }
 
     void RemoveCell(Jitter2.Dynamics.RigidBody body, int cell)
@@ -185,23 +214,46 @@ public sealed class TerrainCollider : Collider
                 int chunk = cz * d.chunkCountX + cx;
                 if (_chunkBuilt[chunk] < 0 || _chunkBuilt[chunk] == d.GetChunkVersion(cx, cz)) continue;
                 if (!any) { any = true; BeginLifts(bodies, d); }
-                GatherLifts(d, cx, cz, _chunkMeshes[chunk]!, bodies);
-                _chunkMeshes[chunk] = null;
-                _chunkBuilt[chunk] = -1;
+                var mesh = _chunkMeshes[chunk]!;
+                GatherLifts(d, cx, cz, mesh, bodies);
+                // The grid keeps its triangles: the mesh takes the new heights in place, and the chunk's live
+                // triangles their new boxes, so digging makes no new mesh nor shapes.
+                Reshape(d, cx, cz, mesh);
+                _chunkBuilt[chunk] = d.GetChunkVersion(cx, cz);
                 if (_chunkActive[chunk] == 0) continue;
-                // Swap the chunk's live triangles for ones on the new surface.
+                var tree = host.Physics.world.DynamicTree;
                 for (int i = 0; i < _active.Count; i++)
                 {
                     int cell = _active[i];
                     int x = cell % _cellsX, z = cell / _cellsX;
                     if (x / TerrainData.ChunkCells != cx || z / TerrainData.ChunkCells != cz) continue;
-                    RemoveCell(body, cell);
-                    _active[i] = -1;
+                    for (int k = 0; k < 2; k++)
+                    {
+                        var t = _tris[cell * 2 + k]!;
+                        t.UpdateWorldBoundingBox(0f);
+                        tree.Update(t);
+                    }
                 }
-                // The next pass over the bodies adds them back from the rebuilt mesh.
-                _active.RemoveAll(static c => c < 0);
             }
         if (any) ApplyLifts(bodies);
+    }
+
+    /// <summary>Writes the grid's heights into a chunk's collision mesh and turns its triangles' normals to match.</summary>
+    void Reshape(TerrainData d, int cx, int cz, JTriangleMesh mesh)
+    {
+        int x0 = cx * TerrainData.ChunkCells, z0 = cz * TerrainData.ChunkCells;
+        int w = Math.Min(TerrainData.ChunkCells, _cellsX - x0), h = Math.Min(TerrainData.ChunkCells, _cellsX - z0);
+        int vw = w + 1;
+        // The library hands its arrays out read-only; the topology is unchanged, so writing them is safe.
+        var verts = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(mesh.Vertices), mesh.Vertices.Length);
+        var tris = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(mesh.Indices), mesh.Indices.Length);
+        for (int j = 0; j <= h; j++)
+            for (int i = 0; i <= w; i++) verts[j * vw + i].Y = d.GetHeight(x0 + i, z0 + j);
+        for (int t = 0; t < tris.Length; t++)
+        {
+            ref var tri = ref tris[t];
+            tri.Normal = JVector.Normalize(JVector.Cross(verts[tri.IndexB] - verts[tri.IndexA], verts[tri.IndexC] - verts[tri.IndexA]));
+        }
     }
 
     /// <summary>A rise of the ground under a body that its wheels and contacts take up by themselves, metres.</summary>

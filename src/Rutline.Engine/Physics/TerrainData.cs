@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Rutline.Engine;
 
@@ -117,16 +119,33 @@ public sealed class TerrainData
     {
         CheckBlock(xBase, yBase, width, height, heightmapResolution, heightmapResolution, "height");
         var r = new float[height, width];
-        int n = heightmapResolution;
-        for (int z = 0; z < height; z++)
-            for (int x = 0; x < width; x++) r[z, x] = _heights[(yBase + z) * n + xBase + x];
+        GetHeights(xBase, yBase, width, height, Flat(r));
         return r;
+    }
+
+    /// <summary>A block of heights into <paramref name="into"/>, row after row (index z × width + x): no array is made.</summary>
+    public void GetHeights(int xBase, int yBase, int width, int height, Span<float> into)
+    {
+        CheckBlock(xBase, yBase, width, height, heightmapResolution, heightmapResolution, "height");
+        CheckSpan(into.Length, width * height);
+        int n = heightmapResolution;
+        for (int z = 0; z < height; z++) _heights.AsSpan((yBase + z) * n + xBase, width).CopyTo(into.Slice(z * width, width));
+    }
+
+    /// <summary>The elements of a block array in memory order ([z, x] and [z, x, layer] are row after row).</summary>
+    static Span<float> Flat(Array block) => block.Length == 0 ? Span<float>.Empty
+        : MemoryMarshal.CreateSpan(ref Unsafe.As<byte, float>(ref MemoryMarshal.GetArrayDataReference(block)), block.Length);
+
+    static void CheckSpan(int length, int needed)
+    {
+        if (length < needed) throw new ArgumentException($"The block needs {needed} values but the buffer holds {length}.");
     }
 
     /// <summary>Writes a block of heights (0..1, [z, x]) and refreshes drawing and collision of the chunks it touches.</summary>
     public void SetHeights(int xBase, int yBase, float[,] heights)
     {
-        WriteHeights(xBase, yBase, heights);
+        ArgumentNullException.ThrowIfNull(heights);
+        WriteHeights(xBase, yBase, heights.GetLength(1), heights.GetLength(0), Flat(heights));
         MarkHeightBlock(xBase, yBase, heights.GetLength(1), heights.GetLength(0), deferred: false);
     }
 
@@ -137,8 +156,15 @@ public sealed class TerrainData
     /// </summary>
     public void SetHeightsDelayLOD(int xBase, int yBase, float[,] heights)
     {
-        WriteHeights(xBase, yBase, heights);
-        MarkHeightBlock(xBase, yBase, heights.GetLength(1), heights.GetLength(0), deferred: true);
+        ArgumentNullException.ThrowIfNull(heights);
+        SetHeightsDelayLOD(xBase, yBase, heights.GetLength(1), heights.GetLength(0), Flat(heights));
+    }
+
+    /// <summary>The delayed write of a block given row after row (index z × width + x), as <see cref="GetHeights(int, int, int, int, Span{float})"/> reads it.</summary>
+    public void SetHeightsDelayLOD(int xBase, int yBase, int width, int height, ReadOnlySpan<float> heights)
+    {
+        WriteHeights(xBase, yBase, width, height, heights);
+        MarkHeightBlock(xBase, yBase, width, height, deferred: true);
     }
 
     /// <summary>Refreshes drawing and collision of every chunk a delayed write touched.</summary>
@@ -157,18 +183,17 @@ public sealed class TerrainData
         if (any) version++;
     }
 
-    void WriteHeights(int xBase, int yBase, float[,] heights)
+    void WriteHeights(int xBase, int yBase, int w, int h, ReadOnlySpan<float> heights)
     {
-        ArgumentNullException.ThrowIfNull(heights);
-        int h = heights.GetLength(0), w = heights.GetLength(1);
         CheckBlock(xBase, yBase, w, h, heightmapResolution, heightmapResolution, "height");
+        CheckSpan(heights.Length, w * h);
         int n = heightmapResolution;
         // The range only widens: it bounds the grid for ray casts, it need not be tight.
         float mn = _minHeight, mx = _maxHeight;
         for (int z = 0; z < h; z++)
             for (int x = 0; x < w; x++)
             {
-                float v = heights[z, x];
+                float v = heights[z * w + x];
                 v = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
                 _heights[(yBase + z) * n + xBase + x] = v;
                 if (v < mn) mn = v;
@@ -271,27 +296,42 @@ public sealed class TerrainData
     public float[,,] GetAlphamaps(int x, int y, int width, int height)
     {
         CheckBlock(x, y, width, height, alphamapWidth, alphamapHeight, "texture-weight");
-        int layers = _layers.Length;
-        var r = new float[height, width, layers];
-        for (int z = 0; z < height; z++)
-            for (int xx = 0; xx < width; xx++)
-                for (int l = 0; l < layers; l++) r[z, xx, l] = _alpha[((y + z) * alphamapWidth + x + xx) * layers + l];
+        var r = new float[height, width, _layers.Length];
+        GetAlphamaps(x, y, width, height, Flat(r));
         return r;
+    }
+
+    /// <summary>A block of texture weights into <paramref name="into"/>, index (z × width + x) × layers + layer: no array is made.</summary>
+    public void GetAlphamaps(int x, int y, int width, int height, Span<float> into)
+    {
+        CheckBlock(x, y, width, height, alphamapWidth, alphamapHeight, "texture-weight");
+        int layers = _layers.Length;
+        CheckSpan(into.Length, width * height * layers);
+        for (int z = 0; z < height; z++)
+            _alpha.AsSpan(((y + z) * alphamapWidth + x) * layers, width * layers).CopyTo(into.Slice(z * width * layers, width * layers));
     }
 
     /// <summary>Writes a block of texture weights ([z, x, layer], one weight per layer) and refreshes the chunks it colours.</summary>
     public void SetAlphamaps(int x, int y, float[,,] map)
     {
         ArgumentNullException.ThrowIfNull(map);
-        int h = map.GetLength(0), w = map.GetLength(1), layers = map.GetLength(2);
+        int layers = map.GetLength(2);
         if (layers != _layers.Length)
             throw new ArgumentException($"The weights have {layers} layers but the terrain has {_layers.Length}.", nameof(map));
+        SetAlphamaps(x, y, map.GetLength(1), map.GetLength(0), Flat(map));
+    }
+
+    /// <summary>Writes a block of texture weights given as <see cref="GetAlphamaps(int, int, int, int, Span{float})"/> reads them.</summary>
+    public void SetAlphamaps(int x, int y, int w, int h, ReadOnlySpan<float> map)
+    {
+        int layers = _layers.Length;
         CheckBlock(x, y, w, h, alphamapWidth, alphamapHeight, "texture-weight");
+        CheckSpan(map.Length, w * h * layers);
         for (int z = 0; z < h; z++)
             for (int xx = 0; xx < w; xx++)
                 for (int l = 0; l < layers; l++)
                 {
-                    float v = map[z, xx, l];
+                    float v = map[(z * w + xx) * layers + l];
                     _alpha[((y + z) * alphamapWidth + x + xx) * layers + l] = float.IsFinite(v) ? MathF.Max(0f, v) : 0f;
                 }
         if (w == 0 || h == 0) return;

@@ -73,13 +73,17 @@ public sealed class TerrainDeformer : Behaviour
         var block = Block.Around(GetRelativeTerrainPositionFromPos(pos, terr, hmWidth, hmHeight), craterSizeInMeters, hmWidth, hmHeight, size);
         if (block.empty) return;
         var data = terr.terrainData;
-        var heights = data.GetHeights(block.x0, block.z0, block.width, block.length);
+        var heights = Scratch(block.width * block.length);
+        data.GetHeights(block.x0, block.z0, block.width, block.length, heights);
         float radius = craterSizeInMeters * 0.5f;
         float depth = craterSizeInMeters / 3f / size.Y * intensity;
         for (int z = 0; z < block.length; z++)
             for (int x = 0; x < block.width; x++)
-                if (block.Distance(x, z) < radius) heights[z, x] = Mathf.Clamp01(heights[z, x] - depth);
-        data.SetHeightsDelayLOD(block.x0, block.z0, heights);
+            {
+                int i = z * block.width + x;
+                if (block.Distance(x, z) < radius) heights[i] = Mathf.Clamp01(heights[i] - depth);
+            }
+        data.SetHeightsDelayLOD(block.x0, block.z0, block.width, block.length, heights);
         _heightsPending = true;
     }
 
@@ -90,16 +94,27 @@ public sealed class TerrainDeformer : Behaviour
         var block = Block.Around(GetRelativeTerrainPositionFromPos(pos, terr, alphaMapWidth, alphaMapHeight), craterSizeInMeters, alphaMapWidth, alphaMapHeight, size);
         if (block.empty) return;
         var data = terr.terrainData;
-        var weights = data.GetAlphamaps(block.x0, block.z0, block.width, block.length);
-        int layers = weights.GetLength(2);
+        int layers = data.alphamapLayers;
+        var weights = Scratch(block.width * block.length * layers);
+        data.GetAlphamaps(block.x0, block.z0, block.width, block.length, weights);
         float radius = craterSizeInMeters * 0.5f;
         for (int z = 0; z < block.length; z++)
             for (int x = 0; x < block.width; x++)
             {
                 if (block.Distance(x, z) >= radius) continue;
-                for (int l = 0; l < layers; l++) weights[z, x, l] = l == terrainDeformationTextureNum ? 1f : 0f;
+                int at = (z * block.width + x) * layers;
+                for (int l = 0; l < layers; l++) weights[at + l] = l == terrainDeformationTextureNum ? 1f : 0f;
             }
-        data.SetAlphamaps(block.x0, block.z0, weights);
+        data.SetAlphamaps(block.x0, block.z0, block.width, block.length, weights);
+    }
+
+    // One buffer for the blocks of every crater, grown when a bigger one comes.
+    float[] _block = Array.Empty<float>();
+
+    Span<float> Scratch(int length)
+    {
+        if (_block.Length < length) _block = new float[length];
+        return _block.AsSpan(0, length);
     }
 
     /// <summary>The position relative to the terrain's corner divided by its size on each axis (0 to 1 inside it).</summary>
@@ -198,17 +213,27 @@ public sealed class LB_Wheel_Deformer : Behaviour
         rigid = GetComponentInParent<Rigidbody>()!;
     }
 
+    // Game time at which canUpdate comes back. The wait is kept as a time rather than a routine per crater, so a
+    // digging wheel allocates nothing; it comes back when the routine would have, after the frame's routines.
+    double _until = double.NegativeInfinity;
+
     public override void Update()
     {
         if (!canUpdate) return;
         canUpdate = false;
-        StartCoroutine(UpdateTerrain());
+        _until = Time.timeAsDouble + updateDelay;
         float speed = rigid.velocity.Length();
         if (speed <= 0.5f || targetTerrain == null || !col.GetGroundHit(out hit)) return;
         float crater = WheelMesh.bounds.size.X + widthMultiplier;
         targetTerrain.DestroyTerrain(hit.point, crater, speed / intensityDivide, updateTexture);
     }
 
+    public override void LateUpdate()
+    {
+        if (!canUpdate && Time.timeAsDouble >= _until - 1e-7) canUpdate = true;
+    }
+
+    /// <summary>The same wait as a routine: <see cref="updateDelay"/> seconds of game time, then a crater may be made again.</summary>
     public IEnumerator UpdateTerrain()
     {
         yield return new WaitForSeconds(updateDelay);

@@ -326,6 +326,7 @@ public sealed class PreferenceStore : IDisposable
 
     void CloseQuietly()
     {
+        FinishRaw();
         try { _db?.Dispose(); } catch (SqliteException) { }
         _db = null;
     }
@@ -412,35 +413,100 @@ public sealed class PreferenceStore : IDisposable
     {
         // The write lock is taken first, straight through SQLite: it waits no longer than its busy timeout (the
         // library's own commands would retry a busy file for seconds), and once held no later step meets a lock.
-        Raw(db, "BEGIN IMMEDIATE");
+        var raw = Statements(db);
+        Step(db, raw.begin);
         try
         {
-            using var set = db.CreateCommand();
-            if (_clearFirst)
-            {
-                set.CommandText = "DELETE FROM prefs";
-                set.ExecuteNonQuery();
-            }
-            set.CommandText = "INSERT INTO prefs(key, is_text, number, text) VALUES($k, $t, $n, $s) ON CONFLICT(key) DO UPDATE SET is_text = excluded.is_text, number = excluded.number, text = excluded.text";
-            var pk = set.Parameters.Add("$k", SqliteType.Text);
-            var pt = set.Parameters.Add("$t", SqliteType.Integer);
-            var pn = set.Parameters.Add("$n", SqliteType.Integer);
-            var ps = set.Parameters.Add("$s", SqliteType.Text);
-            foreach (var (key, v) in _dirty)
-            {
-                pk.Value = key;
-                pt.Value = v.isText ? 1 : 0;
-                pn.Value = v.isText ? DBNull.Value : v.number;
-                ps.Value = v.isText ? v.text : DBNull.Value;
-                set.ExecuteNonQuery();
-            }
-            Raw(db, "COMMIT");
+            if (!_clearFirst && OnlyNumbers()) WriteNumbers(db, raw.upsertNumber);
+            else WriteAll(db);
+            Step(db, raw.commit);
         }
         catch (SqliteException)
         {
             try { Raw(db, "ROLLBACK"); } catch (SqliteException) { }
             throw;
         }
+    }
+
+    void WriteAll(SqliteConnection db)
+    {
+        using var set = db.CreateCommand();
+        if (_clearFirst)
+        {
+            set.CommandText = "DELETE FROM prefs";
+            set.ExecuteNonQuery();
+        }
+        set.CommandText = "INSERT INTO prefs(key, is_text, number, text) VALUES($k, $t, $n, $s) ON CONFLICT(key) DO UPDATE SET is_text = excluded.is_text, number = excluded.number, text = excluded.text";
+        var pk = set.Parameters.Add("$k", SqliteType.Text);
+        var pt = set.Parameters.Add("$t", SqliteType.Integer);
+        var pn = set.Parameters.Add("$n", SqliteType.Integer);
+        var ps = set.Parameters.Add("$s", SqliteType.Text);
+        foreach (var (key, v) in _dirty)
+        {
+            pk.Value = key;
+            pt.Value = v.isText ? 1 : 0;
+            pn.Value = v.isText ? DBNull.Value : v.number;
+            ps.Value = v.isText ? v.text : DBNull.Value;
+            set.ExecuteNonQuery();
+        }
+    }
+
+    // ------------------------------------------------------------- numbers without garbage
+
+    // A level writes its running totals while the car drives: a save of integers only goes through statements
+    // prepared once, with the keys kept as UTF-8, so it allocates nothing.
+    sealed record RawStatements(SQLitePCL.sqlite3 db, SQLitePCL.sqlite3_stmt begin, SQLitePCL.sqlite3_stmt commit, SQLitePCL.sqlite3_stmt upsertNumber);
+
+    RawStatements? _raw;
+    readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+
+    RawStatements Statements(SqliteConnection db)
+    {
+        if (_raw != null && ReferenceEquals(_raw.db, db.Handle)) return _raw;
+        FinishRaw();
+        var h = db.Handle!;
+        return _raw = new RawStatements(h, Prepare(h, "BEGIN IMMEDIATE"), Prepare(h, "COMMIT"),
+            Prepare(h, "INSERT INTO prefs(key, is_text, number, text) VALUES(?1, 0, ?2, NULL) ON CONFLICT(key) DO UPDATE SET is_text = 0, number = excluded.number, text = NULL"));
+    }
+
+    bool OnlyNumbers()
+    {
+        foreach (var (_, v) in _dirty)
+            if (v.isText) return false;
+        return true;
+    }
+
+    void WriteNumbers(SqliteConnection db, SQLitePCL.sqlite3_stmt upsert)
+    {
+        foreach (var (key, v) in _dirty)
+        {
+            if (!_utf8.TryGetValue(key, out var k)) _utf8[key] = k = System.Text.Encoding.UTF8.GetBytes(key);
+            SQLitePCL.raw.sqlite3_bind_text(upsert, 1, k);
+            SQLitePCL.raw.sqlite3_bind_int64(upsert, 2, v.number);
+            Step(db, upsert);
+        }
+    }
+
+    static SQLitePCL.sqlite3_stmt Prepare(SQLitePCL.sqlite3 db, string sql)
+    {
+        SqliteException.ThrowExceptionForRC(SQLitePCL.raw.sqlite3_prepare_v2(db, sql, out var stmt), db);
+        return stmt;
+    }
+
+    static void Step(SqliteConnection db, SQLitePCL.sqlite3_stmt stmt)
+    {
+        int rc = SQLitePCL.raw.sqlite3_step(stmt);
+        SQLitePCL.raw.sqlite3_reset(stmt);
+        SqliteException.ThrowExceptionForRC(rc, db.Handle);
+    }
+
+    void FinishRaw()
+    {
+        if (_raw == null) return;
+        _raw.begin.Dispose();
+        _raw.commit.Dispose();
+        _raw.upsertNumber.Dispose();
+        _raw = null;
     }
 
     static void Raw(SqliteConnection db, string sql) => SqliteException.ThrowExceptionForRC(SQLitePCL.raw.sqlite3_exec(db.Handle, sql), db.Handle);

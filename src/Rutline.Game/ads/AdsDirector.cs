@@ -68,6 +68,8 @@ public sealed class VideoInTimeSetings
 /// </summary>
 public sealed class AdsDirector : Behaviour, IAdsDirectorHooks
 {
+    // The twice-a-second poll reuses one wait: a wait starts its clock each time it is yielded.
+    readonly WaitForSeconds _poll = new(0.5f);
     /// <summary>Build index of the scene whose rules were applied last.</summary>
     public int LoadScen;
     /// <summary>The director that started last.</summary>
@@ -216,7 +218,7 @@ public sealed class AdsDirector : Behaviour, IAdsDirectorHooks
                     g.timer = g.timeDelay;
                 }
             }
-            yield return new WaitForSeconds(0.5f);
+            yield return _poll;
         }
         else
         {
@@ -225,7 +227,7 @@ public sealed class AdsDirector : Behaviour, IAdsDirectorHooks
                 CheckSceneForBanner(LoadScen, true);
                 SettingsBaner.DontHideBannerOnLoadScene = false;
             }
-            yield return new WaitForSeconds(0.5f);
+            yield return _poll;
         }
         if (SettingsInterstal.AutoLoadInterstalAds || SettingsBaner.AutoLoadBannerAds) StartCoroutine(Init());
     }

@@ -16,13 +16,34 @@ public sealed class Timer : Behaviour
     /// <summary>Whole minutes left after the current one (the editor may give a fraction).</summary>
     public float minutes;
 
-    // The text is rebuilt only when the shown value changes.
+    // The text changes only when the shown value does, to one of the labels made on start.
     float _shownMinutes = float.NaN;
+    float _startMinutes;
+    string[] _labels = Array.Empty<string>();
     int _shownSeconds = -1;
     const string Expired = "0:00";
 
     /// <summary>True once the countdown has run out (it then holds 0:00).</summary>
     public bool expired => seconds <= 0f && minutes < 1f;
+
+    public override void Start()
+    {
+        // Every "m:s" the countdown can show, made once, so that a running countdown allocates nothing.
+        _startMinutes = minutes;
+        int count = minutes >= 0f && minutes < 1000f ? (int)MathF.Floor(minutes) + 1 : 0;
+        _labels = new string[count * 59];
+        for (int k = 0; k < count; k++)
+            for (int s = 0; s < 59; s++) _labels[k * 59 + s] = Label(minutes - k, s);
+    }
+
+    static string Label(float minutes, int seconds) => minutes.ToString(CultureInfo.InvariantCulture) + ":" + Num.Str(seconds);
+
+    string LabelFor(float minutes, int seconds)
+    {
+        float k = _startMinutes - minutes;
+        int i = (int)k * 59 + seconds;
+        return k == MathF.Floor(k) && seconds < 59 && i >= 0 && i < _labels.Length ? _labels[i] : Label(minutes, seconds);
+    }
 
     public override void Update()
     {
@@ -33,7 +54,7 @@ public sealed class Timer : Behaviour
             if (whole == _shownSeconds && minutes.Equals(_shownMinutes)) return;
             _shownSeconds = whole;
             _shownMinutes = minutes;
-            _text.text = minutes.ToString(CultureInfo.InvariantCulture) + ":" + Num.Str(whole);
+            _text.text = LabelFor(minutes, whole);
             return;
         }
         seconds = 59f;

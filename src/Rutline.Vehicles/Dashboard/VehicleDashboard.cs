@@ -110,6 +110,24 @@ public sealed class VehicleDashboard : Behaviour
     {
         if (t == null || value == shown) return;
         shown = value;
-        t.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        t.text = Digits(value);
+    }
+
+    // The gauges' numbers (km/h up to 500, engine speed in hundreds up to 10,000) are made once and shared, so a
+    // drive allocates nothing.
+    static readonly string[] _speeds = Numbers(0, 500, 1), _revs = Numbers(0, 10000, 100);
+
+    static string[] Numbers(int from, int to, int step)
+    {
+        var a = new string[(to - from) / step + 1];
+        for (int i = 0; i < a.Length; i++) a[i] = (from + i * step).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    static string Digits(int value)
+    {
+        if ((uint)value < _speeds.Length) return _speeds[value];
+        if (value % 100 == 0 && (uint)(value / 100) < _revs.Length) return _revs[value / 100];
+        return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -24,7 +24,8 @@ public sealed partial class ScriptRunner
     readonly TextWriter _err;
     readonly float _dt;
     readonly List<double> _frameMs = new();
-    long _allocMark;
+    long _frameBytes;
+    int _allocatingFrames;
     int _framesMark;
     int _framesRun;
     int _failures;
@@ -42,7 +43,6 @@ public sealed partial class ScriptRunner
         _out = output;
         _err = errors;
         _dt = frameTime;
-        _allocMark = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public int failures => _failures;
@@ -146,9 +146,14 @@ public sealed partial class ScriptRunner
     void StepFrame()
     {
         beforeFrame?.Invoke();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         _host.Step(_dt);
-        _frameMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+        _frameMs.Add(ms);
+        _frameBytes += a;
+        if (a > 0) _allocatingFrames++;
         _framesRun++;
     }
 
@@ -343,7 +348,6 @@ public sealed partial class ScriptRunner
 
     void Stats()
     {
-        long alloc = GC.GetAllocatedBytesForCurrentThread();
         int frames = _framesRun - _framesMark;
         double mean = 0, p99 = 0;
         if (_frameMs.Count > 0)
@@ -352,12 +356,14 @@ public sealed partial class ScriptRunner
             var sorted = _frameMs.OrderBy(x => x).ToArray();
             p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
         }
-        double perFrame = frames > 0 ? (alloc - _allocMark) / (double)frames : 0;
+        // Only what the frames themselves allocated counts, not the script's own reading of its lines.
+        double perFrame = frames > 0 ? _frameBytes / (double)frames : 0;
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"stats: frames {frames}, mean {mean:0.000} ms, p99 {p99:0.000} ms, allocated {perFrame:0} bytes/frame"));
+            $"stats: frames {frames}, mean {mean:0.000} ms, p99 {p99:0.000} ms, allocated {perFrame:0} bytes/frame, in {_allocatingFrames} frames"));
         _frameMs.Clear();
         _framesMark = _framesRun;
-        _allocMark = GC.GetAllocatedBytesForCurrentThread();
+        _frameBytes = 0;
+        _allocatingFrames = 0;
     }
 
     void Screenshot(string file)

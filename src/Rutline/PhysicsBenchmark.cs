@@ -14,7 +14,7 @@ namespace Rutline;
 
 /// <summary>
 /// The cost of one fixed physics step (0.02 s) for a level-sized scene: one car driving a circle at full throttle,
-/// 300 static pieces, 50 loose crates and 40 triggers, every body kept awake. Measured twice: through our layer
+/// 300 static pieces, 50, 200 and 800 loose crates and 40 triggers, every body kept awake. Measured twice: through our layer
 /// (the car's controller, wheels, pose sync, trigger tracking and delivery) and with bare Jitter2 stepping the
 /// same shapes the same way (the car a plain body pushed round the same circle, the triggers filtered out of
 /// the contacts), so the figure beside it is what the layer adds.
@@ -22,14 +22,15 @@ namespace Rutline;
 internal static class PhysicsBenchmark
 {
     const float Dt = 0.02f;
-    const int Statics = 300, Loose = 50, Triggers = 40;
+    const int Statics = 300, Triggers = 40;
+    static readonly int[] LooseCounts = { 50, 200, 800 };
 
     /// <summary>One piece of the scene, shared by both builds.</summary>
     readonly record struct Piece(Vector3 at, Vector3 size, float yaw);
 
     sealed record Layout(Piece[] statics, Piece[] loose, Piece[] triggers);
 
-    static Layout MakeLayout()
+    static Layout MakeLayout(int looseCount)
     {
         var rng = new Random(4);
         Vector3 Around(float inner, float outer, float y)
@@ -44,9 +45,10 @@ internal static class PhysicsBenchmark
             statics[i] = new Piece(Around(40f, 180f, size.Y * 0.5f), size, (float)rng.NextDouble() * 360f);
         }
         // Loose crates in a block beside the car's circle, resting on the ground.
-        var loose = new Piece[Loose];
-        for (int i = 0; i < Loose; i++)
-            loose[i] = new Piece(new Vector3(-30f + (i % 10) * 1.6f, 0.5f, 30f + (i / 10) * 1.6f), Vector3.One, 0f);
+        var loose = new Piece[looseCount];
+        int columns = Math.Max(10, (int)MathF.Ceiling(MathF.Sqrt(looseCount)));
+        for (int i = 0; i < looseCount; i++)
+            loose[i] = new Piece(new Vector3(-30f + (i % columns) * 1.6f, 0.5f, 30f + (i / columns) * 1.6f), Vector3.One, 0f);
         // Triggers: gates round the car's circle (it passes through some every lap) and zones further out.
         var triggers = new Piece[Triggers];
         for (int i = 0; i < Triggers; i++)
@@ -62,25 +64,27 @@ internal static class PhysicsBenchmark
     public static int Run(int steps, TextWriter output)
     {
         steps = Math.Max(50, steps);
-        var layout = MakeLayout();
-        double ours = double.MaxValue, bare = double.MaxValue;
-        int oursSub = 0;
-        string detail = "";
-        // Alternate rounds so both see the same machine state; keep each side's best.
-        for (int round = 0; round < 5; round++)
+        foreach (int looseCount in LooseCounts)
         {
-            var (o, sub, d) = Ours(layout, steps);
-            ours = Math.Min(ours, o);
-            oursSub = sub;
-            detail = d;
-            bare = Math.Min(bare, Bare(layout, steps, sub));
+            var layout = MakeLayout(looseCount);
+            double ours = double.MaxValue, bare = double.MaxValue;
+            int oursSub = 0;
+            string detail = "";
+            // Alternate rounds so both see the same machine state; keep each side's best.
+            for (int round = 0; round < 5; round++)
+            {
+                var (o, sub, d) = Ours(layout, steps);
+                ours = Math.Min(ours, o);
+                oursSub = sub;
+                detail = d;
+                bare = Math.Min(bare, Bare(layout, steps, sub));
+            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"physics step of a level-sized scene (1 car, {Statics} static pieces, {looseCount} loose bodies, {Triggers} triggers, all awake), {steps} steps of {Dt} s in {oursSub} solver steps each, median per step:"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  our layer   {ours:0.0000} ms  ({detail})"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare Jitter2 {bare:0.0000} ms"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  our layer / bare Jitter2: {ours / bare:0.00}"));
         }
-        double extra = (ours / bare - 1.0) * 100.0;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"physics step of a level-sized scene (1 car, {Statics} static pieces, {Loose} loose bodies, {Triggers} triggers, all awake), {steps} steps of {Dt} s in {oursSub} solver steps each, median per step:"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  our layer   {ours:0.0000} ms  ({detail})"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare Jitter2 {bare:0.0000} ms"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  our layer adds {extra:0.0} %"));
         double ray = double.MaxValue;
         int hits = 0;
         for (int round = 0; round < 5; round++)

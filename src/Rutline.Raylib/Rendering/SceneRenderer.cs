@@ -26,7 +26,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly UiRenderer _ui;
     readonly LitProgram _lit;
     readonly GpuProgram _depth, _sky, _fxaa;
-    readonly int _depthMvp, _skyInv, _skyRes, _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor, _skyFog, _skyFogAmount, _fxaaTexel;
+    readonly int _depthMvp, _skyInv, _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor, _skyFog, _skyFogAmount, _fxaaTexel;
     readonly RTexture _blob;
     readonly GpuMesh _screenQuad;
     readonly TextLayout _layout = new();
@@ -74,9 +74,9 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         _lit = new LitProgram();
         _depth = new GpuProgram(Shaders.PositionVertex, Shaders.DepthFragment);
         _depthMvp = _depth.Loc("mvp");
-        _sky = new GpuProgram(Shaders.FarPlaneVertex, Shaders.SkyFragment);
+        _sky = new GpuProgram(Shaders.SkyVertex, Shaders.SkyFragment);
         _screenQuad = GpuMesh.Upload(new List<MeshPart> { MeshData.ClipQuad() });
-        _skyInv = _sky.Loc("invViewProj"); _skyRes = _sky.Loc("resolution"); _skyTop = _sky.Loc("skyTop");
+        _skyInv = _sky.Loc("invViewProj"); _skyTop = _sky.Loc("skyTop");
         _skyHorizon = _sky.Loc("skyHorizon"); _skyGround = _sky.Loc("skyGround"); _skySun = _sky.Loc("sunDir");
         _skySunColor = _sky.Loc("sunColor"); _skyFog = _sky.Loc("fogColor"); _skyFogAmount = _sky.Loc("fogAmount");
         _fxaa = new GpuProgram(Shaders.PostVertex, Shaders.FxaaFragment);
@@ -371,7 +371,6 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         Matrix4x4.Invert(_v.vp, out var inv);
         _sky.Use();
         GpuProgram.Set(_skyInv, inv);
-        GpuProgram.Set(_skyRes, new Vector2(_v.width, _v.height));
         GpuProgram.SetRgb(_skyTop, rs.skyTopColor);
         GpuProgram.SetRgb(_skyHorizon, rs.skyHorizonColor);
         GpuProgram.SetRgb(_skyGround, rs.groundColor);

@@ -134,11 +134,23 @@ internal static class Shaders
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    /// <summary>A full-screen quad given in clip space, placed on the far plane (the sky behind everything drawn).</summary>
-    public const string FarPlaneVertex = """
+    /// <summary>
+    /// A full-screen quad given in clip space, placed on the far plane (the sky behind everything drawn), with the
+    /// view ray at each corner: the ray from the near to the far plane is linear across the screen, so the
+    /// fragments get it interpolated instead of unprojecting every pixel.
+    /// </summary>
+    public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
+        uniform mat4 invViewProj;
+        out vec3 fragRay;
+        void main()
+        {
+            vec4 a = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            fragRay = b.xyz / b.w - a.xyz / a.w;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
         """;
 
     public const string DepthFragment = """
@@ -150,8 +162,7 @@ internal static class Shaders
     /// <summary>The sky behind everything: a gradient by view height, a sun glow, and haze toward the fog colour.</summary>
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj;
-        uniform vec2 resolution;
+        in vec3 fragRay;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
@@ -162,10 +173,7 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            vec3 dir = normalize(fragRay);
             float y = dir.y;
             vec3 c = y > 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
                              : mix(skyHorizon, skyGround, pow(clamp(-y * 4.0, 0.0, 1.0), 0.5));

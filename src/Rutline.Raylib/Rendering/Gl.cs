@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Rutline.Raylib.Rendering;
 
 /// <summary>
-/// The few OpenGL calls the drawing layer of Raylib does not wrap (polygon offset, a depth test mode), taken from
+/// The few OpenGL calls the drawing layer of Raylib does not wrap (polygon offset, a depth test mode, finish), taken from
 /// the function pointers the native library has already loaded. Every call is a no-op when a pointer is missing.
 /// </summary>
 internal static unsafe class Gl
@@ -17,6 +17,7 @@ internal static unsafe class Gl
     static delegate* unmanaged<int, void> _disable;
     static delegate* unmanaged<float, float, void> _polygonOffset;
     static delegate* unmanaged<int, void> _depthFunc;
+    static delegate* unmanaged<void> _finish;
 
     public static void Load()
     {
@@ -25,6 +26,7 @@ internal static unsafe class Gl
         _disable = (delegate* unmanaged<int, void>)Pointer(lib, "glad_glDisable");
         _polygonOffset = (delegate* unmanaged<float, float, void>)Pointer(lib, "glad_glPolygonOffset");
         _depthFunc = (delegate* unmanaged<int, void>)Pointer(lib, "glad_glDepthFunc");
+        _finish = (delegate* unmanaged<void>)Pointer(lib, "glad_glFinish");
     }
 
     static IntPtr Pointer(IntPtr lib, string name)
@@ -34,4 +36,6 @@ internal static unsafe class Gl
     public static void Disable(int cap) { if (_disable != null) _disable(cap); }
     public static void PolygonOffset(float factor, float units) { if (_polygonOffset != null) _polygonOffset(factor, units); }
     public static void DepthFunc(int func) { if (_depthFunc != null) _depthFunc(func); }
+    /// <summary>Waits until every command given so far has been carried out.</summary>
+    public static void Finish() { if (_finish != null) _finish(); }
 }

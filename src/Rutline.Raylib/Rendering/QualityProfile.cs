@@ -21,16 +21,21 @@ internal sealed record QualityProfile(
     TextureQuality textures,
     bool fxaa,
     /// <summary>3D resolution relative to the window (above 1 supersamples).</summary>
-    float renderScale)
+    float renderScale,
+    /// <summary>
+    /// Lowest 3D resolution the level drops to while the machine cannot draw a frame in time (see
+    /// <see cref="ResolutionScaler"/>); equal to <see cref="renderScale"/> where the resolution stays fixed.
+    /// </summary>
+    float minRenderScale)
 {
     public static readonly QualityProfile[] Levels =
     {
-        new("Very Low", ShadowKind.None, 0, 0, 0f, 0.35f, false, false, TextureQuality.Point, false, 1f),
-        new("Low", ShadowKind.Blob, 0, 0, 0f, 0.5f, false, true, TextureQuality.Bilinear, false, 1f),
-        new("Medium", ShadowKind.Blob, 0, 0, 0f, 0.7f, true, true, TextureQuality.Trilinear, false, 1f),
-        new("High", ShadowKind.Map, 1024, 0, 60f, 0.85f, true, true, TextureQuality.Trilinear, true, 1f),
-        new("Very High", ShadowKind.Map, 2048, 1, 80f, 1f, true, true, TextureQuality.Anisotropic4, true, 1f),
-        new("Ultra", ShadowKind.Map, 2048, 2, 110f, 1f, true, true, TextureQuality.Anisotropic16, false, 1.5f),
+        new("Very Low", ShadowKind.None, 0, 0, 0f, 0.35f, false, false, TextureQuality.Point, false, 1f, 0.7f),
+        new("Low", ShadowKind.Blob, 0, 0, 0f, 0.5f, false, true, TextureQuality.Bilinear, false, 1f, 0.75f),
+        new("Medium", ShadowKind.Blob, 0, 0, 0f, 0.7f, true, true, TextureQuality.Trilinear, false, 1f, 0.8f),
+        new("High", ShadowKind.Map, 1024, 0, 60f, 0.85f, true, true, TextureQuality.Trilinear, true, 1f, 1f),
+        new("Very High", ShadowKind.Map, 2048, 1, 80f, 1f, true, true, TextureQuality.Anisotropic4, true, 1f, 1f),
+        new("Ultra", ShadowKind.Map, 2048, 2, 110f, 1f, true, true, TextureQuality.Anisotropic16, false, 1.5f, 1.5f),
     };
 
     /// <summary>The profile of a level index, kept within the table.</summary>

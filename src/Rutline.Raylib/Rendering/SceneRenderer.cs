@@ -88,10 +88,20 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         Raylib_cs.Raylib.SetTextureWrap(_blob, TextureWrap.Clamp);
     }
 
+    readonly ResolutionScaler _scaler = new();
+
     public void Render(EngineHost host)
     {
+        long t0 = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.BeginDrawing();
         Draw(host);
+        if (ResolutionScaler.Due(_frame))
+        {
+            // Now and then the frame is drawn to the end before the swap, to learn what it costs.
+            Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
+            _scaler.Report(_lastQuality, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
         Raylib_cs.Raylib.EndDrawing();
     }
 
@@ -260,12 +270,13 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Starts the off-screen target when the level anti-aliases or scales the 3D resolution.</summary>
     void BeginTarget(QualityProfile q, int sw, int sh)
     {
-        _v.offscreen = q.fxaa || q.renderScale != 1f;
+        float scale = _scaler.Scale(q);
+        _v.offscreen = q.fxaa || scale != 1f;
         _v.width = sw;
         _v.height = sh;
         if (!_v.offscreen) return;
-        _v.width = Math.Max(1, (int)(sw * q.renderScale));
-        _v.height = Math.Max(1, (int)(sh * q.renderScale));
+        _v.width = Math.Max(1, (int)(sw * scale));
+        _v.height = Math.Max(1, (int)(sh * scale));
         EnsureTarget(_v.width, _v.height);
         Raylib_cs.Raylib.BeginTextureMode(_target);
     }

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Rutline.Engine;
+using Rutline.Raylib.Ui;
+using Color = Rutline.Engine.Color;
+using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
+using Material = Rutline.Engine.Material;
+using Transform = Rutline.Engine.Transform;
+using Image = Rutline.Engine.Image;
+
+namespace Rutline.Raylib.Rendering;
+
+// What the scene benchmark's bare replay reads of the last frame.
+internal sealed partial class SceneRenderer
+{
+    QualityProfile _lastQuality = QualityProfile.Levels[0];
+    int _lastWidth, _lastHeight;
+
+    /// <summary>The GPU texture of an engine texture, as the renderer holds it.</summary>
+    internal RTexture Texture(Engine.Texture2D t) => _gpu.Texture(t);
+
+    /// <summary>Fills <paramref name="into"/> with what the last 3D frame drew, one mesh at a time.</summary>
+    internal void Capture(FrameCapture into)
+    {
+        into.visible.Clear();
+        into.casters.Clear();
+        into.view = _v.view;
+        into.proj = _v.proj;
+        into.lightVP = _v.lightVP;
+        into.eye = _v.eye;
+        into.sunDir = _v.sunDir;
+        into.sunColor = new Vector3(_v.sunColor.r, _v.sunColor.g, _v.sunColor.b);
+        into.fogRange = new Vector2(_v.fogStart, _v.fogEnd);
+        into.shadows = _v.mapShadows;
+        into.offscreen = _v.offscreen;
+        into.width = _v.width;
+        into.height = _v.height;
+        into.screenWidth = _lastWidth;
+        into.screenHeight = _lastHeight;
+        into.quality = _lastQuality;
+        foreach (var item in _opaque)
+        {
+            if (item.renderer is { } r) into.visible.Add(Item(r));
+            else if (item.piece is { } p) into.visible.Add(new FrameCapture.Item(p.chunk.mesh, p.model, p.terrain.material, true));
+            else foreach (var e in item.cell!.members) into.visible.Add(Item(e.renderer));
+        }
+        foreach (var (r, _) in _transparent) into.visible.Add(Item(r));
+        if (!_v.mapShadows) return;
+        var light = Frustum.FromViewProjection(_v.lightVP);
+        foreach (var c in _static.cells)
+        {
+            if (c.gpu == null || !c.key.castShadows || !light.Intersects(c.bounds)) continue;
+            foreach (var e in c.members) into.casters.Add(Item(e.renderer));
+        }
+        foreach (var r in _dynamic)
+            if (r.castShadows && !r.sharedMaterial!.transparent && light.Intersects(r.bounds)) into.casters.Add(Item(r));
+        foreach (var p in _terrain.pieces)
+            if (light.Intersects(p.bounds)) into.casters.Add(new FrameCapture.Item(p.chunk.mesh, p.model, p.terrain.material, true));
+
+        static FrameCapture.Item Item(MeshRenderer r) => new(r.mesh!, r.transform.localToWorldMatrix, r.sharedMaterial!, r.receiveShadows);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Rutline.Engine;
+using Rutline.Raylib.Ui;
+using Color = Rutline.Engine.Color;
+using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
+using Material = Rutline.Engine.Material;
+using Transform = Rutline.Engine.Transform;
+using Image = Rutline.Engine.Image;
+
+namespace Rutline.Raylib.Rendering;
+
+// The sun's shadow map and the blob shadows under moving bodies.
+internal sealed partial class SceneRenderer
+{
+    /// <summary>Renders the sun's depth map around the camera; returns the light's view-projection.</summary>
+    Matrix4x4 ShadowPass(QualityProfile q, Vector3 eye, Vector3 forward, Light sun)
+    {
+        if (_shadowSize != q.shadowMapSize)
+        {
+            if (_shadowSize != 0) UnloadShadow();
+            _shadow = LoadShadowTarget(q.shadowMapSize);
+            _shadowSize = q.shadowMapSize;
+        }
+        float extent = q.shadowDistance * 0.5f;
+        var lightRot = sun.transform.rotation;
+        var focus = eye + V3.Normalized(new Vector3(forward.X, 0f, forward.Z)) * extent * 0.6f;
+        // Snap the focus to whole shadow texels in light space so edges do not crawl as the camera moves.
+        var inv = Quaternion.Inverse(lightRot);
+        var ls = Vector3.Transform(focus, inv);
+        float texel = 2f * extent / _shadowSize;
+        ls.X = MathF.Floor(ls.X / texel) * texel;
+        ls.Y = MathF.Floor(ls.Y / texel) * texel;
+        focus = Vector3.Transform(ls, lightRot);
+        const float back = 200f;
+        var lightPos = focus - Vector3.Transform(Vector3.UnitZ, lightRot) * back;
+        var view = ViewMath.View(lightPos, lightRot);
+        var proj = ViewMath.Orthographic(-extent, extent, -extent, extent, 1f, back + extent * 2f);
+        var lvp = view * proj;
+        var frustum = Frustum.FromViewProjection(lvp);
+
+        Raylib_cs.Raylib.BeginTextureMode(_shadow);
+        Raylib_cs.Raylib.ClearBackground(new RColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Gl.Enable(Gl.PolygonOffsetFill);
+        Gl.PolygonOffset(2f, 4f);
+        _depth.Use();
+        foreach (var c in _static.cells)
+        {
+            if (c.gpu == null || !c.key.castShadows || !frustum.Intersects(c.bounds)) continue;
+            GpuProgram.Set(_depthMvp, lvp);
+            c.gpu.Draw();
+            Count(c.gpu);
+        }
+        foreach (var r in _dynamic)
+        {
+            if (!r.castShadows || r.sharedMaterial!.transparent || !frustum.Intersects(r.bounds)) continue;
+            var gpu = _gpu.Mesh(r.mesh!);
+            GpuProgram.Set(_depthMvp, r.transform.localToWorldMatrix * lvp);
+            gpu.Draw();
+            Count(gpu);
+        }
+        _terrain.Cull(frustum, _pieces);
+        foreach (var p in _pieces)
+        {
+            if (_terrain.Gpu(p) is not { } gpu) continue;
+            GpuProgram.Set(_depthMvp, p.model * lvp);
+            gpu.Draw();
+            Count(gpu);
+        }
+        Rlgl.DisableShader();
+        Gl.Disable(Gl.PolygonOffsetFill);
+        Rlgl.EnableBackfaceCulling();
+        Raylib_cs.Raylib.EndTextureMode();
+        return lvp;
+    }
+
+    internal static RenderTexture2D LoadShadowTarget(int size)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(t.Id);
+        t.Depth = new RTexture { Id = Rlgl.LoadTextureDepth(size, size, false), Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 };
+        t.Texture = new RTexture { Id = 0, Width = size, Height = size };
+        Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(t.Id);
+        Rlgl.DisableFramebuffer();
+        Rlgl.TextureParameters(t.Depth.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(t.Depth.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(t.Depth.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(t.Depth.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        return t;
+    }
+
+    void UnloadShadow()
+    {
+        Rlgl.UnloadFramebuffer(_shadow.Id);
+        Rlgl.UnloadTexture(_shadow.Depth.Id);
+        _shadowSize = 0;
+    }
+
+    /// <summary>Soft dark ovals on the ground under moving bodies, fading as they rise.</summary>
+    void DrawBlobs(EngineHost host, Frustum frustum)
+    {
+        _bodies.Clear();
+        _bodyOrder.Clear();
+        foreach (var r in _dynamic)
+        {
+            if (!r.castShadows || r.mesh == null) continue;
+            var rb = r.GetComponentInParent<Rigidbody>();
+            if (rb == null || !rb.gameObject.activeInHierarchy) continue;
+            var toBody = r.transform.localToWorldMatrix * rb.transform.worldToLocalMatrix;
+            var local = r.mesh.bounds.Transformed(toBody);
+            if (_bodies.TryGetValue(rb, out var b)) { b.Encapsulate(local); _bodies[rb] = b; }
+            else { _bodies[rb] = local; _bodyOrder.Add(rb); }
+        }
+        if (_bodyOrder.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Gl.Enable(Gl.PolygonOffsetFill);
+        Gl.PolygonOffset(-2f, -8f);
+        Rlgl.SetTexture(_blob.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var rb in _bodyOrder)
+        {
+            var lb = _bodies[rb];
+            var t = rb.transform;
+            var center = t.TransformPoint(lb.center);
+            var bottom = center - Vector3.UnitY * (lb.extents.Y * t.lossyScale.Y);
+            if (!host.Physics.Raycast(bottom + Vector3.UnitY * 0.25f, V3.down, out var hit, 30f)) continue;
+            if (hit.collider != null && hit.collider.GetComponentInParent<Rigidbody>() == rb)
+            {
+                if (!host.Physics.Raycast(hit.point - Vector3.UnitY * 0.02f, V3.down, out hit, 30f)) continue;
+            }
+            float height = MathF.Max(0f, bottom.Y - hit.point.Y);
+            float alpha = 0.6f * (1f - Mathf.Clamp01(height / 6f));
+            if (alpha <= 0.01f) continue;
+            var n = hit.normal == Vector3.Zero ? Vector3.UnitY : V3.Normalized(hit.normal);
+            var right = V3.Normalized(V3.ProjectOnPlane(t.right, n));
+            var fwd = V3.Normalized(Vector3.Cross(right, n) * -1f);
+            float grow = 1f + height * 0.15f;
+            var ax = right * (lb.extents.X * t.lossyScale.X * 1.25f * grow);
+            var az = fwd * (lb.extents.Z * t.lossyScale.Z * 1.2f * grow);
+            var p = hit.point + n * 0.02f;
+            if (!frustum.Intersects(new Bounds(p, new Vector3(2f * (MathF.Abs(ax.X) + MathF.Abs(az.X)) + 0.1f, 0.2f, 2f * (MathF.Abs(ax.Z) + MathF.Abs(az.Z)) + 0.1f)))) continue;
+            Rlgl.Color4ub(255, 255, 255, (byte)(alpha * 255f));
+            Corner(p - ax - az, 0, 0); Corner(p - ax + az, 0, 1); Corner(p + ax + az, 1, 1); Corner(p + ax - az, 1, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Gl.Disable(Gl.PolygonOffsetFill);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        drawCalls++;
+
+        static void Corner(Vector3 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+}

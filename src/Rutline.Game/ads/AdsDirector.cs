@@ -188,47 +188,53 @@ public sealed class AdsDirector : Behaviour, IAdsDirectorHooks
         if (ads.IsVideoReady()) ads.ShowVideo();
     }
 
-    /// <summary>The polling routine: applies the rules when the loaded scene changes, then starts the next poll.</summary>
+    /// <summary>
+    /// The polling routine: applies the rules when the loaded scene changes, then polls again while ads load by
+    /// themselves (one routine that goes round, so polling makes no garbage).
+    /// </summary>
     public IEnumerator Init()
     {
-        var g = Alive(minut3Ads) ? minut3Ads : Minut3Ads;
-        if (g != null) g.IntertitialInTime = SettingsInterstal.thisPriorityInter;
-        if (SceneManager.activeIndex != LoadScen)
+        while (true)
         {
-            yield return new WaitForSeconds(1f);
-            LoadScen = SceneManager.activeIndex;
-            Debug.Log(Num.Str(LoadScen));
-            if (SettingsBaner.AutoLoadBannerAds) CheckSceneForBanner(LoadScen, true);
-            yield return new WaitForSeconds(0.1f);
-            if (SettingsInterstal.AutoLoadInterstalAds && CheckSceneForInter(LoadScen)) ShowInterstitialWideo_Ads();
-            if (SettingsVideoInTime.AutoLoadVideoAdsInTimel && Alive(g))
+            var g = Alive(minut3Ads) ? minut3Ads : Minut3Ads;
+            if (g != null) g.IntertitialInTime = SettingsInterstal.thisPriorityInter;
+            if (SceneManager.activeIndex != LoadScen)
             {
-                g!.timeDelay = SettingsVideoInTime.DelayTimeForShowWideo;
-                if (CheckSceneForVideoInTime(LoadScen))
+                yield return new WaitForSeconds(1f);
+                LoadScen = SceneManager.activeIndex;
+                Debug.Log(Num.Str(LoadScen));
+                if (SettingsBaner.AutoLoadBannerAds) CheckSceneForBanner(LoadScen, true);
+                yield return new WaitForSeconds(0.1f);
+                if (SettingsInterstal.AutoLoadInterstalAds && CheckSceneForInter(LoadScen)) ShowInterstitialWideo_Ads();
+                if (SettingsVideoInTime.AutoLoadVideoAdsInTimel && Alive(g))
                 {
-                    if (!g.sDShow)
+                    g!.timeDelay = SettingsVideoInTime.DelayTimeForShowWideo;
+                    if (CheckSceneForVideoInTime(LoadScen))
                     {
-                        g.sDShow = true;
+                        if (!g.sDShow)
+                        {
+                            g.sDShow = true;
+                            g.timer = g.timeDelay;
+                        }
+                    }
+                    else
+                    {
+                        g.sDShow = false;
                         g.timer = g.timeDelay;
                     }
                 }
-                else
-                {
-                    g.sDShow = false;
-                    g.timer = g.timeDelay;
-                }
+                yield return _poll;
             }
-            yield return _poll;
-        }
-        else
-        {
-            if (SettingsBaner.DontHideBannerOnLoadScene && LoadScen == 0)
+            else
             {
-                CheckSceneForBanner(LoadScen, true);
-                SettingsBaner.DontHideBannerOnLoadScene = false;
+                if (SettingsBaner.DontHideBannerOnLoadScene && LoadScen == 0)
+                {
+                    CheckSceneForBanner(LoadScen, true);
+                    SettingsBaner.DontHideBannerOnLoadScene = false;
+                }
+                yield return _poll;
             }
-            yield return _poll;
+            if (!SettingsInterstal.AutoLoadInterstalAds && !SettingsBaner.AutoLoadBannerAds) yield break;
         }
-        if (SettingsInterstal.AutoLoadInterstalAds || SettingsBaner.AutoLoadBannerAds) StartCoroutine(Init());
     }
 }

@@ -5,24 +5,29 @@ using Rutline.Game.Scenes;
 namespace Rutline.Game.Tests.Props;
 
 /// <summary>
-/// A steady frame allocates nothing: the first level driven at full throttle, and the desert park's mud pit dug by
-/// all four wheels of a car circling in it. Measured through the runner's stats after a run-in that fills the
+/// A steady frame allocates nothing: the first level driven at full throttle, the desert park's mud pit dug by all
+/// four wheels of a car circling in it, and the garage's test drive. Measured through the runner's stats after a run-in that fills the
 /// caches (the gauges' numbers, the pit's collision and buffers), as the frame benchmarks do.
 /// </summary>
 [Collection("GameStatics")]
 public class SteadyFrameAllocationTests
 {
-    // The level's second after its run-in holds no event (the first checkpoint comes after it); in the pit the car
-    // first settles into its circle.
+    // Each case: how it is entered, and the run-in before the measured second. The level's second after its run-in
+    // holds no event (the first checkpoint comes after it); in the pit the car first settles into its circle; the
+    // garage's test drive waits for its engine first.
     [Theory]
-    [InlineData("Level_1", false, "2")]
-    [InlineData("Level_Desert_FreeMode", true, "3")]
-    public void SteadyDrivingFrames_AllocateNothing(string scene, bool digTheMudPit, string runIn)
+    [InlineData("Level_1", "scene Level_1", "2")]
+    [InlineData("mud pit", "scene Level_Desert_FreeMode", "3")]
+    [InlineData("garage test drive", "scene 0|click Canvas/MenuPanel/Start|click Canvas/CarPanel/SelectCar|wait 1.2", "2")]
+    public void SteadyDrivingFrames_AllocateNothing(string what, string enter, string runIn)
     {
         using var g = new GameHost();
         var output = new StringWriter();
         var runner = new ScriptRunner(g.host, output, output);
-        Run(runner, "pref set start_game 1", "pref set OneGame 1", "scene " + scene, "frames 5");
+        Run(runner, "pref set start_game 1", "pref set OneGame 1", "pref set car0_buy 1");
+        Run(runner, enter.Split('|'));
+        Run(runner, "frames 5");
+        bool digTheMudPit = what == "mud pit";
         TerrainData? pit = null;
         if (digTheMudPit)
         {
@@ -39,7 +44,7 @@ public class SteadyFrameAllocationTests
 
         Run(runner, "hold W 1", "stats");
 
-        Assert.True(output.ToString().Contains("allocated 0 bytes/frame, in 0 frames"), output.ToString());
+        Assert.True(output.ToString().Contains("allocated 0 bytes/frame, in 0 frames"), what + ": " + output);
         if (pit != null)
         {
             var after = pit.GetHeights(0, 0, pit.heightmapWidth, pit.heightmapHeight);

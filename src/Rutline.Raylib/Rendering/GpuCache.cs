@@ -118,6 +118,7 @@ internal sealed class GpuCache : IDisposable
     readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Engine.Texture2D, (RTexture tex, int version, int lastUsed, TextureQuality quality)> _textures = new(ReferenceEqualityComparer.Instance);
     readonly List<object> _drop = new();
+    readonly UploadParts _parts = new();
     int _frame;
     TextureQuality _quality = TextureQuality.Trilinear;
 
@@ -144,7 +145,7 @@ internal sealed class GpuCache : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var g) || g.version != mesh.version)
         {
-            g = GpuMesh.Replace(g, MeshData.Parts(mesh));
+            g = GpuMesh.Replace(g, _parts.Of(mesh));
             g.version = mesh.version;
             _meshes[mesh] = g;
         }

@@ -29,6 +29,25 @@ internal sealed class MeshPart
     public ushort[] indices = Array.Empty<ushort>();
 }
 
+/// <summary>
+/// The parts of one mesh at a time for an upload, through one reused part when the mesh fits in one: uploading
+/// (a mesh seen for the first time, a terrain chunk dug again) then allocates no vertex arrays.
+/// </summary>
+internal sealed class UploadParts
+{
+    readonly MeshPart _part = new();
+    readonly List<MeshPart> _one = new(1);
+
+    /// <summary>The mesh's parts, valid until the next call.</summary>
+    public List<MeshPart> Of(Mesh mesh)
+    {
+        if (!MeshData.FillOne(mesh, _part)) return MeshData.Parts(mesh);
+        _one.Clear();
+        _one.Add(_part);
+        return _one;
+    }
+}
+
 /// <summary>Turns engine meshes into uploadable parts: interleaves, splits big meshes, merges static ones in world space.</summary>
 internal static class MeshData
 {

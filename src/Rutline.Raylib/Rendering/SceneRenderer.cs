@@ -149,6 +149,9 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         }
         _static.Update(_statics, _frame);
         foreach (var r in _statics) if (!_static.IsBatched(r)) _dynamic.Add(r);
+        // Every active mesh is kept uploaded, seen or not: one that comes into view later (far scenery at a long
+        // draw distance, a car behind the camera) is drawn at once, without an upload in the middle of a drive.
+        foreach (var r in _dynamic) _gpu.Mesh(r.mesh!);
         _cameras.Clear();
         host.Objects.CollectObjectsOfType(_cameras);
         _lights.Clear();

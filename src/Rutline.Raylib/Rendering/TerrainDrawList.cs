@@ -27,6 +27,8 @@ internal sealed class TerrainDrawList
     readonly List<Piece> _current = new();
     readonly List<TerrainChunk> _gone = new();
     readonly bool _upload;
+    // A chunk dug again every frame goes up through one reused part, allocating nothing.
+    readonly UploadParts _parts = new();
     int _frame;
 
     /// <param name="upload">False keeps everything on the CPU (tests without a window): uploads are only counted.</param>
@@ -89,22 +91,10 @@ internal sealed class TerrainDrawList
     public GpuMesh? Gpu(Piece p)
     {
         if (p.uploadedVersion == p.chunk.version) return p.gpu;
-        if (_upload) p.gpu = GpuMesh.Replace(p.gpu, Parts(p.chunk.mesh));
+        if (_upload) p.gpu = GpuMesh.Replace(p.gpu, _parts.Of(p.chunk.mesh));
         p.uploadedVersion = p.chunk.version;
         uploads++;
         return p.gpu;
-    }
-
-    // A chunk's vertices go up through one reused part: a chunk dug again every frame allocates nothing.
-    readonly MeshPart _part = new();
-    readonly List<MeshPart> _one = new(1);
-
-    List<MeshPart> Parts(Mesh mesh)
-    {
-        if (!MeshData.FillOne(mesh, _part)) return MeshData.Parts(mesh);
-        _one.Clear();
-        _one.Add(_part);
-        return _one;
     }
 
     /// <summary>Uploads a terrain's chunks ahead of its first frame (while a scene loads).</summary>

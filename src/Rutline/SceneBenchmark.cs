@@ -92,9 +92,11 @@ public static class SceneBenchmark
 
     static string Measure(EngineHost host, RaylibWindow window, BareReplay bare, ScriptRunner runner, Case c, int level, int frames)
     {
+        // The level is chosen before the scene is entered, so the scene is built at it (as the game builds it).
         host.Prefs.DeleteAll();
-        if (runner.Run(c.enter.Append("pref set Quality " + level).ToArray()) != 0) return $"  {c.name}: its script failed";
+        host.Prefs.SetInt("Quality", level);
         host.Quality.SetQualityLevel(level);
+        if (runner.Run(c.enter) != 0) return $"  {c.name}: its script failed";
         c.place?.Invoke(host);
         foreach (var k in c.held) host.Input.Push(InputEvent.Down(k));
         void Frame() { window.BeginFrame(host); host.Step(1f / 60f); }

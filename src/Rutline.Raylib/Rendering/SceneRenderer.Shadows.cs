@@ -1,14 +1,8 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Rutline.Engine;
-using Rutline.Raylib.Ui;
-using Color = Rutline.Engine.Color;
 using RColor = Raylib_cs.Color;
 using RTexture = Raylib_cs.Texture2D;
-using Material = Rutline.Engine.Material;
-using Transform = Rutline.Engine.Transform;
-using Image = Rutline.Engine.Image;
 
 namespace Rutline.Raylib.Rendering;
 

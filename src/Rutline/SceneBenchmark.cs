@@ -22,8 +22,11 @@ public static class SceneBenchmark
 
     static readonly string[] Played = { "pref set start_game 1", "pref set OneGame 1", "pref set car0_buy 1" };
 
-    /// <summary>A scene to measure: how to enter it, the keys held while it is measured, and a placement after entering.</summary>
-    sealed record Case(string name, string[] enter, Key[] held, Action<EngineHost>? place = null);
+    /// <summary>
+    /// A scene to measure: how to enter it, the keys held while it is measured, a placement after entering, and the
+    /// seconds it runs before it is measured.
+    /// </summary>
+    sealed record Case(string name, string[] enter, Key[] held, Action<EngineHost>? place = null, float runIn = 1f);
 
     static IEnumerable<Case> Cases()
     {
@@ -35,7 +38,8 @@ public static class SceneBenchmark
         foreach (var level in new[] { "Level_1" }.Concat(BuildList.NamedLevels))
             yield return new(level, Enter("scene " + level, "wait 1"), new[] { Key.W });
         yield return new("Proving_Ground", Enter("scene Proving_Ground", "wait 1"), new[] { Key.W });
-        yield return new("mud pit, four wheels digging", Enter("scene Level_Desert_FreeMode", "frames 5"), new[] { Key.W, Key.D }, IntoTheMudPit);
+        // The car first settles into its circle in the pit (and the solver's contact lists grow to it).
+        yield return new("mud pit, four wheels digging", Enter("scene Level_Desert_FreeMode", "frames 5"), new[] { Key.W, Key.D }, IntoTheMudPit, 3f);
     }
 
     /// <summary>The car at the edge of the desert park's mud pit, heading in, so that a held turn circles inside it.</summary>
@@ -66,7 +70,7 @@ public static class SceneBenchmark
             }
             using var bare = new BareReplay(window);
             var runner = new ScriptRunner(host, TextWriter.Null, errors) { beforeFrame = () => window.BeginFrame(host) };
-            output.WriteLine($"scenes at {host.Screen.width}x{host.Screen.height}, {frames} frames each after a second's run-in; load {Load()}");
+            output.WriteLine($"scenes at {host.Screen.width}x{host.Screen.height}, {frames} frames each after a second's run-in (the mud pit's three); load {Load()}");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {"scene",-30} {"quality",-9} {"mean",7} {"p99",7} {"tris",8} {"draws",6} {"bytes/f",8} {"alloc f",7} {"bare",7} {"bare dr",7} {"ratio",6}"));
             foreach (var c in Cases())
@@ -100,7 +104,7 @@ public static class SceneBenchmark
         c.place?.Invoke(host);
         foreach (var k in c.held) host.Input.Push(InputEvent.Down(k));
         void Frame() { window.BeginFrame(host); host.Step(1f / 60f); }
-        for (int i = 0; i < 60; i++) Frame();
+        for (int i = 0; i < (int)(c.runIn * 60f); i++) Frame();
         GC.Collect();
         var game = new double[frames];
         var bareMs = new double[frames];

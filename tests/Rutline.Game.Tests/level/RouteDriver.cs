@@ -40,13 +40,7 @@ internal sealed class RouteDriver
     void Steer(GameObject car)
     {
         var pos = car.transform.position;
-        // Progress along the line: the nearest point a little way ahead of the last one, or anywhere on the line
-        // when the car has been put somewhere else (a respawn at a checkpoint).
-        if (Flat(_line[_at].position - pos).Length() > 15f)
-            for (int k = 0; k < _line.Count; k++)
-                if (Flat(_line[k].position - pos).Length() < Flat(_line[_at].position - pos).Length()) _at = k;
-        for (int k = _at + 1; k < Math.Min(_line.Count, _at + 40); k++)
-            if (Flat(_line[k].position - pos).Length() < Flat(_line[_at].position - pos).Length()) _at = k;
+        _at = Advance(_line, _at, pos);
 
         var rb = car.GetComponent<Rigidbody>()!;
         var forward = Flat(car.transform.forward);
@@ -90,5 +84,17 @@ internal sealed class RouteDriver
 
     void Push(DeviceAxis axis, float value) => _g.host.Input.Push(InputEvent.AxisValue(axis, value));
 
-    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+    /// <summary>Progress along a line: the nearest point a little way ahead of the last one, or anywhere on the line
+    /// when the car has been put somewhere else (a respawn at a checkpoint).</summary>
+    internal static int Advance(IReadOnlyList<RoutePoint> line, int at, Vector3 pos)
+    {
+        if (Flat(line[at].position - pos).Length() > 15f)
+            for (int k = 0; k < line.Count; k++)
+                if (Flat(line[k].position - pos).Length() < Flat(line[at].position - pos).Length()) at = k;
+        for (int k = at + 1; k < Math.Min(line.Count, at + 40); k++)
+            if (Flat(line[k].position - pos).Length() < Flat(line[at].position - pos).Length()) at = k;
+        return at;
+    }
+
+    internal static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -21,16 +21,18 @@ public static class CityTracks
     /// <summary>The first level: wide streets, gentle bends, small jumps.</summary>
     public static TrackDesign[] FirstLevel() => new[]
     {
+        // The very first track: wide streets and long, gentle bends that a new player at full throttle takes
+        // without braking, the obstacles by the kerbs, one small jump.
         Design("Main Street", 500, 2f, Start(16f)
             .Straight(39).Checkpoint()
             .Coins(6).Straight(60).Zone()
-            .FlagPoints(4).Turn(-40, 70).Coins(4).Turn(40, 70)
+            .FlagPoints(4).Turn(-30, 110).Coins(4).Turn(30, 110)
             .Straight(20).Checkpoint()
-            .Obstacles(4).Straight(70)
+            .Obstacles(4, spread: Route.EdgeSpread).Straight(70)
             .Straight(20).Flags()
             .Straight(12).FlagGate()
             .Straight(30).Zone()
-            .FlagPoints(4).Turn(45, 60).Turn(-45, 60)
+            .FlagPoints(4).Turn(20, 200).Turn(-20, 200)
             .Straight(30).Checkpoint()
             .Coins(5).Straight(80)
             .Jump(9, 2f, 8, 14, coins: 3)
@@ -89,21 +91,21 @@ public static class CityTracks
     /// <summary>One-way runs: streets, containers and an elevated skyway.</summary>
     public static TrackDesign[] OneWay() => new[]
     {
-        Design("Downtown Dash", 800, 2f, Start(14f)
+        Design("Downtown Dash", 800, 2f, Start(16f)
             .Straight(39).Checkpoint()
             .Coins(5).Straight(60).Zone()
-            .Turn(-90, 26).Straight(50).Turn(90, 26)
+            .Turn(-35, 110).Straight(30).Turn(35, 110)
             .Straight(20).Checkpoint()
-            .Obstacles(6).Straight(80)
+            .Obstacles(6, spread: Route.EdgeSpread).Straight(80)
             .Jump(10, 2.6f, 12, 16, coins: 4)
             .Straight(30).Flags()
             .Straight(12).FlagGate()
-            .Turn(90, 26).Coins(4).Straight(60).Turn(-90, 26)
+            .Turn(30, 160).Coins(4).Straight(40).Turn(-30, 160)
             .Straight(20).Checkpoint().Zone()
             .Straight(80)
-            .Jump(12, 3.8f, 16, 20, ring: true)
+            .Jump(10, 2.6f, 12, 16, ring: true)
             .Straight(30).CrashBoxes(4).Straight(30)
-            .FlagPoints(4).Turn(-60, 40).Turn(60, 40)
+            .FlagPoints(4).Turn(-20, 200).Turn(20, 200)
             .Straight(20).Checkpoint()
             .Blocks(4).Straight(60)
             .Straight(20).Finish().Straight(30), new() { seed = 21, skyline = 50f }),
@@ -162,10 +164,10 @@ public static class CityTracks
         Design("Rush Hour", 1000, 1f, Start(16f, 33f)
             .Straight(39).Checkpoint()
             .Coins(8).Straight(120).Zone()
-            .Obstacles(8).Turn(-30, 120).Turn(30, 120)
+            .Obstacles(8, spread: Route.EdgeSpread).Turn(-30, 120).Turn(30, 120)
             .Straight(30).Checkpoint()
             .Coins(6).Straight(120)
-            .FlagPoints(4).Turn(45, 80).Turn(-45, 80)
+            .FlagPoints(4).Turn(30, 150).Turn(-30, 150)
             .Straight(30).Checkpoint().Flags()
             .Straight(12).FlagGate()
             .Straight(60)

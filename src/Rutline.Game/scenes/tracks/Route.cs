@@ -473,15 +473,22 @@ public sealed class Route
         return this;
     }
 
-    /// <summary>Obstacles that cost damage along the next section, alternating sides so a slalom gets through.</summary>
-    public Route Obstacles(int count, int damage = 10)
+    /// <summary>The obstacles' spread that stands them by the kerbs, clear of a car that keeps roughly to the middle
+    /// (the first track of each list uses it).</summary>
+    public const float EdgeSpread = 0.4f;
+
+    /// <summary>
+    /// Obstacles that cost damage along the next section, alternating sides so a slalom gets through; each stands
+    /// <paramref name="spread"/> of the road's width off the centre line.
+    /// </summary>
+    public Route Obstacles(int count, int damage = 10, float spread = 0.22f)
     {
         _pending.Add((first, lastIndex) =>
         {
             for (int k = 0; k < count; k++)
             {
                 var s = At(first, lastIndex, (k + 0.5f) / count);
-                float across = (k % 2 == 0 ? -1f : 1f) * s.width * 0.22f;
+                float across = (k % 2 == 0 ? -1f : 1f) * s.width * spread;
                 placements.Add(Placement.At(PlacementKind.Obstacle, Across(s, across) + Vector3.UnitY * 0.6f, s.heading, new Vector3(1.2f, 1.2f, 1.2f), damage));
             }
         });

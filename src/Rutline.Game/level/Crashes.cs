@@ -69,13 +69,20 @@ public sealed class Coin : Behaviour
     public Money moneys;
     /// <summary>The coin stays 2 s after it is taken (and pays again for every entry meanwhile).</summary>
     public bool bowling;
+    /// <summary>The run's tally that counts the coins picked up (none outside a level).</summary>
+    public RunTally? tally;
 
-    public override void Start() => moneys = Money.money_s!;
+    public override void Start()
+    {
+        moneys = Money.money_s!;
+        tally ??= FindObjectOfType<RunTally>();
+    }
 
     public override void OnTriggerEnter(Collider other)
     {
         if (other.gameObject.tag != "Vehicle") return;
         Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") + 25);
+        tally?.AddCoin();
         if (moneys != null)
         {
             moneys.CoinSound();

@@ -60,6 +60,7 @@ public static class LevelScenes
         man.damage_txt = ui.damage_txt;
         man.damage_str = LevelTexts.Damage;
 
+        RunHud.Wire(ui, man, tracks);
         manager.AddComponent<ScoreDrift>();
         manager.AddComponent<CarRecovery>().man = man;
         var goal = manager.AddComponent<LevelGoal>();

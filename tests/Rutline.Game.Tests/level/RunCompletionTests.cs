@@ -114,6 +114,15 @@ public class RunCompletionTests
         // The reward, and 25 for every coin the car took on the way.
         int coins = g.host.Prefs.GetInt("TotalMoney") - before - man.money_levels[0];
         Assert.True(coins > 0 && coins % 25 == 0, $"{coins} paid for coins");
+        // The card tells the run: the coins it paid for, and the time it took; the bar reached the finish with every
+        // checkpoint lit.
+        var tally = g.host.Objects.FindObjectOfType<RunTally>()!;
+        Assert.Equal((coins / 25).ToString(), Find(g, "Canvas/WinPanel/Card/RunCoins/Value").GetComponent<Text>()!.text);
+        Assert.True(tally.seconds > 20f, $"{tally.seconds} s for a whole track");
+        Assert.Equal(RunClock.Precise(tally.seconds), Find(g, "Canvas/WinPanel/Card/RunTime/Value").GetComponent<Text>()!.text);
+        var bar = g.host.Objects.FindObjectOfType<TrackProgress>()!;
+        Assert.True(bar.farthest > 0.97f, $"the bar reached {bar.farthest}");
+        Assert.All(bar.ticks.Where(t => t.gameObject.activeSelf), t => Assert.Equal(bar.tickOn, t.color));
         Click(g, man.accept_win);
         g.Frames(6);
         Assert.Equal(1, g.host.Objects.FindObjectOfType<PlayManager>()!.track);

@@ -21,6 +21,9 @@ public sealed class RunRecords : Behaviour
     public WheelCollider[] wheels = Array.Empty<WheelCollider>();
     float _metres, _points, _sinceWrite;
 
+    /// <summary>Drift points this car has scored since it was built (the run's own, for its win card).</summary>
+    public float runPoints { get; private set; }
+
     public override void Start()
     {
         body ??= GetComponent<Rigidbody>()!;
@@ -37,7 +40,10 @@ public sealed class RunRecords : Behaviour
         float dt = Time.fixedDeltaTime;
         _metres += speed * dt;
         float slip = MathF.Abs(Vector3.Dot(flat, transform.right));
-        if (slip >= driftSlip) _points += slip * dt * pointsPerMetre;
+        if (slip < driftSlip) return;
+        float points = slip * dt * pointsPerMetre;
+        _points += points;
+        runPoints += points;
     }
 
     bool Grounded()

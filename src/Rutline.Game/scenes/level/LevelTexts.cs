@@ -46,6 +46,15 @@ public static class LevelTexts
         new[] { "View: trackside", "Вид: с обочины", "Vista: desde la pista" },
         new[] { "Look around: drag to turn", "Обзор: тяните, чтобы повернуть", "Mirar: arrastra para girar" },
     };
+    public static readonly string[] Reset = { "Reset", "Сброс", "Volver" };
+    public static readonly string[] StuckOffer =
+    {
+        "Stuck? Press R (or here) to go back to the last checkpoint",
+        "Застряли? Нажмите R (или сюда), чтобы вернуться к контрольной точке",
+        "¿Atascado? Pulsa R (o aquí) para volver al último control",
+    };
+    public static readonly string[] Coins = { "Coins", "Монеты", "Monedas" };
+    public static readonly string[] Drift = { "Drift", "Дрифт", "Derrape" };
     public static readonly string[] GoalOneWay = { "Reach the finish", "Доберитесь до финиша", "Llega a la meta" };
     public static readonly string[] GoalTimed = { "Beat the clock to the finish", "Успейте до финиша", "Llega a la meta a tiempo" };
     public static readonly string[] GoalFree = { "Drive free - find the goal flag", "Свободная езда - найдите флаг", "Conducción libre - busca la bandera" };

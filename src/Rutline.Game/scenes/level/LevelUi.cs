@@ -35,6 +35,8 @@ public sealed class LevelUiParts
     public required Button continue_button, pause_restart, pause_menu, pause_options, options_back;
     public required Button scheme_button, scheme_steering, scheme_tilt;
     public required Button win_next, win_restart, win_menu_button;
+    /// <summary>The run's reset, clock, progress bar and win-card figures.</summary>
+    public required RunHudParts run;
 }
 
 /// <summary>Builds the level's interface: counters, countdown, pause menu with options, win and loading screens.</summary>
@@ -74,8 +76,10 @@ public static class LevelUi
             timeLabel = UiKit.Label(timerPanel, "TimeLabel", "Time", UiKit.TopCenter, new Vector2(0f, -4f), new Vector2(200f, 28f), 20f, TextAnchor.MiddleCenter, Palette.TextDim);
             timerText = UiKit.Label(timerPanel, "Countdown", "", UiKit.BottomCenter, new Vector2(0f, 6f), new Vector2(200f, 48f), 40f);
         }
+        // The run's clock and progress bar, under the countdown of a timed run.
+        float runBarTop = kind == RunKind.Timed ? RunHud.BarTop + 92f : RunHud.BarTop;
         // The run's goal, on a pill of its own so it reads over a bright sky; it goes once the run is under way.
-        var goalPill = UiKit.Panel(canvas, "Goal", UiKit.TopCenter, new Vector2(0f, (kind == RunKind.Timed ? -110f : -22f) - BannerRoom), new Vector2(560f, 44f), Palette.Panel, 22f);
+        var goalPill = UiKit.Panel(canvas, "Goal", UiKit.TopCenter, new Vector2(0f, -runBarTop - RunHud.BarRoom), new Vector2(560f, 44f), Palette.Panel, 22f);
         var goal = UiKit.AddText(UiKit.Fill(goalPill, "Text", 4f), "", 22f, TextAnchor.MiddleCenter, Palette.Text);
         goal.gameObject.AddComponent<LocalizedLabel>().texts = kind switch
         {
@@ -94,6 +98,8 @@ public static class LevelUi
         var viewNameText = UiKit.AddText(UiKit.Fill(viewName, "Text", 4f), "", 20f, TextAnchor.MiddleCenter, Palette.Text);
         viewName.SetActive(false);
 
+        var run = RunHud.Build(canvas, kind, runBarTop);
+
         // Controls that a track brings with it (the parks' slow-motion pair) go here, under every panel, so the
         // pause menu and the win card cover them and take their clicks and keys.
         UiKit.Fill(canvas, TrackHud);
@@ -103,10 +109,14 @@ public static class LevelUi
         var winCard = UiKit.Panel(win, "Card", UiKit.Center, Vector2.Zero, new Vector2(780f, 400f), Palette.Panel, 24f);
         var finishTitle = UiKit.Label(winCard, "Title", "", UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(740f, 56f), 40f);
         var reward = UiKit.Label(winCard, "Reward", "", UiKit.TopCenter, new Vector2(0f, -96f), new Vector2(740f, 90f), 72f, TextAnchor.MiddleCenter, Palette.Accent);
+        // The "earned" line repeats the reward in words; it is kept for its text but not shown, and the run's
+        // figures stand in its place.
         var earned = UiKit.Label(winCard, "Earned", "", UiKit.TopCenter, new Vector2(0f, -190f), new Vector2(740f, 40f), 26f, TextAnchor.MiddleCenter, Palette.TextDim);
+        earned.gameObject.SetActive(false);
         var winRestart = UiKit.Button(winCard, "Restart", "", UiKit.BottomCenter, new Vector2(-252f, 44f), new Vector2(220f, 64f), null, Palette.PanelLight, 24f, Key.R, Key.GamepadX);
         var winNext = UiKit.Button(winCard, "Next", "", UiKit.BottomCenter, new Vector2(0f, 44f), new Vector2(264f, 64f), null, Palette.Go, 24f, Key.Enter, Key.N, Key.GamepadA);
         var winMenu = UiKit.Button(winCard, "Menu", "", UiKit.BottomCenter, new Vector2(252f, 44f), new Vector2(220f, 64f), null, Palette.PanelLight, 24f, Key.M, Key.GamepadB);
+        RunHud.Figures(winCard, run);
         UiKit.Label(winCard, "Keys", "R / Enter / M", UiKit.BottomCenter, new Vector2(0f, 12f), new Vector2(400f, 22f), 16f, TextAnchor.MiddleCenter, Palette.TextDim);
         win.SetActive(false);
 
@@ -216,6 +226,7 @@ public static class LevelUi
             continue_button = resume, pause_restart = restart, pause_menu = menu, pause_options = options, options_back = back,
             scheme_button = bBtn, scheme_steering = sBtn, scheme_tilt = aBtn,
             win_next = winNext, win_restart = winRestart, win_menu_button = winMenu,
+            run = run,
         };
     }
 

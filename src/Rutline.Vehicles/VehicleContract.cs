@@ -27,4 +27,10 @@ public interface IControllersVisibility
 
 public enum VehicleCameraMode { TPS, Bumper, Hood, Top, Cinematic }
 
+/// <summary>Which of the car's inputs an on-screen control stands for (it lights while that input is held).</summary>
+public enum DrivingInput { None, Gas, Brake, Handbrake, Left, Right }
+
+/// <summary>The unit the dashboard shows speeds in.</summary>
+public enum SpeedUnit { Kmh, Mph }
+
 public enum DashboardMode { Full, Customization, TopButtonsOnly, Off }

@@ -86,6 +86,16 @@ public abstract class Graphic : Behaviour
     public RectTransform? rectTransform => GetComponent<RectTransform>();
 }
 
+/// <summary>
+/// Fades everything under its object together: its alpha multiplies the colours of every graphic below it when
+/// they are drawn (groups inside groups multiply). A faded control still takes the pointer and its keys.
+/// </summary>
+public sealed class CanvasGroup : Behaviour
+{
+    /// <summary>0 (invisible) to 1 (as the graphics' own colours say).</summary>
+    public float alpha = 1f;
+}
+
 public enum ImageFill { None, Horizontal, Vertical, Radial360 }
 
 /// <summary>A coloured (optionally textured, rounded or filled) rectangle.</summary>

@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Rutline.Engine;
 
-/// <summary>One graphic to draw this frame, with its box in screen pixels and its canvas scale.</summary>
-public readonly record struct UiDrawItem(Graphic graphic, Rect screenRect, float scale);
+/// <summary>One graphic to draw this frame, with its box in screen pixels, its canvas scale and the alpha of the
+/// <see cref="CanvasGroup"/>s above it.</summary>
+public readonly record struct UiDrawItem(Graphic graphic, Rect screenRect, float scale, float alpha = 1f);
 
 /// <summary>
 /// Lays out every canvas, routes pointers to the topmost control under them (a click is a press and a release
@@ -63,11 +64,11 @@ public sealed class UiSystem
             var root = new Rect(0f, 0f, sw / scale, sh / scale);
             var crt = canvas.GetComponent<RectTransform>();
             if (crt != null) { crt.rect = root; crt.screenRect = new Rect(0, 0, sw, sh); }
-            LayoutChildren(canvas.transform, root, scale);
+            LayoutChildren(canvas.transform, root, scale, 1f);
         }
     }
 
-    void LayoutChildren(Transform t, Rect parentRect, float scale)
+    void LayoutChildren(Transform t, Rect parentRect, float scale, float alpha)
     {
         var kids = t.children;
         for (int i = 0; i < kids.Count; i++)
@@ -82,14 +83,17 @@ public sealed class UiSystem
                 rt.screenRect = new Rect(r.x * scale, r.y * scale, r.width * scale, r.height * scale);
             }
             var cs = child.components;
+            float a = alpha;
+            for (int k = 0; k < cs.Count; k++)
+                if (cs[k] is CanvasGroup group && group.enabled) a *= Mathf.Clamp01(group.alpha);
             for (int k = 0; k < cs.Count; k++)
             {
                 if (cs[k] is Graphic g && g.isActiveAndEnabled)
-                    _draw.Add(new UiDrawItem(g, new Rect(r.x * scale, r.y * scale, r.width * scale, r.height * scale), scale));
+                    _draw.Add(new UiDrawItem(g, new Rect(r.x * scale, r.y * scale, r.width * scale, r.height * scale), scale, a));
                 else if (cs[k] is Selectable s && s.isActiveAndEnabled)
                     _selectables.Add(s);
             }
-            LayoutChildren(child.transform, r, scale);
+            LayoutChildren(child.transform, r, scale, a);
         }
     }
 

@@ -27,13 +27,18 @@ public sealed class DrivingUiParts
     public MobileDrivingButtons buttons;
     public DashboardColors colors;
     public VehicleDashboard dashboard;
+    /// <summary>Shows the controls while the pointer drives and fades them out while keys or the pad do.</summary>
+    public DrivingControlsFade fade;
+    /// <summary>Fits the speed dial's scale to the car.</summary>
+    public SpeedDial speedDial;
 }
 
 /// <summary>
 /// Builds the driving interface: arrows (or the steering wheel, hidden at first) under the left thumb, brake,
 /// handbrake and gas under the right, the camera button at the top right, and the rpm and speed gauges between
 /// the thumbs at the bottom centre. The touch buttons and the colouring start disabled (the scene's start-up
-/// enables them); the dashboard runs at once.
+/// enables them); the dashboard runs at once. The thumbs' controls start faded out and show while the pointer
+/// drives (see <see cref="DrivingControlsFade"/>).
 /// </summary>
 public static class DrivingUi
 {
@@ -84,6 +89,9 @@ public static class DrivingUi
         p.dashboard.gearText = rpm.digits;
         p.dashboard.maxSpeed = 320f;
         p.dashboard.maxRPM = 8000f;
+        p.speedDial = host.AddComponent<SpeedDial>();
+        p.speedDial.dashboard = p.dashboard;
+        p.speedDial.numbers = kmh.numbers;
 
         p.buttons = host.AddComponent<MobileDrivingButtons>();
         p.buttons.gas = Control(p.gas);
@@ -97,11 +105,16 @@ public static class DrivingUi
 
         p.colors = host.AddComponent<DashboardColors>();
         p.colors.buttons = new[] { p.left, p.right, p.brake, p.handbrake, p.gas, p.camera_btn, p.steering }.Select(IconOf).ToArray();
+        p.colors.inputs = new[] { DrivingInput.Left, DrivingInput.Right, DrivingInput.Brake, DrivingInput.Handbrake, DrivingInput.Gas };
         p.colors.accents = new[] { rpm.rim, kmh.rim };
         p.colors.needles = new[] { rpm.needle, kmh.needle };
         p.colors.rpmNeedle = rpm.needle;
         p.colors.dashboard = p.dashboard;
         p.colors.enabled = false;
+
+        p.fade = host.AddComponent<DrivingControlsFade>();
+        p.fade.group = p.controls.AddComponent<CanvasGroup>();
+        p.fade.buttons = p.buttons;
         return p;
     }
 
@@ -143,7 +156,7 @@ public static class DrivingUi
         return go;
     }
 
-    sealed record GaugeParts(GameObject root, Image rim, Image needle, Text digits, Text unit);
+    sealed record GaugeParts(GameObject root, Image rim, Image needle, Text digits, Text unit, Text[] numbers);
 
     /// <summary>A round gauge: dial, rim, ticks every <paramref name="step"/> with numbers, needle, hub and digits.
     /// The unit stands low in the gap between the scale's ends, where the needle never goes. With
@@ -166,6 +179,7 @@ public static class DrivingUi
 
         // Ticks and numbers round a 270° dial, counter-clockwise angles from straight up.
         int count = (to - from) / step;
+        var numbers = new List<Text>();
         for (int i = 0; i <= count * 2; i++)
         {
             bool major = i % 2 == 0;
@@ -181,6 +195,7 @@ public static class DrivingUi
                 TextAnchor.MiddleCenter, value >= redFrom ? RedTick : Palette.TextDim, Fonts.Condensed);
             label.shadowOffset = 0f;
             label.bestFit = false;
+            numbers.Add(label);
         }
 
         if (gearBox)
@@ -204,7 +219,7 @@ public static class DrivingUi
         hub.circle = true;
         hub.outlineWidth = 2f;
         hub.outlineColor = NeedleColor;
-        return new GaugeParts(go, rim, needle, digits, unitText);
+        return new GaugeParts(go, rim, needle, digits, unitText, numbers.ToArray());
     }
 
     static Image Decor(GameObject go, Image img)

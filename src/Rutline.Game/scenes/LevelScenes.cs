@@ -102,6 +102,8 @@ public static class LevelScenes
         Bind(ui.scheme_button, pause.Button_control);
         Bind(ui.scheme_steering, pause.steering_control);
         Bind(ui.scheme_tilt, pause.accelerometer_control);
+        // Picking a scheme is asking for the on-screen controls: they show until keys or the pad drive a while.
+        foreach (var scheme in new[] { ui.scheme_button, ui.scheme_steering, ui.scheme_tilt }) Bind(scheme, ui.driving.fade.Show);
         if (ui.finish_run.GetComponent<Button>() is { } finishRun) Bind(finishRun, goal.FinishRun);
         Bind(ui.win_next, man.NextLevel);
         Bind(ui.win_restart, man.Restart);
@@ -144,6 +146,11 @@ public static class LevelScenes
         texts.control_txt = ui.control_txt;
         texts.control_str = LevelTexts.Control;
         texts.font_text = Fonts.PerLanguage();
+        var units = ui.canvas.AddComponent<SpeedUnits>();
+        units.dashboard = drive.root.GetComponent<VehicleDashboard>();
+        units.texts = texts;
+        units.kmh_str = LevelTexts.Kmh;
+        units.mph_str = LevelTexts.Mph;
 
         // The chase camera drives the main view; the look camera circles the car when the player asks for it.
         var spawn0 = tracks[0].spawnPosition;

@@ -39,16 +39,18 @@ internal sealed class UiRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            if (it.graphic is Image img) DrawImage(img, it.screenRect, it.scale);
-            else if (it.graphic is Text t) DrawText(t, it.screenRect, it.scale);
+            if (it.graphic is Image img) DrawImage(img, it.screenRect, it.scale, it.alpha);
+            else if (it.graphic is Text t) DrawText(t, it.screenRect, it.scale, it.alpha);
         }
     }
 
     static Color Mul(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
-    void DrawImage(Image img, Rect r, float scale)
+    static Color Faded(Color c, float alpha) => alpha >= 1f ? c : c.WithAlpha(c.a * alpha);
+
+    void DrawImage(Image img, Rect r, float scale, float alpha)
     {
-        var color = Mul(img.color, img.tint);
+        var color = Faded(Mul(img.color, img.tint), alpha);
         if (color.a <= 0.001f || r.width <= 0f || r.height <= 0f) return;
         float hx = r.width * 0.5f, hy = r.height * 0.5f;
         uint tex = 0;
@@ -82,7 +84,7 @@ internal sealed class UiRenderer : IDisposable
         var shape = new Vector4(hx, hy, MathF.Max(0f, img.cornerRadius * scale), MathF.Max(0f, img.outlineWidth * scale));
         var extra = new Vector4(mode, ring, tex != 0 ? 1f : 0f, fill);
         uint c = GpuVertex.Pack(color);
-        uint b = GpuVertex.Pack(Mul(img.outlineColor, img.tint));
+        uint b = GpuVertex.Pack(Faded(Mul(img.outlineColor, img.tint), alpha));
         Shape(center, img.rotation, lx0, lx1, ly0, ly1, hx, hy, shape, extra, c, b, tex);
     }
 
@@ -110,10 +112,10 @@ internal sealed class UiRenderer : IDisposable
         _batch.Quad(V(lx0, ly1), V(lx1, ly1), V(lx1, ly0), V(lx0, ly0), tex);
     }
 
-    void DrawText(Text t, Rect r, float scale)
+    void DrawText(Text t, Rect r, float scale, float alpha)
     {
         if (t.text.Length == 0) return;
-        var color = Mul(t.color, t.tint);
+        var color = Faded(Mul(t.color, t.tint), alpha);
         if (color.a <= 0.001f) return;
         var box = new Vector2(r.width, r.height);
         var topLeft = new Vector2(r.x, _screenH - (r.y + r.height));

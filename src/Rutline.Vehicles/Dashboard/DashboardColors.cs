@@ -3,14 +3,17 @@ using Rutline.Engine;
 namespace Rutline.Vehicles;
 
 /// <summary>
-/// The colour theme of the dashboard and the driving buttons. While enabled it paints the button faces (pressed
-/// ones in the accent colour), the gauge rims and the needles, and turns the rpm needle red near the red line;
-/// while disabled everything keeps the colours it was built with.
+/// The colour theme of the dashboard and the driving buttons. While enabled it paints the button faces (in the
+/// accent colour while pressed, or while the key or pad input the button stands for is held), the gauge rims and
+/// the needles, and turns the rpm needle red near the red line; while disabled everything keeps the colours it was
+/// built with.
 /// </summary>
 public sealed class DashboardColors : Behaviour
 {
     /// <summary>The faces of the driving buttons; a face whose object carries a control lights up while pressed.</summary>
     public Image[] buttons = Array.Empty<Image>();
+    /// <summary>For each face in <see cref="buttons"/>, the car input it stands for (none when shorter).</summary>
+    public DrivingInput[] inputs = Array.Empty<DrivingInput>();
     /// <summary>Gauge rims and other accents.</summary>
     public Image[] accents = Array.Empty<Image>();
     /// <summary>The needles.</summary>
@@ -52,8 +55,10 @@ public sealed class DashboardColors : Behaviour
     public override void Update()
     {
         Record();
+        var car = dashboard?.car;
         for (int i = 0; i < buttons.Length; i++)
-            if (buttons[i] != null) buttons[i].color = _controls[i] is { isPressed: true } ? pressedColor : buttonColor;
+            if (buttons[i] != null)
+                buttons[i].color = _controls[i] is { isPressed: true } || Held(car, i < inputs.Length ? inputs[i] : DrivingInput.None) ? pressedColor : buttonColor;
         for (int i = 0; i < accents.Length; i++)
             if (accents[i] != null) accents[i].color = accentColor;
         for (int i = 0; i < needles.Length; i++)
@@ -61,6 +66,17 @@ public sealed class DashboardColors : Behaviour
         if (rpmNeedle != null && dashboard != null)
             rpmNeedle.color = dashboard.needleRPM >= redline * dashboard.maxRPM ? redlineColor : needleColor;
     }
+
+    /// <summary>Whether the car is given the input now (by any means: keys, the pad or the on-screen control).</summary>
+    static bool Held(VehicleController? car, DrivingInput input) => car != null && input switch
+    {
+        DrivingInput.Gas => car.throttleInput > 0.05f,
+        DrivingInput.Brake => car.brakeInput > 0.05f,
+        DrivingInput.Handbrake => car.handbrakeInput > 0.05f,
+        DrivingInput.Left => car.steerInput < -0.1f,
+        DrivingInput.Right => car.steerInput > 0.1f,
+        _ => false,
+    };
 
     public override void OnDisable()
     {

@@ -24,8 +24,10 @@ public sealed class VehicleDashboard : Behaviour
     public Text? speedText;
     public Text? rpmText;
     public Text? gearText;
-    /// <summary>Speed at the end of the speed dial, km/h.</summary>
+    /// <summary>Speed at the end of the speed dial, km/h (a <see cref="SpeedDial"/> fits it to the car).</summary>
     public float maxSpeed = 320f;
+    /// <summary>The unit of the speed digits (and of the dial's numbers, which a <see cref="SpeedDial"/> writes).</summary>
+    public SpeedUnit speedUnit = SpeedUnit.Kmh;
     /// <summary>Engine speed at the end of the rpm dial, revolutions per minute.</summary>
     public float maxRPM = 8000f;
     /// <summary>Needle angle at zero, degrees counter-clockwise from straight up.</summary>
@@ -75,7 +77,7 @@ public sealed class VehicleDashboard : Behaviour
         Needle(speedNeedle, _speedImg, needleSpeed / MathF.Max(maxSpeed, 1f));
         Needle(rpmNeedle, _rpmImg, needleRPM / MathF.Max(maxRPM, 1f));
 
-        SetNumber(speedText, (int)MathF.Round(kmh), ref _speedShown);
+        SetNumber(speedText, (int)MathF.Round(kmh * PerKmh(speedUnit)), ref _speedShown);
         SetNumber(rpmText, (int)(MathF.Round(rpm / 100f) * 100f), ref _rpmShown);
         int gear = c == null ? 0 : c.currentGear;
         if (gearText != null && gear != _gearShown)
@@ -84,6 +86,9 @@ public sealed class VehicleDashboard : Behaviour
             gearText.text = gear < 0 ? "R" : gear == 0 ? "N" : gear.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
+
+    /// <summary>Speed in a unit per km/h.</summary>
+    public static float PerKmh(SpeedUnit unit) => unit == SpeedUnit.Mph ? 0.621371f : 1f;
 
     void ApplyMode()
     {

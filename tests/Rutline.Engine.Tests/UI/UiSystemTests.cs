@@ -201,4 +201,26 @@ public class UiSystemTests
         w.Step();
         Assert.Equal(new[] { "A" }, s.clicks);
     }
+
+    [Fact]
+    public void CanvasGroups_FadeWhatIsUnderThem_TogetherAndNested_AndTheFadedControlStillTakesThePointer()
+    {
+        var (w, s) = Build();
+        using var _ = w;
+        var outer = s.a.gameObject.AddComponent<CanvasGroup>();
+        outer.alpha = 0.5f;
+        var inner = Node(s.a.gameObject, "Inner", Vector2.Zero, Vector2.Zero, new Vector2(20, 20));
+        var innerImage = inner.AddComponent<Image>();
+        inner.AddComponent<CanvasGroup>().alpha = 0.4f;
+        w.Step();
+        float AlphaOf(Graphic g) => w.host.Ui.drawList.First(d => d.graphic == g).alpha;
+        Assert.Equal(0.5f, AlphaOf(s.a.GetComponent<Image>()!), 4);
+        Assert.Equal(0.2f, AlphaOf(innerImage), 4);
+        Assert.Equal(1f, AlphaOf(s.b.GetComponent<Image>()!));
+
+        outer.alpha = 0f;
+        Press(w, 0, new Vector2(150, 125));
+        Release(w, 0, new Vector2(150, 125));
+        Assert.Equal(new[] { "A" }, s.clicks);
+    }
 }

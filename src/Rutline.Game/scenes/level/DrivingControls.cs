@@ -30,6 +30,7 @@ public static class DrivingControls
             camera_btn = p.camera_btn,
             steering = p.steering,
             kmh_txt = p.kmh_txt,
+            fade = p.fade,
         };
     }
 }

@@ -6,6 +6,7 @@ public static class LevelTexts
     public static readonly string[] Damage = { "Damage", "Урон", "Daño" };
     public static readonly string[] Earned = { "Earned", "Заработано", "Ganado" };
     public static readonly string[] Kmh = { "km/h", "км/ч", "km/h" };
+    public static readonly string[] Mph = { "mph", "миль/ч", "mph" };
     public static readonly string[] Rpm = { "x1000 rpm", "x1000 об/мин", "x1000 rpm" };
     public static readonly string[] Time = { "Time", "Время", "Tiempo" };
     public static readonly string[] Resume = { "Continue", "Продолжить", "Continuar" };

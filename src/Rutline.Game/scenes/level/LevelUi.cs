@@ -12,6 +12,7 @@ public sealed class DrivingParts
 {
     public required GameObject root, gas, brake, left, right, handbrake, camera_btn, steering;
     public Text? kmh_txt;
+    public required DrivingControlsFade fade;
 }
 
 /// <summary>The level's interface objects, wired into the level components by <see cref="LevelScenes"/>.</summary>

@@ -177,6 +177,7 @@ public static class LevelScenes
         orbit.xSpeed = 12f;
         orbit.ySpeed = 6f;
         orbit.pinchSpeed = 0.4f;
+        look.AddComponent<LookClearance>().orbit = orbit;
 
         // One camera button steps through the chase views and the look-around view.
         var views = ui.canvas.AddComponent<ViewSwitch>();

@@ -7,7 +7,8 @@ namespace Rutline.Vehicles;
 /// The chase camera of the player's car. Third person behind the car (distance and height settable every frame),
 /// bumper, hood, top and cinematic views, cycled by <see cref="ChangeCamera"/>, the C key and the gamepad's Back button. The third-person view
 /// swings round behind the car smoothly, follows the heading of travel while the car tumbles, softens jumps and
-/// landings, and never stands inside the ground or behind scenery.
+/// landings, and never stands inside the ground, behind scenery or inside the car's body (the trackside view picks
+/// another point when the scenery gets between it and the car).
 /// </summary>
 public sealed class VehicleCamera : Behaviour
 {
@@ -40,7 +41,7 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Hood view point in the car's frame, metres (a child named "CameraHood" overrides it).</summary>
     public Vector3 hoodOffset = new(0f, 1.35f, 0.3f);
     /// <summary>How far the hood view looks down from the car's heading, degrees (so the hood shows under the road).</summary>
-    public float hoodPitch = 5f;
+    public float hoodPitch = 4f;
     /// <summary>Top view height above the car, metres.</summary>
     public float topHeight = 14f;
     /// <summary>Top view offset behind the car, metres.</summary>
@@ -55,6 +56,8 @@ public sealed class VehicleCamera : Behaviour
     public float groundClearance = 0.5f;
     /// <summary>Gap kept in front of a wall that blocks the view, metres.</summary>
     public float wallClearance = 0.3f;
+    /// <summary>Gap kept between the view and the car's body, metres (a view pulled in that close goes over the roof).</summary>
+    public float bodyClearance = 0.35f;
     /// <summary>A car that moves farther than this in one frame was put somewhere (a respawn): the view jumps
     /// straight to its place behind it instead of swinging round from the old spot, metres.</summary>
     public float teleportDistance = 15f;
@@ -70,6 +73,7 @@ public sealed class VehicleCamera : Behaviour
     Rigidbody? _body;
     VehicleController? _controller;
     WheelCollider[] _wheels = Array.Empty<WheelCollider>();
+    BoxCollider[] _carBody = Array.Empty<BoxCollider>();
     Camera? _camera;
     SelectionCamera? _orbit;
     bool _orbitLooked;
@@ -163,6 +167,7 @@ public sealed class VehicleCamera : Behaviour
         _body = car.gameObject.GetComponent<Rigidbody>();
         _controller = car.gameObject.GetComponent<VehicleController>();
         _wheels = car.gameObject.GetComponentsInChildren<WheelCollider>(true);
+        _carBody = CameraRays.BodyOf(car);
         _spot = default;
     }
 
@@ -208,10 +213,7 @@ public sealed class VehicleCamera : Behaviour
         var pivot = carPos + Vector3.UnitY * TPSLookHeight;
         var desired = carPos - CameraRays.Heading(_yaw) * d;
         desired.Y = _height;
-        desired = CameraRays.Unblock(Physics, pivot, desired, car, wallClearance);
-        desired = CameraRays.AboveGround(Physics, desired, pivot.Y, car, groundClearance);
-        // Lifting off a slope can put the slope between the view and the car again: pull in along the new line.
-        desired = CameraRays.Unblock(Physics, pivot, desired, car, wallClearance);
+        desired = CameraRays.Clear(Physics, pivot, desired, car, _carBody, wallClearance, groundClearance, bodyClearance);
         transform.position = desired;
         transform.LookAt(pivot);
     }
@@ -227,24 +229,38 @@ public sealed class VehicleCamera : Behaviour
         var carPos = car.position;
         var look = carPos + Vector3.UnitY * 0.8f;
         float dist = Vector3.Distance(_spot, carPos);
-        bool blocked = !snap && CameraRays.Cast(Physics, _spot, V3.Normalized(look - _spot), MathF.Max(dist - 1f, 0f), car, out _);
+        bool blocked = !snap && Blocked(look, car);
         if (snap || _spot == default || dist > cinematicRange || blocked)
         {
-            // A new viewpoint ahead of the car, off to one side of its path, alternating sides.
+            // A new viewpoint ahead of the car, off to one side of its path, alternating sides; the far side's
+            // point when scenery stands in front of the first.
             var v = _body?.velocity ?? Vector3.Zero;
             var ahead = new Vector3(v.X, 0f, v.Z);
             ahead = ahead.LengthSquared() > 4f ? V3.Normalized(ahead) : CameraRays.Heading(HeadingOf(car));
-            var side = new Vector3(ahead.Z, 0f, -ahead.X) * _side;
-            _side = -_side;
-            var spot = carPos + ahead * (cinematicRange * 0.6f) + side * cinematicSide + Vector3.UnitY * cinematicHeight;
-            spot = CameraRays.Unblock(Physics, look, spot, car, wallClearance);
-            _spot = CameraRays.AboveGround(Physics, spot, look.Y, car, groundClearance);
+            _spot = Trackside(carPos, ahead, look, car);
+            if (Blocked(look, car)) _spot = Trackside(carPos, ahead, look, car);
             dist = Vector3.Distance(_spot, carPos);
         }
         transform.position = _spot;
         transform.LookAt(look);
         // Zoom so that the car keeps about the same size on screen.
         SetFov(Mathf.Clamp(2f * MathF.Atan(5f / MathF.Max(dist, 0.1f)) * Mathf.Rad2Deg, 18f, baseFieldOfView), true);
+    }
+
+    Vector3 Trackside(Vector3 carPos, Vector3 ahead, Vector3 look, Transform car)
+    {
+        var side = new Vector3(ahead.Z, 0f, -ahead.X) * _side;
+        _side = -_side;
+        var spot = carPos + ahead * (cinematicRange * 0.6f) + side * cinematicSide + Vector3.UnitY * cinematicHeight;
+        return CameraRays.Clear(Physics, look, spot, car, _carBody, wallClearance, groundClearance, bodyClearance);
+    }
+
+    /// <summary>Whether something solid stands between the trackside point and the car.</summary>
+    bool Blocked(Vector3 look, Transform car)
+    {
+        var to = look - _spot;
+        float d = to.Length();
+        return d > 1e-3f && CameraRays.Cast(Physics, _spot, to / d, d, car, out _);
     }
 
     void SetFov(float fov, bool snap)

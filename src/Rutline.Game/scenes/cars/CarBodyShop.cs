@@ -158,7 +158,10 @@ internal static class CarBodyShop
             new Vector3(-wx, f.R, f.AxleZ), new Vector3(wx, f.R, f.AxleZ),
             new Vector3(-wx, f.R, -f.AxleZ), new Vector3(wx, f.R, -f.AxleZ),
         };
-        m.hoodCamera = new Vector3(0f, f.yt + (look.openTop ? 0.55f : look.cabinHeight * 0.78f), f.Z(look.cabinFront) - 0.35f);
+        // The bonnet view sits low on the bonnet just ahead of the windscreen: a strip of bonnet with its front
+        // edge under the road, not a wall of paint seen from the driver's seat.
+        float hoodBack = f.Z(look.cabinFront), hoodFront = f.zN - look.noseLength;
+        m.hoodCamera = new Vector3(0f, f.yt + 0.36f, hoodBack + (hoodFront - hoodBack) * 0.25f);
         m.bumperCamera = new Vector3(0f, f.yb + f.H * 0.45f, f.zN + 0.05f);
         float top = look.openTop ? f.yt + 0.25f : f.yt + look.cabinHeight;
         m.hullCenter = new Vector3(0f, (f.yb + top) * 0.5f, 0f);

@@ -52,7 +52,8 @@ public sealed class RaylibWindow : IWindowBackend
 
     public void Open(EngineHost host, WindowOptions options)
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The library's own messages go to the log, not to the terminal.
+        NativeLog.Route(host.Log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.vsync) flags |= ConfigFlags.VSyncHint;
         if (options.hidden) flags |= ConfigFlags.HiddenWindow;
@@ -101,6 +102,7 @@ public sealed class RaylibWindow : IWindowBackend
 
     public float BeginFrame(EngineHost host)
     {
+        NativeLog.Drain();
         long now = Stopwatch.GetTimestamp();
         float dt = (float)Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
         _last = now;

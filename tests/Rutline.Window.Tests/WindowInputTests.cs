@@ -200,7 +200,13 @@ public sealed class WindowInputTests : IDisposable
         {
             Assert.Contains("Audio.device = null", output);
             Assert.Contains("No sound device: the game runs silently.", errors.Result);
+            // The sound system's complaints are in the log file, not loose on the terminal.
+            Assert.Contains("The sound system wrote on stderr", File.ReadAllText(Path.Combine(_dir, "profile", "rutline.log")));
         }
+        // The native libraries speak through the game's log: the terminal has only the runner's lines and the log's.
+        Assert.DoesNotContain(output.Split('\n'), l => l.StartsWith("WARNING:", StringComparison.Ordinal) || l.StartsWith("INFO:", StringComparison.Ordinal));
+        Assert.All(errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries),
+            l => Assert.True(l.StartsWith("log: ", StringComparison.Ordinal) || l.StartsWith("  ", StringComparison.Ordinal), "loose on the terminal: " + l));
     }
 
     static int BigEndian(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];

@@ -24,7 +24,8 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// <summary>Opens the sound device and starts the stream; null when there is no device.</summary>
     public static AudioOutput? TryOpen(Mixer mixer)
     {
-        Raylib_cs.Raylib.InitAudioDevice();
+        // Without a sound card the sound system fills stderr with errors; they go to the log instead.
+        NativeLog.CatchStderr("The sound system", Raylib_cs.Raylib.InitAudioDevice);
         if (!Raylib_cs.Raylib.IsAudioDeviceReady()) return null;
         Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(1024);
         var stream = Raylib_cs.Raylib.LoadAudioStream(Mixer.SampleRate, 32, 1);

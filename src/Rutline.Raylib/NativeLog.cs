@@ -10,7 +10,8 @@ namespace Rutline.Raylib;
 /// <summary>
 /// The native libraries' own messages go to the game's log, not to the terminal: the window library's trace log
 /// (its warnings and errors, each distinct line once), and what the sound system writes on stderr while the audio
-/// device opens (on a machine without a sound card, a page of errors), caught and kept as one log entry.
+/// device opens (on a machine without a sound card, a page of errors), caught and kept as one log entry of its
+/// distinct lines.
 /// </summary>
 internal static unsafe class NativeLog
 {
@@ -100,8 +101,10 @@ internal static unsafe class NativeLog
             reader.Join(2000);
             Libc.close(readEnd);
         }
-        var text = Encoding.UTF8.GetString(caught.ToArray()).Trim();
-        if (text.Length > 0) _log?.Warning($"{what} wrote on stderr:\n  " + text.Replace("\n", "\n  "));
+        // Each distinct line once, in the order they came (the sound system says the same of every device it tries).
+        var lines = Encoding.UTF8.GetString(caught.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Distinct().ToArray();
+        if (lines.Length > 0) _log?.Warning($"{what} wrote on stderr:\n  " + string.Join("\n  ", lines));
     }
 
     static class Libc

@@ -18,6 +18,10 @@ public sealed class RunTally : Behaviour
     public GameObject? card;
     /// <summary>The win card's figures: time ("m:ss.t"), coins, drift points and damage.</summary>
     public Text? time_txt, coins_txt, drift_txt, damage_txt;
+    /// <summary>The run's goal, and the card's "earned" line: it repeats the reward of a run that was won, so it shows
+    /// only for a run ended short of its goal (where it tells what was collected and that the goal was missed).</summary>
+    public LevelGoal? goal;
+    public GameObject? earned_line;
 
     /// <summary>Seconds of game time the run has lasted.</summary>
     public float seconds { get; private set; }
@@ -75,6 +79,7 @@ public sealed class RunTally : Behaviour
     void End()
     {
         ended = true;
+        earned_line?.SetActive(goal != null && goal.ended && !goal.won);
         if (time_txt != null) time_txt.text = RunClock.Precise(seconds);
         if (coins_txt != null) coins_txt.text = Num.Str(coins);
         if (drift_txt != null) drift_txt.text = Num.Str(driftPoints);

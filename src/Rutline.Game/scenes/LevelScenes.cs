@@ -60,7 +60,6 @@ public static class LevelScenes
         man.damage_txt = ui.damage_txt;
         man.damage_str = LevelTexts.Damage;
 
-        RunHud.Wire(ui, man, tracks);
         manager.AddComponent<ScoreDrift>();
         manager.AddComponent<CarRecovery>().man = man;
         var goal = manager.AddComponent<LevelGoal>();
@@ -78,6 +77,8 @@ public static class LevelScenes
             timer.minutes = tracks[0].timeMinutes;
             goal.timer = timer;
         }
+
+        RunHud.Wire(ui, man, tracks);
 
         var pause = ui.canvas.AddComponent<PauseMenu>();
         pause.pause_panel = ui.pause_panel;

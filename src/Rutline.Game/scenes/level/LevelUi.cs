@@ -107,11 +107,11 @@ public static class LevelUi
 
         // The win panel: the reward, then next track, again and back to the garage.
         var win = UiKit.Overlay(canvas, "WinPanel");
-        var winCard = UiKit.Panel(win, "Card", UiKit.Center, Vector2.Zero, new Vector2(780f, 400f), Palette.Panel, 24f);
+        var winCard = UiKit.Panel(win, "Card", UiKit.Center, Vector2.Zero, new Vector2(780f, 440f), Palette.Panel, 24f);
         var finishTitle = UiKit.Label(winCard, "Title", "", UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(740f, 56f), 40f);
         var reward = UiKit.Label(winCard, "Reward", "", UiKit.TopCenter, new Vector2(0f, -96f), new Vector2(740f, 90f), 72f, TextAnchor.MiddleCenter, Palette.Accent);
-        // The "earned" line repeats the reward in words; it is kept for its text but not shown, and the run's
-        // figures stand in its place.
+        // The "earned" line only repeats the reward in words when a run is won: it shows only for a run ended short of
+        // its goal, where it says so. The run's figures stand under it.
         var earned = UiKit.Label(winCard, "Earned", "", UiKit.TopCenter, new Vector2(0f, -190f), new Vector2(740f, 40f), 26f, TextAnchor.MiddleCenter, Palette.TextDim);
         earned.gameObject.SetActive(false);
         var winRestart = UiKit.Button(winCard, "Restart", "", UiKit.BottomCenter, new Vector2(-252f, 44f), new Vector2(220f, 64f), null, Palette.PanelLight, 24f, Key.R, Key.GamepadX);

@@ -89,7 +89,7 @@ public static class RunHud
     {
         Text Figure(string name, string[] label, float x)
         {
-            var cell = UiKit.Node(winCard, name, UiKit.TopCenter, new Vector2(x, -186f), new Vector2(170f, 76f));
+            var cell = UiKit.Node(winCard, name, UiKit.TopCenter, new Vector2(x, -236f), new Vector2(170f, 76f));
             Localize(UiKit.Label(cell, "Label", "", UiKit.TopCenter, Vector2.Zero, new Vector2(170f, 26f), 18f, TextAnchor.MiddleCenter, Palette.TextDim), label);
             var value = UiKit.Label(cell, "Value", "", UiKit.BottomCenter, Vector2.Zero, new Vector2(170f, 44f), 30f);
             value.bestFit = false;
@@ -120,6 +120,8 @@ public static class RunHud
         tally.coins_txt = run.coins_txt;
         tally.drift_txt = run.drift_txt;
         tally.damage_txt = run.damage_txt;
+        tally.goal = man.GetComponent<LevelGoal>();
+        tally.earned_line = ui.get_money_text_reward.gameObject;
 
         if (run.bar == null || run.fill == null) return;
         var progress = run.bar.gameObject.AddComponent<TrackProgress>();

@@ -29,7 +29,7 @@ public static class LoadBenchmark
         using var host = Program.CreateHost(profile, headless: !windowed, dev: false, logEcho: null);
         // One fixed quality (the lowest, at which these figures were always taken), so the first start's measuring
         // of the quality levels does not change them under the benchmark.
-        host.Prefs.SetInt("Quality", 0);
+        host.Prefs.SetInt(ProfileKeys.Quality, 0);
         IWindowBackend? window = null;
         try
         {

@@ -38,8 +38,8 @@ public sealed class GameStory : Behaviour
 
     public override void Start()
     {
-        language = Prefs.GetInt("Language");
-        reputaion_player = Prefs.GetInt("ReputationPlayer");
+        language = Prefs.GetInt(ProfileKeys.CareerLanguage);
+        reputaion_player = Prefs.GetInt(ProfileKeys.ReputationPlayer);
     }
 
     static bool IsSector(int id) => id is >= 1 and <= 3;
@@ -47,18 +47,18 @@ public sealed class GameStory : Behaviour
     public void SelectSector(int id_sector)
     {
         panel_info_sector.SetActive(true);
-        Prefs.SetInt("Sector", id_sector);
-        if (IsSector(id_sector)) Unlock_Cross_btn(Prefs.GetInt("UnclockSector" + Num.Str(id_sector)) == 1 ? 1 : 0);
-        Debug.Log(Num.Str(Prefs.GetInt("Sector")));
+        Prefs.SetInt(ProfileKeys.Sector, id_sector);
+        if (IsSector(id_sector)) Unlock_Cross_btn(Prefs.GetInt(ProfileKeys.SectorUnlocked(id_sector)) == 1 ? 1 : 0);
+        Debug.Log(Num.Str(Prefs.GetInt(ProfileKeys.Sector)));
     }
 
     public void CloseSector() => panel_info_sector.SetActive(false);
 
     public void UnlockSector()
     {
-        int s = Prefs.GetInt("Sector");
+        int s = Prefs.GetInt(ProfileKeys.Sector);
         if (!IsSector(s) || reputaion_player < ReputationNeeded[s - 1]) return;
-        Prefs.SetInt("UnclockSector" + Num.Str(s), 1);
+        Prefs.SetInt(ProfileKeys.SectorUnlocked(s), 1);
         Unlock_Cross_btn(1);
     }
 
@@ -82,7 +82,7 @@ public sealed class GameStory : Behaviour
 
     public void SelectLevel(int id_level)
     {
-        if (Prefs.GetInt("Sector") != 1) return;
+        if (Prefs.GetInt(ProfileKeys.Sector) != 1) return;
         panel_info_level.SetActive(true);
         if (id_level is < 1 or > 3) return;
         int i = id_level - 1;
@@ -95,7 +95,7 @@ public sealed class GameStory : Behaviour
     /// <summary>Records that a career level was started; it loads no scene.</summary>
     public void StartLevel(int id_level)
     {
-        if (id_level is >= 1 and <= 3) Prefs.SetInt("CareerTrack" + Num.Str(id_level), 0);
+        if (id_level is >= 1 and <= 3) Prefs.SetInt(ProfileKeys.CareerTrack(id_level), 0);
     }
 
     /// <summary>Hides the level card; the argument is not used.</summary>

@@ -23,8 +23,8 @@ public sealed class Quest_Manager : Behaviour
     public override void Start()
     {
         // The key is written before the player sees the panel: quitting now does not bring the welcome back.
-        if (Prefs.HasKey("OneGame")) return;
-        Prefs.SetInt("OneGame", 1);
+        if (Prefs.HasKey(ProfileKeys.OneGame)) return;
+        Prefs.SetInt(ProfileKeys.OneGame, 1);
         Welcome.SetActive(true);
     }
 

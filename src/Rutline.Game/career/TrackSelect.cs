@@ -18,10 +18,10 @@ public sealed class TrackSelect : Behaviour
     /// <summary>The fixed track list, entry N for <see cref="TrackIndex"/> N.</summary>
     public static readonly IReadOnlyList<Track> Tracks = new Track[]
     {
-        new("track1_buy", 0, "0 $"),
-        new("track2_buy", 5000, "5000 $"),
-        new("track3_buy", 8000, "8000 $"),
-        new("track4_buy", 12000, "12000 $"),
+        new(ProfileKeys.TrackOwned(1), 0, "0 $"),
+        new(ProfileKeys.TrackOwned(2), 5000, "5000 $"),
+        new(ProfileKeys.TrackOwned(3), 8000, "8000 $"),
+        new(ProfileKeys.TrackOwned(4), 12000, "12000 $"),
     };
 
     /// <summary>Loading label, shown while the level scene loads.</summary>
@@ -54,7 +54,7 @@ public sealed class TrackSelect : Behaviour
         Track_mode.SetActive(false);
         TrackPanel.SetActive(true);
         panel_car_select.SetActive(false);
-        Prefs.SetInt("TrackMode", mode);
+        Prefs.SetInt(ProfileKeys.TrackMode, mode);
     }
 
     public void BackToMode()
@@ -90,7 +90,7 @@ public sealed class TrackSelect : Behaviour
     /// <summary>Opens the confirmation when the money covers the shown track's price; otherwise nothing.</summary>
     public void BuyButton()
     {
-        if (Shown(out var track) && Prefs.GetInt("TotalMoney") >= track.price) BuyPanel();
+        if (Shown(out var track) && Prefs.GetInt(ProfileKeys.TotalMoney) >= track.price) BuyPanel();
     }
 
     public void BuyPanel() => buy_panel.SetActive(true);
@@ -103,9 +103,9 @@ public sealed class TrackSelect : Behaviour
             buy_panel.SetActive(false);
             return;
         }
-        if (Prefs.GetInt("TotalMoney") >= track.price)
+        if (Prefs.GetInt(ProfileKeys.TotalMoney) >= track.price)
         {
-            Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") - track.price);
+            Prefs.SetInt(ProfileKeys.TotalMoney, Prefs.GetInt(ProfileKeys.TotalMoney) - track.price);
             Prefs.SetInt(track.key, 1);
             buy_button.SetActive(false);
             play_button.SetActive(true);
@@ -133,8 +133,8 @@ public sealed class TrackSelect : Behaviour
     public void Play()
     {
         Loading_text.SetActive(true);
-        Prefs.SetInt("TrackLevel", TrackIndex);
-        int mode = Prefs.GetInt("TrackMode");
+        Prefs.SetInt(ProfileKeys.TrackLevel, TrackIndex);
+        int mode = Prefs.GetInt(ProfileKeys.TrackMode);
         string? scene = mode >= 1 && mode <= mode_scenes.Length ? mode_scenes[mode - 1] : mode_scenes.FirstOrDefault();
         if (scene != null && SceneManager.EntryNamed(scene) != null) SceneManager.LoadScene(scene);
         else SceneManager.LoadScene(1);

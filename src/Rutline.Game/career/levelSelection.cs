@@ -41,8 +41,8 @@ public sealed class levelSelection : Behaviour
     {
         if (SceneName(id_lev, idn) is { } scene)
         {
-            Prefs.SetInt("TrackMode", idn);
-            Prefs.SetInt("TrackLevel", 0);
+            Prefs.SetInt(ProfileKeys.TrackMode, idn);
+            Prefs.SetInt(ProfileKeys.TrackLevel, 0);
             SceneManager.LoadScene(scene);
         }
         LoadingSpin.SetActive(true);

@@ -342,13 +342,13 @@ public sealed class T_Shop : Behaviour
             if (f.type != itemType) continue;
             var (prices, locks, _) = Arrays(f.type);
             if (itemID < 0 || itemID >= prices.Length) break;
-            if (Prefs.GetInt("TotalMoney") < prices[itemID])
+            if (Prefs.GetInt(ProfileKeys.TotalMoney) < prices[itemID])
             {
                 if (f.clips) tMoney?.PlayAudio(1);
                 tMoney?.showOfferWindow?.SetActive(true);
                 break;
             }
-            Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") - prices[itemID]);
+            Prefs.SetInt(ProfileKeys.TotalMoney, Prefs.GetInt(ProfileKeys.TotalMoney) - prices[itemID]);
             Prefs.SetInt(f.OwnedKey(carID, itemID), 3);
             Prefs.SetInt(f.SelectedKey(carID), itemID);
             if (itemID < locks.Length) locks[itemID].SetActive(false);
@@ -370,7 +370,7 @@ public sealed class T_Money : Behaviour
     /// <summary>The balance read at start (and changed by <see cref="SetMoney"/>).</summary>
     public int totalMoney;
     /// <summary>The preference key of the balance shown; the shop charges "TotalMoney".</summary>
-    public string totalMoneyKey = "TotalMoney";
+    public string totalMoneyKey = ProfileKeys.TotalMoney;
     public Text? totalMoneyText;
     /// <summary>Shown when money is short.</summary>
     public GameObject? showOfferWindow;

@@ -19,12 +19,12 @@ public sealed class CarSelect : Behaviour
     /// <summary>The fixed price list, entry N for car N.</summary>
     public static readonly IReadOnlyList<Offer> Offers = new Offer[]
     {
-        new("TotalMoney", 5000, "5000 $;"),
-        new("TotalMoney", 8000, "8000 $"),
-        new("TotalMoney", 12000, "12000 $"),
-        new("TotalMoney", 17000, "17000 $"),
-        new("TotalMoney", 22000, "22000 $"),
-        new("TotalGold", 500, "500 g"),
+        new(ProfileKeys.TotalMoney, 5000, "5000 $;"),
+        new(ProfileKeys.TotalMoney, 8000, "8000 $"),
+        new(ProfileKeys.TotalMoney, 12000, "12000 $"),
+        new(ProfileKeys.TotalMoney, 17000, "17000 $"),
+        new(ProfileKeys.TotalMoney, 22000, "22000 $"),
+        new(ProfileKeys.TotalGold, 500, "500 g"),
     };
 
     public Camera? uiCamera;

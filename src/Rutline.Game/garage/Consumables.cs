@@ -24,8 +24,8 @@ public sealed class PurchaseItems : Behaviour
 
     public override void Start()
     {
-        NitrousCountTxt.text = Num.Str(Prefs.GetInt("NitrousCount"));
-        Magnets(Prefs.GetInt("MagnetCount"));
+        NitrousCountTxt.text = Num.Str(Prefs.GetInt(ProfileKeys.NitrousCount));
+        Magnets(Prefs.GetInt(ProfileKeys.MagnetCount));
     }
 
     /// <summary>Shows the first <paramref name="k"/> magnet indicators (k 0 to 4); any other k changes nothing.</summary>
@@ -79,9 +79,9 @@ public sealed class PurchaseItems : Behaviour
         {
             case "BuyNitrous":
                 if (coins == null || coins.getCoinCount() < NitrousCost) break;
-                int n = Prefs.GetInt("NitrousCount");
+                int n = Prefs.GetInt(ProfileKeys.NitrousCount);
                 if (n == 100) return false;
-                Prefs.SetInt("NitrousCount", n + 1);
+                Prefs.SetInt(ProfileKeys.NitrousCount, n + 1);
                 NitrousCountTxt.text = Num.Str(n + 1);
                 coins.deductCoins(NitrousCost);
                 break;
@@ -91,10 +91,10 @@ public sealed class PurchaseItems : Behaviour
                 break;
             case "BuyMagnet":
                 Debug.Log("hit Obj");
-                int m = Prefs.GetInt("MagnetCount");
+                int m = Prefs.GetInt(ProfileKeys.MagnetCount);
                 if (coins == null || coins.getCoinCount() < MagnetCost || m > 3) break;
                 Debug.Log("Magnet activated");
-                Prefs.SetInt("MagnetCount", m + 1);
+                Prefs.SetInt(ProfileKeys.MagnetCount, m + 1);
                 coins.deductCoins(MagnetCost);
                 Magnets(m + 1);
                 break;

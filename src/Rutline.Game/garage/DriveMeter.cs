@@ -96,7 +96,7 @@ public sealed class DriveMeter : Behaviour
         var now = (zeroTo100, MathF.Round(topSpeed), brakeDistance);
         if (now == _shown) return;
         _shown = now;
-        int lang = Prefs.GetInt("language");
+        int lang = Prefs.GetInt(ProfileKeys.Language);
         string F(float x, string unit) => x < 0f ? "-" : x.ToString("0.0", CultureInfo.InvariantCulture) + unit;
         readout.text = Lang.Pick(labels[0], lang) + " " + F(zeroTo100, " s") + "   " + Lang.Pick(labels[1], lang) + " "
             + Num.Str((int)MathF.Round(topSpeed)) + " km/h   " + Lang.Pick(labels[2], lang) + " " + F(brakeDistance, " m");

@@ -79,8 +79,8 @@ public sealed class MenuScript : Behaviour, IControllersVisibility
         moneys = Money.money_s;
         Time.timeScale = 1f;
         select_car_id = true;
-        if (!Prefs.HasKey("SetCar")) Prefs.SetInt("SetCar", 0);
-        car_index = Prefs.GetInt("SetCar");
+        if (!Prefs.HasKey(ProfileKeys.SetCar)) Prefs.SetInt(ProfileKeys.SetCar, 0);
+        car_index = Prefs.GetInt(ProfileKeys.SetCar);
         CarIndex = car_index;
         CarIndex = 0;
         SpawnShownCar();
@@ -140,7 +140,7 @@ public sealed class MenuScript : Behaviour, IControllersVisibility
             Destroy(FindWithTag("Vehicle"));
         }
         SpawnShownCar();
-        Prefs.SetInt("SetCar", CarIndex);
+        Prefs.SetInt(ProfileKeys.SetCar, CarIndex);
         showCarinfo();
         if (OrbitCamera is { } orbit) orbit.target = playerObj?.transform;
     }
@@ -168,9 +168,9 @@ public sealed class MenuScript : Behaviour, IControllersVisibility
     public void BuyCar()
     {
         int n = CarIndex;
-        if (n >= 0 && n <= 10 && Prefs.GetInt("TotalMoney") >= cost_cars[n])
+        if (n >= 0 && n <= 10 && Prefs.GetInt(ProfileKeys.TotalMoney) >= cost_cars[n])
         {
-            Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") - cost_cars[n]);
+            Prefs.SetInt(ProfileKeys.TotalMoney, Prefs.GetInt(ProfileKeys.TotalMoney) - cost_cars[n]);
             Prefs.SetInt(OwnershipKey(n), 1);
             UnlockButtonsBuy(1);
         }
@@ -317,5 +317,5 @@ public sealed class MenuScript : Behaviour, IControllersVisibility
 
     Text PriceText => price_car.GetComponent<Text>() ?? price_car.GetComponentInChildren<Text>(includeInactive: true)!;
 
-    internal static string OwnershipKey(int car) => "car" + Num.Str(car) + "_buy";
+    internal static string OwnershipKey(int car) => ProfileKeys.CarOwned(car);
 }

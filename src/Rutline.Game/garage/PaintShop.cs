@@ -37,10 +37,10 @@ public sealed class CustomizeWindows : Behaviour
     public override void Start()
     {
         car_id = 0;
-        Prefs.SetInt("SetCar", 0);
+        Prefs.SetInt(ProfileKeys.SetCar, 0);
     }
 
-    public override void Update() => car_id = Prefs.GetInt("SetCar");
+    public override void Update() => car_id = Prefs.GetInt(ProfileKeys.SetCar);
 
     static void Show(params GameObject[] objects) { foreach (var o in objects) o.SetActive(true); }
     static void Hide(params GameObject[] objects) { foreach (var o in objects) o.SetActive(false); }
@@ -92,15 +92,15 @@ public sealed class CustomizeWindows : Behaviour
 
     public void ShowPanelDetails(int id) { }
 
-    public void SetColor(int id_color) => Paint(id_color, body_cars_material, "CarColor");
+    public void SetColor(int id_color) => Paint(id_color, body_cars_material, ProfileKeys.BodyColourWord);
 
-    public void SetColorRims(int id_color) => Paint(id_color, rims_cars_material, "CarColorRims");
+    public void SetColorRims(int id_color) => Paint(id_color, rims_cars_material, ProfileKeys.RimColourWord);
 
     void Paint(int id_color, Material[] materials, string key)
     {
         if (id_color is < 0 or > 6) return;
         if (car_id >= 0 && car_id < materials.Length) materials[car_id].SetColor("_Color", Palette[id_color]);
-        Prefs.SetInt(key + Num.Str(Prefs.GetInt("SetCar")), id_color);
+        Prefs.SetInt(ProfileKeys.ForCar(key, Prefs.GetInt(ProfileKeys.SetCar)), id_color);
     }
 }
 
@@ -114,7 +114,7 @@ public sealed class ColorLoader : Behaviour
     /// <summary>The car index of this model in decimal: the suffix of its colour key.</summary>
     public string CarID = "0";
     /// <summary>The colour key's word: "CarColor" for the body, "CarColorRims" for the rims.</summary>
-    public string key = "CarColor";
+    public string key = ProfileKeys.BodyColourWord;
     /// <summary>Paint only a colour that was chosen: with no stored colour the material keeps its own.</summary>
     public bool onlyChosen;
 
@@ -134,7 +134,7 @@ public sealed class ColorPicker : Behaviour
 
     public void SetColor(int id)
     {
-        Prefs.SetInt("CarColor" + Num.Str(Prefs.GetInt("CarID")), id);
+        Prefs.SetInt(ProfileKeys.ForCar(ProfileKeys.BodyColourWord, Prefs.GetInt(ProfileKeys.CarId)), id);
         var loader = FindWithTag("Player")?.GetComponentInChildren<ColorLoader>();
         if (loader != null && id >= 0 && id < Colors.Length) loader.mat.SetColor("_Color", Colors[id]);
     }

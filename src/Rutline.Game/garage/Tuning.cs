@@ -37,19 +37,19 @@ public sealed class UpgradeSystem : Behaviour
 
     public override void Update()
     {
-        language = Prefs.GetInt("Language");
+        language = Prefs.GetInt(ProfileKeys.CareerLanguage);
         LoadUpgrade();
     }
 
-    int Car => Prefs.GetInt("SetCar");
+    int Car => Prefs.GetInt(ProfileKeys.SetCar);
 
     public void LoadUpgrade()
     {
         int n = Car;
-        tEnginetorque = Prefs.GetInt("EngineTorque" + Num.Str(n));
-        tEnginerpm = Prefs.GetInt("EngineRPM" + Num.Str(n));
-        tSpeed = Prefs.GetInt("Speed" + Num.Str(n));
-        tBrake = Prefs.GetInt("Brake" + Num.Str(n));
+        tEnginetorque = Prefs.GetInt(ProfileKeys.ForCar(ProfileKeys.EngineTorqueWord, n));
+        tEnginerpm = Prefs.GetInt(ProfileKeys.ForCar(ProfileKeys.EngineRpmWord, n));
+        tSpeed = Prefs.GetInt(ProfileKeys.ForCar(ProfileKeys.SpeedWord, n));
+        tBrake = Prefs.GetInt(ProfileKeys.ForCar(ProfileKeys.BrakeWord, n));
         LevelText(0, EnginetorqueTXT, tEnginetorque);
         LevelText(1, EngineRPMTXT, tEnginerpm);
         LevelText(2, SpeedTXT, tSpeed);
@@ -85,10 +85,10 @@ public sealed class UpgradeSystem : Behaviour
     // A price list shorter than the levels offers nothing more.
     static int Price(int[] prices, int level) => level >= 0 && level < prices.Length ? prices[level] : int.MaxValue;
 
-    public void SpeedUpgrade() => Buy(ref tSpeed, "Speed", SpeedTXT, speedPrice, speedPriceText, 2, 6);
-    public void BrakeUpgrade() => Buy(ref tBrake, "Brake", BrakeTXT, brakePrice, brakePriceText, 3, 7);
-    public void EngineTorqueUpgrade() => Buy(ref tEnginetorque, "EngineTorque", EnginetorqueTXT, enginetorquePrice, enginetorquePriceText, 0, 4);
-    public void EngineRPMUpgrade() => Buy(ref tEnginerpm, "EngineRPM", EngineRPMTXT, enginerpmPrice, enginerpmPriceText, 1, 5);
+    public void SpeedUpgrade() => Buy(ref tSpeed, ProfileKeys.SpeedWord, SpeedTXT, speedPrice, speedPriceText, 2, 6);
+    public void BrakeUpgrade() => Buy(ref tBrake, ProfileKeys.BrakeWord, BrakeTXT, brakePrice, brakePriceText, 3, 7);
+    public void EngineTorqueUpgrade() => Buy(ref tEnginetorque, ProfileKeys.EngineTorqueWord, EnginetorqueTXT, enginetorquePrice, enginetorquePriceText, 0, 4);
+    public void EngineRPMUpgrade() => Buy(ref tEnginerpm, ProfileKeys.EngineRpmWord, EngineRPMTXT, enginerpmPrice, enginerpmPriceText, 1, 5);
 
     public void SteerUpgrade() { }
 
@@ -97,11 +97,11 @@ public sealed class UpgradeSystem : Behaviour
     {
         if (level >= maxUpgradeLevel) return;
         int price = Price(prices, level);
-        int money = Prefs.GetInt("TotalMoney");
+        int money = Prefs.GetInt(ProfileKeys.TotalMoney);
         if (money <= price) return;
-        Prefs.SetInt("TotalMoney", money - price);
+        Prefs.SetInt(ProfileKeys.TotalMoney, money - price);
         level++;
-        Prefs.SetInt(word + Num.Str(Car), level);
+        Prefs.SetInt(ProfileKeys.ForCar(word, Car), level);
         levelText.text = Num.Str(level) + " / " + Num.Str(maxUpgradeLevel);
         priceText.text = level < maxUpgradeLevel ? Num.Str(Price(prices, level)) + " $" : "Completed";
         _shown[levelSlot] = _shown[priceSlot] = (-1, -1, -1);
@@ -111,7 +111,7 @@ public sealed class UpgradeSystem : Behaviour
     /// <summary>Flips <paramref name="target"/> only when "Car" + the shown car reads 3.</summary>
     public void ToggleUpgradeMenu(GameObject target)
     {
-        if (Prefs.GetInt("Car" + Num.Str(Car)) == 3) target.SetActive(!target.activeSelf);
+        if (Prefs.GetInt(ProfileKeys.TuningGate(Car)) == 3) target.SetActive(!target.activeSelf);
     }
 
     public void OpenUpgrade()
@@ -253,7 +253,7 @@ public sealed class TunedCar : Behaviour
         var vc = GetComponent<VehicleController>();
         if (vc == null) return;
         _own ??= (vc.maxSpeed, vc.brakeStrength, vc.brakeGrip, vc.enginePower, vc.maxEngineRPM);
-        _keys ??= new[] { "Speed", "Brake", "EngineTorque", "EngineRPM" }.Select(w => w + Num.Str(carIndex)).ToArray();
+        _keys ??= new[] { ProfileKeys.SpeedWord, ProfileKeys.BrakeWord, ProfileKeys.EngineTorqueWord, ProfileKeys.EngineRpmWord }.Select(w => ProfileKeys.ForCar(w, carIndex)).ToArray();
         speedLevel = Level(0);
         brakeLevel = Level(1);
         torqueLevel = Level(2);

@@ -11,7 +11,7 @@ namespace Rutline.Game;
 /// </summary>
 public sealed class Nitrous : Behaviour
 {
-    public const string CountKey = "NitrousCount";
+    public const string CountKey = ProfileKeys.NitrousCount;
 
     /// <summary>Extra push while a charge burns, m/s² (about 0.3 g).</summary>
     public float thrust = 3f;
@@ -65,7 +65,7 @@ public sealed class Nitrous : Behaviour
 /// </summary>
 public sealed class CoinMagnet : Behaviour
 {
-    public const string CountKey = "MagnetCount";
+    public const string CountKey = ProfileKeys.MagnetCount;
 
     /// <summary>Metres from the car within which coins fly to it.</summary>
     public float radius = 15f;
@@ -168,7 +168,7 @@ public sealed class BoostPanel : Behaviour
 
     void Say(string[] text, float seconds)
     {
-        note_txt.text = Lang.Pick(text, Prefs.GetInt("language"));
+        note_txt.text = Lang.Pick(text, Prefs.GetInt(ProfileKeys.Language));
         note.SetActive(true);
         _noteLeft = seconds;
     }
@@ -177,7 +177,7 @@ public sealed class BoostPanel : Behaviour
     {
         if (note.activeSelf && (_noteLeft -= Time.deltaTime) <= 0f) note.SetActive(false);
         (int nitro, int magnets, bool on, int lang) now =
-            (Prefs.GetInt(Nitrous.CountKey), Prefs.GetInt(CoinMagnet.CountKey), Car<CoinMagnet>()?.active ?? false, Prefs.GetInt("language"));
+            (Prefs.GetInt(Nitrous.CountKey), Prefs.GetInt(CoinMagnet.CountKey), Car<CoinMagnet>()?.active ?? false, Prefs.GetInt(ProfileKeys.Language));
         if (now == _shown) return;
         _shown = now;
         string count = Num.Str(Math.Max(0, now.nitro));

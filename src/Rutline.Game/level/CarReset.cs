@@ -37,7 +37,7 @@ public sealed class CarReset : Behaviour
     {
         var car = man != null ? man.playerObj : null;
         if (!Alive(car)) return;
-        var at = new Vector3(Prefs.GetInt("X"), Prefs.GetInt("Y") + 3f, Prefs.GetInt("Z"));
+        var at = new Vector3(Prefs.GetInt(ProfileKeys.X), Prefs.GetInt(ProfileKeys.Y) + 3f, Prefs.GetInt(ProfileKeys.Z));
         car!.transform.SetPositionAndRotation(at, Rot.Euler(0f, man!.trans, 0f));
         // The controller stills the body, the wheels and the gearbox and keeps the heading just given.
         var vc = car.GetComponent<VehicleController>();

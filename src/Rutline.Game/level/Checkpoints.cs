@@ -35,9 +35,9 @@ public sealed class Trigger_checkpoint : Behaviour
     {
         if (!PlayerTests.Full(other)) return;
         _inside.Add(other);
-        Prefs.SetInt("X", x);
-        Prefs.SetInt("Y", y);
-        Prefs.SetInt("Z", z);
+        Prefs.SetInt(ProfileKeys.X, x);
+        Prefs.SetInt(ProfileKeys.Y, y);
+        Prefs.SetInt(ProfileKeys.Z, z);
     }
 
     public override void OnTriggerExit(Collider other)
@@ -76,9 +76,9 @@ public sealed class SpawnInCheckpoint : Behaviour
 
     public override void Update()
     {
-        x = Prefs.GetInt("X");
-        y = Prefs.GetInt("Y");
-        z = Prefs.GetInt("Z");
+        x = Prefs.GetInt(ProfileKeys.X);
+        y = Prefs.GetInt(ProfileKeys.Y);
+        z = Prefs.GetInt(ProfileKeys.Z);
     }
 
     public override void OnTriggerEnter(Collider other)

@@ -14,7 +14,7 @@ public sealed class CrashBox : Behaviour
     {
         if (!PlayerTests.Full(other)) return;
         crash_box = 1;
-        Prefs.SetInt("crashbox", Prefs.GetInt("crashbox") + crash_box);
+        Prefs.SetInt(ProfileKeys.CrashBox, Prefs.GetInt(ProfileKeys.CrashBox) + crash_box);
     }
 
     public override void OnTriggerExit(Collider other)
@@ -35,7 +35,7 @@ public sealed class DamageCollision : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         if (other.gameObject.tag == "Obstacle")
-            Prefs.SetInt("DamageCar", Prefs.GetInt("DamageCar") + damage_point);
+            Prefs.SetInt(ProfileKeys.DamageCar, Prefs.GetInt(ProfileKeys.DamageCar) + damage_point);
     }
 }
 
@@ -47,7 +47,7 @@ public sealed class Trigger : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (PlayerTests.Full(other)) Prefs.SetInt("Trigger", num_trig);
+        if (PlayerTests.Full(other)) Prefs.SetInt(ProfileKeys.Trigger, num_trig);
     }
 }
 
@@ -57,7 +57,7 @@ public sealed class Trigger_block : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         if (!PlayerTests.Short(other)) return;
-        Prefs.SetInt("Enter", Prefs.GetInt("Enter") + 1);
+        Prefs.SetInt(ProfileKeys.Enter, Prefs.GetInt(ProfileKeys.Enter) + 1);
         Destroy(gameObject);
     }
 }
@@ -81,7 +81,7 @@ public sealed class Coin : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         if (other.gameObject.tag != "Vehicle") return;
-        Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") + 25);
+        Prefs.SetInt(ProfileKeys.TotalMoney, Prefs.GetInt(ProfileKeys.TotalMoney) + 25);
         tally?.AddCoin();
         if (moneys != null)
         {

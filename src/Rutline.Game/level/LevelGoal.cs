@@ -35,7 +35,7 @@ public sealed class LevelGoal : Behaviour
 
     int _moneyAtStart;
 
-    public override void Start() => _moneyAtStart = Prefs.GetInt("TotalMoney");
+    public override void Start() => _moneyAtStart = Prefs.GetInt(ProfileKeys.TotalMoney);
 
     public override void Update()
     {
@@ -64,8 +64,8 @@ public sealed class LevelGoal : Behaviour
         if (ended) return;
         ended = true;
         goal_hint?.SetActive(false);
-        int collected = Math.Max(0, Prefs.GetInt("TotalMoney") - _moneyAtStart);
-        int lang = Prefs.GetInt("language");
+        int collected = Math.Max(0, Prefs.GetInt(ProfileKeys.TotalMoney) - _moneyAtStart);
+        int lang = Prefs.GetInt(ProfileKeys.Language);
         man.panel_reward.SetActive(true);
         man.rest_win.SetActive(true);
         man.accept_win.SetActive(true);
@@ -135,7 +135,7 @@ public sealed class LocalizedLabel : Behaviour
     public override void Start()
     {
         var t = GetComponent<Text>();
-        if (t != null) t.text = Lang.Pick(texts, Prefs.GetInt("language"));
+        if (t != null) t.text = Lang.Pick(texts, Prefs.GetInt(ProfileKeys.Language));
     }
 }
 

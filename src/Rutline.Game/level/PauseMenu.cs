@@ -21,11 +21,11 @@ public sealed class PauseMenu : Behaviour
     public GameObject arrow_right;
     public GameObject steering;
 
-    public override void Start() => Prefs.SetInt("Pause", 0);
+    public override void Start() => Prefs.SetInt(ProfileKeys.Pause, 0);
 
     public override void Update()
     {
-        var scheme = Prefs.GetString("Control");
+        var scheme = Prefs.GetString(ProfileKeys.Control);
         if (scheme == "button")
         {
             button_on.SetActive(true);
@@ -59,12 +59,12 @@ public sealed class PauseMenu : Behaviour
     {
         pause_panel.SetActive(true);
         Time.timeScale = 0.01f;
-        Prefs.SetInt("Pause", 1);
+        Prefs.SetInt(ProfileKeys.Pause, 1);
     }
 
     public void Continue()
     {
-        Prefs.SetInt("Pause", 0);
+        Prefs.SetInt(ProfileKeys.Pause, 0);
         pause_panel.SetActive(false);
         Time.timeScale = 1f;
     }

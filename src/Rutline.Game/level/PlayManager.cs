@@ -49,10 +49,10 @@ public sealed class PlayManager : Behaviour
     public override void Start()
     {
         Time.timeScale = 1f;
-        Prefs.SetInt("Trigger", 0);
-        Prefs.SetInt("DamageCar", 0);
-        language = Prefs.GetInt("language");
-        track = Prefs.GetInt("TrackLevel");
+        Prefs.SetInt(ProfileKeys.Trigger, 0);
+        Prefs.SetInt(ProfileKeys.DamageCar, 0);
+        language = Prefs.GetInt(ProfileKeys.Language);
+        track = Prefs.GetInt(ProfileKeys.TrackLevel);
         // A stored track that this scene does not have (past the last one, or negative) starts the first track again.
         if ((uint)track >= (uint)levels_obj.Length) track = 0;
         if (levels_obj.Length > 0) Instantiate(levels_obj[track]);
@@ -65,15 +65,15 @@ public sealed class PlayManager : Behaviour
             playerObj = Instantiate(player_cars[car], spawn.position, spawn.rotation);
             // Until this run passes a checkpoint, a fall puts the car back at its own start, not at a point an
             // earlier run (maybe on another map) recorded.
-            Prefs.SetInt("X", (int)spawn.position.X);
-            Prefs.SetInt("Y", (int)spawn.position.Y);
-            Prefs.SetInt("Z", (int)spawn.position.Z);
+            Prefs.SetInt(ProfileKeys.X, (int)spawn.position.X);
+            Prefs.SetInt(ProfileKeys.Y, (int)spawn.position.Y);
+            Prefs.SetInt(ProfileKeys.Z, (int)spawn.position.Z);
         }
     }
 
     public override void Update()
     {
-        int damage = Prefs.GetInt("DamageCar");
+        int damage = Prefs.GetInt(ProfileKeys.DamageCar);
         if (damage == _shownDamage && language == _shownLanguage) return;
         _shownDamage = damage;
         _shownLanguage = language;
@@ -91,10 +91,10 @@ public sealed class PlayManager : Behaviour
         int paid = reward < 0 ? 0 : reward;
         float shown = MathF.Round(paid, MidpointRounding.ToEven);
         get_money_text_reward.text = Lang.Pick(earned_cash, language) + " " + shown.ToString("G7", CultureInfo.InvariantCulture) + " $";
-        Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") + paid);
+        Prefs.SetInt(ProfileKeys.TotalMoney, Prefs.GetInt(ProfileKeys.TotalMoney) + paid);
         // The level's money display shows the new balance at once.
         Money.money_s?.UpdateMoney();
-        Prefs.SetInt("LevelComplete", track);
+        Prefs.SetInt(ProfileKeys.LevelComplete, track);
     }
 
     /// <summary>Reloads this scene (the same track) behind the progress screen.</summary>
@@ -107,7 +107,7 @@ public sealed class PlayManager : Behaviour
     /// <summary>Stores the next track index and reloads this scene behind the progress screen.</summary>
     public void NextLevel()
     {
-        Prefs.SetInt("TrackLevel", track + 1);
+        Prefs.SetInt(ProfileKeys.TrackLevel, track + 1);
         StartCoroutine(LoadAsync(SceneManager.activeIndex));
         Time.timeScale = 1f;
     }

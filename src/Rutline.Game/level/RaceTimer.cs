@@ -84,7 +84,7 @@ public sealed class Finish : Behaviour
     static readonly Color Inside = new(0f, 1f, 0f, 1f);
     static readonly Color Left = new(1f, 235f / 255f, 4f / 255f, 1f);
 
-    public override void Start() => mode = Prefs.GetInt("TrackMode");
+    public override void Start() => mode = Prefs.GetInt(ProfileKeys.TrackMode);
 
     public override void OnTriggerEnter(Collider other)
     {

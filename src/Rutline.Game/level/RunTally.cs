@@ -83,7 +83,7 @@ public sealed class RunTally : Behaviour
         if (time_txt != null) time_txt.text = RunClock.Precise(seconds);
         if (coins_txt != null) coins_txt.text = Num.Str(coins);
         if (drift_txt != null) drift_txt.text = Num.Str(driftPoints);
-        if (damage_txt != null) damage_txt.text = Num.Str(Prefs.GetInt("DamageCar"));
+        if (damage_txt != null) damage_txt.text = Num.Str(Prefs.GetInt(ProfileKeys.DamageCar));
     }
 }
 

@@ -29,13 +29,13 @@ public sealed class TriggerFlag : Behaviour
         if (id_flag == 2)
         {
             point_flags = 400;
-            Prefs.SetInt("pointflags", Prefs.GetInt("pointflags") + point_flags);
+            Prefs.SetInt(ProfileKeys.PointFlags, Prefs.GetInt(ProfileKeys.PointFlags) + point_flags);
         }
         else if (id_flag == 1)
         {
-            if (Prefs.GetInt("pointflags") < 200) return;
+            if (Prefs.GetInt(ProfileKeys.PointFlags) < 200) return;
             point_flags = 200;
-            Prefs.SetInt("pointflags", Prefs.GetInt("pointflags") - point_flags);
+            Prefs.SetInt(ProfileKeys.PointFlags, Prefs.GetInt(ProfileKeys.PointFlags) - point_flags);
         }
     }
 }
@@ -51,7 +51,7 @@ public sealed class FlagCheckPoint : Behaviour
     {
         if (!PlayerTests.Full(other)) return;
         point_chekpoint = 1;
-        Prefs.SetInt("point_checkpoint", Prefs.GetInt("point_checkpoint") + point_chekpoint);
+        Prefs.SetInt(ProfileKeys.PointCheckpoint, Prefs.GetInt(ProfileKeys.PointCheckpoint) + point_chekpoint);
         StartCoroutine(Removal.After(this, 1f));
     }
 }
@@ -67,7 +67,7 @@ public sealed class TriggerCircle : Behaviour
     {
         if (!PlayerTests.Full(other)) return;
         point_circle = 1;
-        Prefs.SetInt("pointcircle", Prefs.GetInt("pointcircle") + point_circle);
+        Prefs.SetInt(ProfileKeys.PointCircle, Prefs.GetInt(ProfileKeys.PointCircle) + point_circle);
     }
 
     public override void OnTriggerExit(Collider other)

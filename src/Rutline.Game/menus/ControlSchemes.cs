@@ -21,7 +21,7 @@ internal readonly record struct SchemeMarkers(
         accelerometer_on.SetActive(false);
         steering_off.SetActive(true);
         steering_on.SetActive(false);
-        prefs.SetString("Control", "button");
+        prefs.SetString(ProfileKeys.Control, "button");
         return true;
     }
 
@@ -34,7 +34,7 @@ internal readonly record struct SchemeMarkers(
         accelerometer_on.SetActive(false);
         button_off.SetActive(true);
         button_on.SetActive(false);
-        prefs.SetString("Control", "steering");
+        prefs.SetString(ProfileKeys.Control, "steering");
         return true;
     }
 
@@ -47,7 +47,7 @@ internal readonly record struct SchemeMarkers(
         steering_on.SetActive(false);
         button_off.SetActive(true);
         button_on.SetActive(false);
-        prefs.SetString("Control", "accelerometer");
+        prefs.SetString(ProfileKeys.Control, "accelerometer");
         return true;
     }
 }

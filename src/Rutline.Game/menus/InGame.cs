@@ -24,17 +24,17 @@ public sealed class InGame : Behaviour
 
     public override void Start()
     {
-        if (!Prefs.HasKey("language")) Prefs.SetInt("language", 0);
-        if (Prefs.HasKey("start_game")) return;
+        if (!Prefs.HasKey(ProfileKeys.Language)) Prefs.SetInt(ProfileKeys.Language, 0);
+        if (Prefs.HasKey(ProfileKeys.StartGame)) return;
         select_language.SetActive(true);
-        Prefs.SetInt("start_game", 1);
+        Prefs.SetInt(ProfileKeys.StartGame, 1);
         QualitySettings.SetQualityLevel(FirstRunQuality, true);
-        Prefs.SetInt("QualitySettings", FirstRunQuality);
+        Prefs.SetInt(ProfileKeys.QualitySettings, FirstRunQuality);
     }
 
     public override void Update()
     {
-        language = Prefs.GetInt("language");
+        language = Prefs.GetInt(ProfileKeys.Language);
         title_lang.text = Lang.Pick(title_lang_str, language);
         title_btn.text = Lang.Pick(title_btn_str, language);
     }
@@ -44,7 +44,7 @@ public sealed class InGame : Behaviour
     {
         if (id < 0 || id > 2) return;
         language = id;
-        Prefs.SetInt("language", id);
+        Prefs.SetInt(ProfileKeys.Language, id);
     }
 
     public void SelectPanel() => select_language.SetActive(false);

@@ -44,7 +44,7 @@ public sealed class LanguageGameTrack : Behaviour
 
     void Apply()
     {
-        language = Prefs.GetInt("language");
+        language = Prefs.GetInt(ProfileKeys.Language);
         UpdateFont();
         UpdateTexts();
     }

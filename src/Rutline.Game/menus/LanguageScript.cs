@@ -32,8 +32,8 @@ public sealed class LanguageScript : Behaviour
 
     public override void Start()
     {
-        if (!Prefs.HasKey("language")) Prefs.SetInt("language", 1);
-        language = Prefs.GetInt("language");
+        if (!Prefs.HasKey(ProfileKeys.Language)) Prefs.SetInt(ProfileKeys.Language, 1);
+        language = Prefs.GetInt(ProfileKeys.Language);
     }
 
     public override void Update()
@@ -47,7 +47,7 @@ public sealed class LanguageScript : Behaviour
     {
         if (id != 0 && id != 1) return;
         language = id;
-        Prefs.SetInt("language", id);
+        Prefs.SetInt(ProfileKeys.Language, id);
         UpdateTexts();
         UpdateFont();
     }

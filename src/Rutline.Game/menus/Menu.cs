@@ -31,11 +31,11 @@ public sealed class Menu : Behaviour
 
     public override void Start()
     {
-        if (!Prefs.HasKey("Control")) Prefs.SetString("Control", "button");
+        if (!Prefs.HasKey(ProfileKeys.Control)) Prefs.SetString(ProfileKeys.Control, "button");
         camera.distance = CarSelectionDistance;
-        if (Prefs.GetString("Audio", "ON") == "OFF") audioToggle.isOn = false;
-        if (Prefs.GetString("Audio", "ON") == "ON") audioToggle.isOn = true;
-        QualitySettings.SetQualityLevel(Prefs.GetInt("Quality"), true);
+        if (Prefs.GetString(ProfileKeys.Audio, "ON") == "OFF") audioToggle.isOn = false;
+        if (Prefs.GetString(ProfileKeys.Audio, "ON") == "ON") audioToggle.isOn = true;
+        QualitySettings.SetQualityLevel(Prefs.GetInt(ProfileKeys.Quality), true);
         ShowQuality();
         UpdateAudio();
     }
@@ -69,12 +69,12 @@ public sealed class Menu : Behaviour
         if (audioToggle.isOn)
         {
             Audio.pause = false;
-            Prefs.SetString("Audio", "ON");
+            Prefs.SetString(ProfileKeys.Audio, "ON");
         }
         else
         {
             Audio.pause = true;
-            Prefs.SetString("Audio", "OFF");
+            Prefs.SetString(ProfileKeys.Audio, "OFF");
         }
     }
 
@@ -97,7 +97,7 @@ public sealed class Menu : Behaviour
     void StoreQuality()
     {
         ShowQuality();
-        Prefs.SetInt("Quality", QualitySettings.GetQualityLevel());
+        Prefs.SetInt(ProfileKeys.Quality, QualitySettings.GetQualityLevel());
     }
 
     void ShowQuality() => qualityText.text = qualityTextPrefix + QualitySettings.currentName;

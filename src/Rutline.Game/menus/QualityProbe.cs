@@ -44,7 +44,7 @@ public sealed class QualityProbe : Behaviour
 
     public override void Start()
     {
-        if (Prefs.HasKey("Quality"))
+        if (Prefs.HasKey(ProfileKeys.Quality))
         {
             enabled = false;
             return;
@@ -63,7 +63,7 @@ public sealed class QualityProbe : Behaviour
         float frame = (float)(now - _last);
         _last = now;
         // The player picked a level meanwhile: that choice stands.
-        if (Prefs.HasKey("Quality"))
+        if (Prefs.HasKey(ProfileKeys.Quality))
         {
             Debug.Log("First start: the player chose the quality \"" + QualitySettings.currentName + "\" while it was being measured.");
             enabled = false;
@@ -116,7 +116,7 @@ public sealed class QualityProbe : Behaviour
     void Choose(int l, string why)
     {
         QualitySettings.SetQualityLevel(l, true);
-        Prefs.SetInt("Quality", l);
+        Prefs.SetInt(ProfileKeys.Quality, l);
         Debug.Log("First start: quality \"" + QualitySettings.currentName + "\" (" + why + ").");
         level = -1;
         enabled = false;

@@ -19,7 +19,7 @@ public sealed class Setting_panel : Behaviour
 
     public override void Awake()
     {
-        var scheme = Prefs.GetString("Control");
+        var scheme = Prefs.GetString(ProfileKeys.Control);
         if (scheme == "arrows")
         {
             arrow_off.SetActive(false);
@@ -47,7 +47,7 @@ public sealed class Setting_panel : Behaviour
         right.SetActive(true);
         left.SetActive(true);
         steering.SetActive(false);
-        Prefs.SetString("Control", "arrows");
+        Prefs.SetString(ProfileKeys.Control, "arrows");
     }
 
     public void Steer_btn()
@@ -61,6 +61,6 @@ public sealed class Setting_panel : Behaviour
         right.SetActive(false);
         left.SetActive(false);
         steering.SetActive(true);
-        Prefs.SetString("Control", "steer");
+        Prefs.SetString(ProfileKeys.Control, "steer");
     }
 }

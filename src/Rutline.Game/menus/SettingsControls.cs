@@ -18,7 +18,7 @@ public sealed class SettingsControls : Behaviour
     /// <summary>Shows the on-marker of the stored scheme; hides nothing.</summary>
     public override void Update()
     {
-        var scheme = Prefs.GetString("Control");
+        var scheme = Prefs.GetString(ProfileKeys.Control);
         if (scheme == "button") button_on.SetActive(true);
         else if (scheme == "steering") steering_on.SetActive(true);
         else if (scheme == "accelerometer") accelerometer_on.SetActive(true);

@@ -10,7 +10,7 @@ namespace Rutline.Game;
 public sealed class SpeedUnits : Behaviour
 {
     /// <summary>The profile key and the value that mean miles per hour.</summary>
-    public const string Key = "SpeedUnit", Mph = "mph";
+    public const string Key = ProfileKeys.SpeedUnit, Mph = "mph";
 
     public VehicleDashboard? dashboard;
     /// <summary>The level's translated texts, whose speed caption follows the unit.</summary>

@@ -11,12 +11,12 @@ public sealed class options : Behaviour
 
     public override void Start()
     {
-        if (!Prefs.HasKey("options")) Prefs.SetInt("options", 0);
+        if (!Prefs.HasKey(ProfileKeys.OptionsPage)) Prefs.SetInt(ProfileKeys.OptionsPage, 0);
     }
 
     public override void Update()
     {
-        switch (Prefs.GetInt("options"))
+        switch (Prefs.GetInt(ProfileKeys.OptionsPage))
         {
             case 1:
                 general.SetActive(true);
@@ -39,7 +39,7 @@ public sealed class options : Behaviour
     /// <summary>Stores the tab 1, 2 or 3; other values do nothing.</summary>
     public void selectOptions(int id)
     {
-        if (id >= 1 && id <= 3) Prefs.SetInt("options", id);
+        if (id >= 1 && id <= 3) Prefs.SetInt(ProfileKeys.OptionsPage, id);
     }
 }
 #pragma warning restore CS8981

@@ -25,20 +25,20 @@ public sealed class Money : Behaviour
 
     public override void Start()
     {
-        if (!Prefs.HasKey("TotalMoney")) Prefs.SetInt("TotalMoney", 1000);
+        if (!Prefs.HasKey(ProfileKeys.TotalMoney)) Prefs.SetInt(ProfileKeys.TotalMoney, 1000);
         UpdateMoney();
     }
 
     public void UpdateMoney()
     {
-        totalmoney = Prefs.GetInt("TotalMoney");
+        totalmoney = Prefs.GetInt(ProfileKeys.TotalMoney);
         money_text.text = Num.Str(totalmoney) + " $";
-        if (Prefs.GetInt("TotalMoney") <= 0) totalmoney = 0;
+        if (Prefs.GetInt(ProfileKeys.TotalMoney) <= 0) totalmoney = 0;
     }
 
     public void AddMoney(int coins)
     {
-        Prefs.SetInt("TotalMoney", coins + Prefs.GetInt("TotalMoney"));
+        Prefs.SetInt(ProfileKeys.TotalMoney, coins + Prefs.GetInt(ProfileKeys.TotalMoney));
         UpdateMoney();
     }
 
@@ -69,28 +69,28 @@ public sealed class Diamonds : Behaviour
 
     public void UpdateDiamond()
     {
-        totaldiamond = Prefs.GetInt("TotalDiamond");
+        totaldiamond = Prefs.GetInt(ProfileKeys.TotalDiamond);
         if (totaldiamond != _shown || diamond_text.text.Length == 0)
         {
             _shown = totaldiamond;
             diamond_text.text = Num.Str(totaldiamond);
         }
-        if (Prefs.GetInt("TotalDiamond") <= 0) totaldiamond = 0;
+        if (Prefs.GetInt(ProfileKeys.TotalDiamond) <= 0) totaldiamond = 0;
     }
 
     public void AddDiamond(int diamond)
     {
-        Prefs.SetInt("TotalDiamond", diamond + Prefs.GetInt("TotalDiamond"));
+        Prefs.SetInt(ProfileKeys.TotalDiamond, diamond + Prefs.GetInt(ProfileKeys.TotalDiamond));
         UpdateDiamond();
     }
 
     public void CostDiamond(int diamond)
     {
-        Prefs.SetInt("TotalDiamond", Prefs.GetInt("TotalDiamond") - diamond);
+        Prefs.SetInt(ProfileKeys.TotalDiamond, Prefs.GetInt(ProfileKeys.TotalDiamond) - diamond);
         UpdateDiamond();
     }
 
-    public int getDiamondCount() => Prefs.GetInt("TotalDiamond");
+    public int getDiamondCount() => Prefs.GetInt(ProfileKeys.TotalDiamond);
 
     public void ClearDiamond()
     {
@@ -110,34 +110,34 @@ public sealed class Energy : Behaviour
 
     public override void Update()
     {
-        if (Application.isDevelopmentBuild && Input.GetKeyDown(Key.H)) Prefs.SetInt("TotalEnergy", Prefs.GetInt("TotalEnergy") - 2);
+        if (Application.isDevelopmentBuild && Input.GetKeyDown(Key.H)) Prefs.SetInt(ProfileKeys.TotalEnergy, Prefs.GetInt(ProfileKeys.TotalEnergy) - 2);
         UpdateEnergy();
     }
 
     public void UpdateEnergy()
     {
-        totalenergy = Prefs.GetInt("TotalEnergy");
+        totalenergy = Prefs.GetInt(ProfileKeys.TotalEnergy);
         if (totalenergy != _shown || energy_text.text.Length == 0)
         {
             _shown = totalenergy;
             energy_text.text = Num.Str(totalenergy);
         }
-        if (Prefs.GetInt("TotalEnergy") <= 0) totalenergy = 0;
+        if (Prefs.GetInt(ProfileKeys.TotalEnergy) <= 0) totalenergy = 0;
     }
 
     public void AddEnergy(int energy)
     {
-        Prefs.SetInt("TotalEnergy", energy + Prefs.GetInt("TotalEnergy"));
+        Prefs.SetInt(ProfileKeys.TotalEnergy, energy + Prefs.GetInt(ProfileKeys.TotalEnergy));
         UpdateEnergy();
     }
 
     public void CostEnergy(int energy)
     {
-        Prefs.SetInt("TotalEnergy", Prefs.GetInt("TotalEnergy") - energy);
+        Prefs.SetInt(ProfileKeys.TotalEnergy, Prefs.GetInt(ProfileKeys.TotalEnergy) - energy);
         UpdateEnergy();
     }
 
-    public int getEnergyCount() => Prefs.GetInt("TotalEnergy");
+    public int getEnergyCount() => Prefs.GetInt(ProfileKeys.TotalEnergy);
 
     public void ClearEnergy()
     {
@@ -163,23 +163,23 @@ public sealed class TotalCoins : Behaviour
 
     public void UpdateCoins()
     {
-        totalCoins = Prefs.GetInt("TotalCoins");
+        totalCoins = Prefs.GetInt(ProfileKeys.TotalCoins);
         coinsTxt.text = Num.Str(totalCoins);
     }
 
     public void AddCoins(int coins)
     {
-        Prefs.SetInt("TotalCoins", coins + Prefs.GetInt("TotalCoins"));
+        Prefs.SetInt(ProfileKeys.TotalCoins, coins + Prefs.GetInt(ProfileKeys.TotalCoins));
         UpdateCoins();
     }
 
     public void deductCoins(int coins)
     {
-        Prefs.SetInt("TotalCoins", Prefs.GetInt("TotalCoins") - coins);
+        Prefs.SetInt(ProfileKeys.TotalCoins, Prefs.GetInt(ProfileKeys.TotalCoins) - coins);
         UpdateCoins();
     }
 
-    public int getCoinCount() => Prefs.GetInt("TotalCoins");
+    public int getCoinCount() => Prefs.GetInt(ProfileKeys.TotalCoins);
 
     public void ClearCoins()
     {

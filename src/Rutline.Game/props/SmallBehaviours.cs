@@ -17,7 +17,7 @@ public sealed class Spawner : Behaviour
 
     public override void Start()
     {
-        id_car = Prefs.GetInt("CarID", CarSelect.CarIndex);
+        id_car = Prefs.GetInt(ProfileKeys.CarId, CarSelect.CarIndex);
         SpawnOjects(id_car);
     }
 

@@ -55,12 +55,12 @@ public sealed class AchievementScript : Behaviour
 
     public override void Start()
     {
-        Seed("start_game", 1);
-        Seed("achieve_driftpoint", 0);
-        Seed("achieve_distance", 0);
-        Seed("upgrade_car", 0);
-        Seed("earned_money", 0);
-        Seed("spend_money", 0);
+        Seed(ProfileKeys.StartGame, 1);
+        Seed(ProfileKeys.AchieveDriftPoint, 0);
+        Seed(ProfileKeys.AchieveDistance, 0);
+        Seed(ProfileKeys.UpgradeCar, 0);
+        Seed(ProfileKeys.EarnedMoney, 0);
+        Seed(ProfileKeys.SpendMoney, 0);
         Reload();
     }
 
@@ -71,16 +71,16 @@ public sealed class AchievementScript : Behaviour
 
     void Reload()
     {
-        language = Prefs.GetInt("language");
-        gold_key = Prefs.GetInt("TotalKeys");
-        drift_point = Prefs.GetInt("drift_points");
-        achieve_driftpoint = Prefs.GetInt("achieve_driftpoint");
-        achieve_distance = Prefs.GetInt("achieve_distance");
-        start_game = Prefs.GetInt("start_game");
-        distance = Prefs.GetInt("distance");
-        spend_money = Prefs.GetInt("spend_money");
-        earned_money = Prefs.GetInt("earned_money");
-        upgrade_car = Prefs.GetInt("upgrade_car");
+        language = Prefs.GetInt(ProfileKeys.Language);
+        gold_key = Prefs.GetInt(ProfileKeys.TotalKeys);
+        drift_point = Prefs.GetInt(ProfileKeys.DriftPoints);
+        achieve_driftpoint = Prefs.GetInt(ProfileKeys.AchieveDriftPoint);
+        achieve_distance = Prefs.GetInt(ProfileKeys.AchieveDistance);
+        start_game = Prefs.GetInt(ProfileKeys.StartGame);
+        distance = Prefs.GetInt(ProfileKeys.Distance);
+        spend_money = Prefs.GetInt(ProfileKeys.SpendMoney);
+        earned_money = Prefs.GetInt(ProfileKeys.EarnedMoney);
+        upgrade_car = Prefs.GetInt(ProfileKeys.UpgradeCar);
     }
 
     public override void Update()
@@ -147,10 +147,10 @@ public sealed class AchievementScript : Behaviour
 
     void Grant(Track track, int k, Action panel)
     {
-        string key = track switch { Track.Drift => "achieve_driftpoint", Track.Distance => "achieve_distance", _ => "upgrade_car" };
+        string key = track switch { Track.Drift => ProfileKeys.AchieveDriftPoint, Track.Distance => ProfileKeys.AchieveDistance, _ => ProfileKeys.UpgradeCar };
         Prefs.SetInt(key, Prefs.GetInt(key) + 1);
-        Prefs.SetInt("TotalKeys", Prefs.GetInt("TotalKeys") + Entry(keys_reward, k));
-        Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") + Entry(money_reward, k));
+        Prefs.SetInt(ProfileKeys.TotalKeys, Prefs.GetInt(ProfileKeys.TotalKeys) + Entry(keys_reward, k));
+        Prefs.SetInt(ProfileKeys.TotalMoney, Prefs.GetInt(ProfileKeys.TotalMoney) + Entry(money_reward, k));
         panel();
         // A second claim in the same frame must not pay the same tier again.
         switch (track)

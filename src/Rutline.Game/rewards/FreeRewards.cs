@@ -83,7 +83,7 @@ public sealed class OptionRewards : Behaviour
     /// <summary>Hours from one free-money grant to the next (0 or less: no wait, and no time is kept).</summary>
     public float periodHours;
     /// <summary>The profile key holding the time (UTC, round-trip text) of the last free-money grant.</summary>
-    public string lastGrantKey = "FreeMoneyTime";
+    public string lastGrantKey = ProfileKeys.FreeMoneyTime;
     /// <summary>The clock of the period (UTC).</summary>
     public Func<DateTime> clock = () => DateTime.UtcNow;
 
@@ -131,7 +131,7 @@ public sealed class OptionRewards : Behaviour
     public void FreeMoney()
     {
         if (!intrnetAn || WaitLeft() > TimeSpan.Zero) return;
-        Prefs.SetInt("TotalMoney", Prefs.GetInt("TotalMoney") + 100);
+        Prefs.SetInt(ProfileKeys.TotalMoney, Prefs.GetInt(ProfileKeys.TotalMoney) + 100);
         if (periodHours > 0f) Prefs.SetString(lastGrantKey, clock().ToString("o", CultureInfo.InvariantCulture));
         enabled = false;
     }

@@ -10,13 +10,13 @@ namespace Rutline.Game;
 public sealed class KeyExchange : Behaviour
 {
     /// <summary>The profile key counting the gold keys already exchanged.</summary>
-    public const string ExchangedKey = "GoldKeysExchanged";
+    public const string ExchangedKey = ProfileKeys.GoldKeysExchanged;
 
     /// <summary>Gold paid for one gold key.</summary>
     public int goldPerKey = 50;
 
     /// <summary>Gold keys won and not yet exchanged.</summary>
-    public int available => Math.Max(0, Prefs.GetInt("TotalKeys") - Prefs.GetInt(ExchangedKey));
+    public int available => Math.Max(0, Prefs.GetInt(ProfileKeys.TotalKeys) - Prefs.GetInt(ExchangedKey));
 
     /// <summary>Exchanges every key not yet exchanged; returns the gold paid (0 when there was none).</summary>
     public int ExchangeAll()
@@ -24,7 +24,7 @@ public sealed class KeyExchange : Behaviour
         int keys = available;
         if (keys <= 0 || goldPerKey <= 0) return 0;
         int gold = keys * goldPerKey;
-        Prefs.SetInt("TotalGold", Prefs.GetInt("TotalGold") + gold);
+        Prefs.SetInt(ProfileKeys.TotalGold, Prefs.GetInt(ProfileKeys.TotalGold) + gold);
         Prefs.SetInt(ExchangedKey, Prefs.GetInt(ExchangedKey) + keys);
         Debug.Log("Gold keys: " + Num.Str(keys) + " exchanged for " + Num.Str(gold) + " gold");
         return gold;

@@ -66,7 +66,7 @@ public static class CarDecor
             rimLoader.mat = slots.rimMaterial;
             rimLoader.Colors = CustomizeWindows.Palette;
             rimLoader.CarID = Num.Str(id);
-            rimLoader.key = "CarColorRims";
+            rimLoader.key = ProfileKeys.RimColourWord;
             rimLoader.onlyChosen = true;
         }
     }

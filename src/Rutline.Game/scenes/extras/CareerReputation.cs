@@ -9,7 +9,7 @@ namespace Rutline.Game.Scenes;
 public sealed class CareerReputation : Behaviour
 {
     /// <summary>The profile key holding the number (1 to 3) of the career race being driven, 0 when none.</summary>
-    public const string RaceKey = "CareerRace";
+    public const string RaceKey = ProfileKeys.CareerRace;
     /// <summary>Reputation paid for winning career race 1, 2 and 3.</summary>
     public static readonly int[] Paid = { 40, 60, 80 };
 
@@ -25,7 +25,7 @@ public sealed class CareerReputation : Behaviour
             int race = Prefs.GetInt(RaceKey);
             if (race is >= 1 and <= 3)
             {
-                Prefs.SetInt("ReputationPlayer", Prefs.GetInt("ReputationPlayer") + Paid[race - 1]);
+                Prefs.SetInt(ProfileKeys.ReputationPlayer, Prefs.GetInt(ProfileKeys.ReputationPlayer) + Paid[race - 1]);
                 Prefs.SetInt(RaceKey, 0);
             }
         }

@@ -32,14 +32,14 @@ public sealed class StackLayout : Behaviour
 public sealed class SwatchMarks : Behaviour
 {
     /// <summary>The key's prefix ("CarColor" or "CarColorRims").</summary>
-    public string key = "CarColor";
+    public string key = ProfileKeys.BodyColourWord;
     public GameObject[] marks = Array.Empty<GameObject>();
     /// <summary>The swatch ringed while the car has no stored choice (-1: none).</summary>
     public int missing = -1;
 
     public override void LateUpdate()
     {
-        int chosen = Prefs.GetInt(key + Num.Str(Prefs.GetInt("SetCar")), missing);
+        int chosen = Prefs.GetInt(ProfileKeys.ForCar(key, Prefs.GetInt(ProfileKeys.SetCar)), missing);
         for (int i = 0; i < marks.Length; i++)
             if (marks[i].activeSelf != (i == chosen)) marks[i].SetActive(i == chosen);
     }
@@ -49,13 +49,13 @@ public sealed class SwatchMarks : Behaviour
 public sealed class LevelBar : Behaviour
 {
     /// <summary>The level key's word ("Speed", "Brake", "EngineRPM", "EngineTorque").</summary>
-    public string word = "Speed";
+    public string word = ProfileKeys.SpeedWord;
     public Image[] segments = Array.Empty<Image>();
     public Color on = Palette.Accent, off = new(1f, 1f, 1f, 0.12f);
 
     public override void LateUpdate()
     {
-        int level = Prefs.GetInt(word + Num.Str(Prefs.GetInt("SetCar")));
+        int level = Prefs.GetInt(ProfileKeys.ForCar(word, Prefs.GetInt(ProfileKeys.SetCar)));
         for (int i = 0; i < segments.Length; i++) segments[i].color = i < level ? on : off;
     }
 }

@@ -47,7 +47,7 @@ public sealed partial class GarageBuilder
             int need = GameStory.ReputationNeeded[i];
             Live(needs, () => ExtrasTexts.Needs[Lang] + " " + Num.Str(need));
             var state = UiKit.Label(card.gameObject, "State", "", UiKit.BottomCenter, new Vector2(0f, 14f), new Vector2(300f, 34f), 22f, TextAnchor.MiddleCenter);
-            string key = "UnclockSector" + Num.Str(id);
+            string key = ProfileKeys.SectorUnlocked(id);
             Live(state, () => (_host.Prefs.GetInt(key) == 1 ? ExtrasTexts.Unlocked : ExtrasTexts.Locked)[Lang]);
             var stateColour = state.gameObject.AddComponent<LiveColour>();
             stateColour.target = state;
@@ -79,10 +79,10 @@ public sealed partial class GarageBuilder
         var later = Label(sector, "Later", ExtrasTexts.SectorLater, UiKit.BottomCenter, new Vector2(0f, 40f), new Vector2(900f, 40f), 21f, TextAnchor.MiddleCenter, Palette.TextDim);
         var racesShown = sector.AddComponent<ShownWhile>();
         racesShown.target = races;
-        racesShown.condition = () => _host.Prefs.GetInt("Sector") == 1;
+        racesShown.condition = () => _host.Prefs.GetInt(ProfileKeys.Sector) == 1;
         var laterShown = sector.AddComponent<ShownWhile>();
         laterShown.target = later.gameObject;
-        laterShown.condition = () => _host.Prefs.GetInt("Sector") != 1;
+        laterShown.condition = () => _host.Prefs.GetInt(ProfileKeys.Sector) != 1;
 
         // The race card.
         var card2 = Dialog(_overlay, "RaceCard", ExtrasTexts.CardTitle, null, new Vector2(560f, 420f), out var rc, out var cardTitle, titleSetElsewhere: true);
@@ -96,9 +96,9 @@ public sealed partial class GarageBuilder
         {
             if (!OwnedCarReady()) return;
             story.StartLevel(chosen);
-            _host.Prefs.SetInt("TrackMode", CareerMode);
+            _host.Prefs.SetInt(ProfileKeys.TrackMode, CareerMode);
             _host.Prefs.SetInt(CareerReputation.RaceKey, chosen);
-            _host.Prefs.SetInt("TrackLevel", chosen - 1);
+            _host.Prefs.SetInt(ProfileKeys.TrackLevel, chosen - 1);
             _host.Scenes.LoadScene(CareerScene);
         }, "GameStory.StartLevel, then drive the race");
         var closeCard = Button(rc, "Close", ExtrasTexts.Close, UiKit.BottomCenter, DialogRight, DialogButton, null, Palette.PanelLight, 26f, BackKeys);
@@ -133,7 +133,7 @@ public sealed partial class GarageBuilder
     }
 
     /// <summary>The stored sector as an index 0 to 2, or null for none.</summary>
-    int? SectorIndex() => _host.Prefs.GetInt("Sector") is int s and >= 1 and <= 3 ? s - 1 : null;
+    int? SectorIndex() => _host.Prefs.GetInt(ProfileKeys.Sector) is int s and >= 1 and <= 3 ? s - 1 : null;
 
     /// <summary>The language the garage's texts show (0 until the texts start).</summary>
     int Lang => Math.Clamp(_texts.language, 0, 2);

@@ -64,9 +64,9 @@ public sealed partial class GarageBuilder
         var tuning = Button(list, "Tuning", ExtrasTexts.Tuning, UiKit.TopCenter, Vector2.Zero, size, cw.ShowUpgradePanel, Palette.PanelLight, 22f, Key.Digit4);
         var done = Button(list, "Done", ExtrasTexts.Done, UiKit.TopCenter, Vector2.Zero, size, cw.Back, Palette.Go, 22f, Key.Backspace, Key.GamepadY);
 
-        var colors = ColourPanel(parent, "PaintPanel", ExtrasTexts.BodyColour, "CarColor", cw.SetColor, ExtrasTexts.BodySwatchNames);
+        var colors = ColourPanel(parent, "PaintPanel", ExtrasTexts.BodyColour, ProfileKeys.BodyColourWord, cw.SetColor, ExtrasTexts.BodySwatchNames);
         OriginalSwatch(colors, cw);
-        var rimColors = ColourPanel(parent, "RimPanel", ExtrasTexts.RimColour, "CarColorRims", cw.SetColorRims, ExtrasTexts.ColourNames);
+        var rimColors = ColourPanel(parent, "RimPanel", ExtrasTexts.RimColour, ProfileKeys.RimColourWord, cw.SetColorRims, ExtrasTexts.ColourNames);
         var partsPanel = PartsPanel(parent);
         var tuningPanel = TuningPanel(parent, cw);
 
@@ -168,7 +168,7 @@ public sealed partial class GarageBuilder
         var swatch = panel.transform.Find("Colour0")!.gameObject;
         var image = swatch.GetComponent<Image>()!;
         var follow = swatch.AddComponent<EveryFrame>();
-        follow.action = () => image.color = CarDecor.BodySwatch(_host.Prefs.GetInt("SetCar"), 0);
+        follow.action = () => image.color = CarDecor.BodySwatch(_host.Prefs.GetInt(ProfileKeys.SetCar), 0);
         follow.action();
         swatch.GetComponent<Button>()!.onClick.AddListener(() =>
         {
@@ -307,7 +307,7 @@ public sealed partial class GarageBuilder
         up.boxSound = source;
         (up.speedPrice, up.brakePrice, up.enginerpmPrice, up.enginetorquePrice) = (SpeedPrices, BrakePrices, EngineRpmPrices, TorquePrices);
 
-        string[] words = { "Speed", "Brake", "EngineRPM", "EngineTorque" };
+        var words = ProfileKeys.TuningWords;
         Action[] buys = { up.SpeedUpgrade, up.BrakeUpgrade, up.EngineRPMUpgrade, up.EngineTorqueUpgrade };
         var step = CarCatalog.TuningPerLevel;
         float[] adds = { step.topSpeed, step.brakes, step.engineSpeed, step.torque };

@@ -98,7 +98,7 @@ public sealed partial class GarageBuilder
     /// <summary>The game's own house advertisements, in the language of the profile.</summary>
     public static List<HouseAd> HouseAds(EngineHost host)
     {
-        int l = Math.Clamp(host.Prefs.GetInt("language"), 0, 2);
+        int l = Math.Clamp(host.Prefs.GetInt(ProfileKeys.Language), 0, 2);
         var ads = new List<HouseAd>();
         for (int i = 0; i < ExtrasTexts.HouseAdHeadlines.Length; i++)
         {

@@ -28,8 +28,8 @@ public sealed partial class GarageBuilder
     {
         int n = 0;
         for (int car = 0; car < CarCatalog.ShowroomCount; car++)
-            foreach (var word in new[] { "Speed", "Brake", "EngineRPM", "EngineTorque" })
-                n += Math.Max(0, prefs.GetInt(word + Num.Str(car)));
+            foreach (var word in ProfileKeys.TuningWords)
+                n += Math.Max(0, prefs.GetInt(ProfileKeys.ForCar(word, car)));
         return n;
     }
 
@@ -63,14 +63,14 @@ public sealed partial class GarageBuilder
         ki.ringThickness = 0.3f;
         ki.raycastTarget = false;
         Live(UiKit.Label(keys, "Count", "", UiKit.MiddleRight, new Vector2(-16f, 0f), new Vector2(262f, 48f), 22f, TextAnchor.MiddleRight),
-            () => Num.Str(_host.Prefs.GetInt("TotalKeys")) + " " + ExtrasTexts.GoldKeys[Lang]);
+            () => Num.Str(_host.Prefs.GetInt(ProfileKeys.TotalKeys)) + " " + ExtrasTexts.GoldKeys[Lang]);
 
         var reward = RewardDialog(a);
         var rows = new (string[] title, string[] target, string progressKey, int[] tiers, Func<int> total, Action claim)[]
         {
-            (ExtrasTexts.DriftTitle, ExtrasTexts.DriftTarget, "achieve_driftpoint", DriftTiers, () => a.drift_point, a.GetDriftPointReward_New),
-            (ExtrasTexts.DistanceTitle, ExtrasTexts.DistanceTarget, "achieve_distance", DistanceTiers, () => a.distance, a.GetDistanceReward_New),
-            (ExtrasTexts.UpgradeTitle, ExtrasTexts.UpgradeTarget, "upgrade_car", UpgradeTiers, () => a.count_upgrade_car, a.GetUpgradeCarReward),
+            (ExtrasTexts.DriftTitle, ExtrasTexts.DriftTarget, ProfileKeys.AchieveDriftPoint, DriftTiers, () => a.drift_point, a.GetDriftPointReward_New),
+            (ExtrasTexts.DistanceTitle, ExtrasTexts.DistanceTarget, ProfileKeys.AchieveDistance, DistanceTiers, () => a.distance, a.GetDistanceReward_New),
+            (ExtrasTexts.UpgradeTitle, ExtrasTexts.UpgradeTarget, ProfileKeys.UpgradeCar, UpgradeTiers, () => a.count_upgrade_car, a.GetUpgradeCarReward),
         };
         for (int i = 0; i < rows.Length; i++)
         {
@@ -121,11 +121,11 @@ public sealed partial class GarageBuilder
     void ClaimTier(AchievementScript a, string progressKey, Action claim, GameObject reward)
     {
         var p = _host.Prefs;
-        int before = p.GetInt(progressKey), money = p.GetInt("TotalMoney"), keys = p.GetInt("TotalKeys");
+        int before = p.GetInt(progressKey), money = p.GetInt(ProfileKeys.TotalMoney), keys = p.GetInt(ProfileKeys.TotalKeys);
         claim();
         if (p.GetInt(progressKey) == before) return;
-        if (a.money_txt != null) a.money_txt.text = "+" + Num.Str(p.GetInt("TotalMoney") - money) + " $";
-        if (a.keys_txt != null) a.keys_txt.text = ExtrasTexts.GoldKeys[Lang] + " +" + Num.Str(p.GetInt("TotalKeys") - keys);
+        if (a.money_txt != null) a.money_txt.text = "+" + Num.Str(p.GetInt(ProfileKeys.TotalMoney) - money) + " $";
+        if (a.keys_txt != null) a.keys_txt.text = ExtrasTexts.GoldKeys[Lang] + " +" + Num.Str(p.GetInt(ProfileKeys.TotalKeys) - keys);
         Money.money_s?.UpdateMoney();
         Show(reward);
     }
@@ -165,11 +165,11 @@ public sealed partial class GarageBuilder
         offers.money_panel = gotMoney;
         var get = Button(money, "Get", ExtrasTexts.Get, UiKit.BottomCenter, new Vector2(0f, 18f), new Vector2(220f, 64f), null, Palette.Go, 26f, Key.Digit1);
         int moneyBefore = 0;
-        get.onClick.AddListener(() => moneyBefore = _host.Prefs.GetInt("TotalMoney"), "note the money");
+        get.onClick.AddListener(() => moneyBefore = _host.Prefs.GetInt(ProfileKeys.TotalMoney), "note the money");
         get.onClick.AddListener(offers.FreeMoney);
         get.onClick.AddListener(() =>
         {
-            if (_host.Prefs.GetInt("TotalMoney") <= moneyBefore) return;
+            if (_host.Prefs.GetInt(ProfileKeys.TotalMoney) <= moneyBefore) return;
             Money.money_s?.UpdateMoney();
             Show(gotMoney);
         }, "tell the gift");
@@ -191,7 +191,7 @@ public sealed partial class GarageBuilder
         watch.onClick.AddListener(() => Ads().ShowRewardedVideo(watched =>
         {
             if (!watched) return;
-            _host.Prefs.SetInt("TotalCoins", _host.Prefs.GetInt("TotalCoins") + VideoCoins);
+            _host.Prefs.SetInt(ProfileKeys.TotalCoins, _host.Prefs.GetInt(ProfileKeys.TotalCoins) + VideoCoins);
             TotalCoins.staticInstance?.UpdateCoins();
             if (EngineObject.Alive(gotCoins)) Show(gotCoins);
         }), "watch a rewarded video");

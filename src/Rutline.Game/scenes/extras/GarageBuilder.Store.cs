@@ -79,7 +79,7 @@ public sealed partial class GarageBuilder
         var pill = UiKit.Panel(top, "Coins", UiKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(250f, 54f), Palette.PanelLight, 27f);
         Label(pill, "Label", ExtrasTexts.Coins, UiKit.MiddleLeft, new Vector2(18f, 0f), new Vector2(120f, 48f), 21f, TextAnchor.MiddleLeft, Palette.TextDim);
         Live(UiKit.Label(pill, "Value", "0", UiKit.MiddleRight, new Vector2(-18f, 0f), new Vector2(110f, 48f), 26f, TextAnchor.MiddleRight, Palette.Accent),
-            () => Num.Str(_host.Prefs.GetInt("TotalCoins")));
+            () => Num.Str(_host.Prefs.GetInt(ProfileKeys.TotalCoins)));
         Hint(ui, "Hint", ExtrasTexts.StoreHint, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(900f, 40f));
         ShowWith(ui, room);
         var taps = room.AddComponent<KeyTaps>();
@@ -202,7 +202,7 @@ public sealed partial class GarageBuilder
     readonly Dictionary<string, Material> _extrasMaterials = new();
 
     /// <summary>The profile's language when the garage is built: the 3D signs are written in it.</summary>
-    int BuildLang => Math.Clamp(_host.Prefs.GetInt("language"), 0, 2);
+    int BuildLang => Math.Clamp(_host.Prefs.GetInt(ProfileKeys.Language), 0, 2);
 
     Material Mat3D(string name, Color colour, Color? emission = null)
     {

@@ -65,8 +65,8 @@ public sealed class RunRecords : Behaviour
     {
         _sinceWrite = 0f;
         int m = (int)_metres, p = (int)_points;
-        if (m > 0) Prefs.SetInt("distance", Prefs.GetInt("distance") + m);
-        if (p > 0) Prefs.SetInt("drift_points", Prefs.GetInt("drift_points") + p);
+        if (m > 0) Prefs.SetInt(ProfileKeys.Distance, Prefs.GetInt(ProfileKeys.Distance) + m);
+        if (p > 0) Prefs.SetInt(ProfileKeys.DriftPoints, Prefs.GetInt(ProfileKeys.DriftPoints) + p);
         _metres -= m;
         _points -= p;
     }

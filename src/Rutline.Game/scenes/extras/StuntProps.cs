@@ -205,7 +205,7 @@ public static class StuntProps
         var sign = new GameObject(go.host, "Sign", go.transform);
         sign.transform.localPosition = new Vector3(0f, height, 0f);
         var t = sign.AddComponent<TextMesh>();
-        t.text = texts[Math.Clamp(go.host.Prefs.GetInt("language"), 0, texts.Length - 1)];
+        t.text = texts[Math.Clamp(go.host.Prefs.GetInt(ProfileKeys.Language), 0, texts.Length - 1)];
         t.characterSize = 1.3f;
         t.color = Palette.Accent;
         t.font = Fonts.Bold;

@@ -56,8 +56,8 @@ public sealed partial class GarageBuilder
             () => { Hide(screen); Show(carPanel.root); _money.UpdateMoney(); }, Palette.PanelLight, 24f, BackKeys);
         // The title stands beside the back button, leaving the right for the two balances.
         Label(top, "Title", GarageTexts.GoldCars, UiKit.MiddleLeft, new Vector2(214f, 0f), new Vector2(540f, 60f), 34f, TextAnchor.MiddleLeft, Palette.Accent);
-        StoredBalancePill(top, "Money", new Vector2(-20f, 0f), "$", "TotalMoney", " $");
-        StoredBalancePill(top, "Gold", new Vector2(-270f, 0f), "g", "TotalGold", " g");
+        StoredBalancePill(top, "Money", new Vector2(-20f, 0f), "$", ProfileKeys.TotalMoney, " $");
+        StoredBalancePill(top, "Gold", new Vector2(-270f, 0f), "g", ProfileKeys.TotalGold, " g");
 
         var select = UiKit.Fill(screen, "GoldSelect");
         CarCardPanel(select, () => CarSelect.CarIndex, CarCatalog.ShowroomModel);
@@ -199,7 +199,7 @@ public sealed partial class GarageBuilder
         var top = Bar(panel, "TopBar", top: true, 84f, Palette.Panel);
         Button(top, "Back", GarageTexts.Back, UiKit.MiddleLeft, new Vector2(20f, 0f), new Vector2(170f, 58f), _tracks.BackToMode, Palette.PanelLight, 24f, BackKeys);
         Label(top, "Title", GarageTexts.Tracks, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
-        StoredBalancePill(top, "Money", new Vector2(-20f, 0f), "$", "TotalMoney", " $");
+        StoredBalancePill(top, "Money", new Vector2(-20f, 0f), "$", ProfileKeys.TotalMoney, " $");
 
         // Four cards that fit a 5:4 screen too.
         var looks = new[] { GaragePictures.CityView, GaragePictures.DesertView, GaragePictures.ForestView, GaragePictures.SkyParkView };

@@ -55,7 +55,7 @@ public sealed partial class GarageBuilder
         _loc.source = _texts;
         // On the first run the garage texts wait for the language panel: they start (and read the language)
         // when the player confirms a language there.
-        if (!_host.Prefs.HasKey("start_game")) _localization.SetActive(false);
+        if (!_host.Prefs.HasKey(ProfileKeys.StartGame)) _localization.SetActive(false);
         _money = scene.Create("Wallet").AddComponent<Money>();
         var menus = scene.Create("Menus");
         // The first start's quality, ahead of the menu that applies the stored one: without a window it is stored

@@ -98,7 +98,7 @@ public sealed class FitReference : Behaviour
 public sealed class StoredBalance : Behaviour
 {
     public Text text;
-    public string key = "TotalMoney";
+    public string key = ProfileKeys.TotalMoney;
     public string suffix = " $";
     int _shown;
     bool _any;

@@ -83,7 +83,7 @@ public sealed class ViewSwitch : Behaviour
     {
         int i = look.enabled ? 5 : (int)chase.cameraMode;
         if (name_txt == null || (uint)i >= (uint)view_str.Length) return;
-        name_txt.text = Lang.Pick(view_str[i], Prefs.GetInt("language"));
+        name_txt.text = Lang.Pick(view_str[i], Prefs.GetInt(ProfileKeys.Language));
         name_pill?.SetActive(true);
         _nameLeft = nameSeconds;
     }

@@ -28,8 +28,8 @@ public sealed class GameStory : Behaviour
     public GameObject track_mode_panel;
     public GameObject back_map_btn, open_map_btn, back_garage_btn;
 
-    /// <summary>Reputation needed for sectors 1, 2 and 3.</summary>
-    public static readonly int[] ReputationNeeded = { 100, 300, 500 };
+    /// <summary>Reputation needed for sectors 1, 2 and 3 (the scene content sets it); a sector without one never unlocks.</summary>
+    public int[] reputationNeeded = Array.Empty<int>();
 
     static readonly string[] Titles = { "1 ", "2 ", "3 " };
     static readonly string[] WinTexts = { " 1000 $", " 1500 $", " 2000 $" };
@@ -57,7 +57,7 @@ public sealed class GameStory : Behaviour
     public void UnlockSector()
     {
         int s = Prefs.GetInt(ProfileKeys.Sector);
-        if (!IsSector(s) || reputaion_player < ReputationNeeded[s - 1]) return;
+        if (!IsSector(s) || s > reputationNeeded.Length || reputaion_player < reputationNeeded[s - 1]) return;
         Prefs.SetInt(ProfileKeys.SectorUnlocked(s), 1);
         Unlock_Cross_btn(1);
     }

@@ -15,14 +15,8 @@ public sealed class TrackSelect : Behaviour
     /// <summary>One track of the selector: its ownership key, its price in money and the price text.</summary>
     public readonly record struct Track(string key, int price, string text);
 
-    /// <summary>The fixed track list, entry N for <see cref="TrackIndex"/> N.</summary>
-    public static readonly IReadOnlyList<Track> Tracks = new Track[]
-    {
-        new(ProfileKeys.TrackOwned(1), 0, "0 $"),
-        new(ProfileKeys.TrackOwned(2), 5000, "5000 $"),
-        new(ProfileKeys.TrackOwned(3), 8000, "8000 $"),
-        new(ProfileKeys.TrackOwned(4), 12000, "12000 $"),
-    };
+    /// <summary>The track list, entry N for <see cref="TrackIndex"/> N (the scene content sets it).</summary>
+    public IReadOnlyList<Track> tracks = Array.Empty<Track>();
 
     /// <summary>Loading label, shown while the level scene loads.</summary>
     public GameObject Loading_text;
@@ -140,10 +134,10 @@ public sealed class TrackSelect : Behaviour
         else SceneManager.LoadScene(1);
     }
 
-    static bool Shown(out Track track)
+    bool Shown(out Track track)
     {
-        bool ok = TrackIndex >= 0 && TrackIndex < Tracks.Count;
-        track = ok ? Tracks[TrackIndex] : default;
+        bool ok = TrackIndex >= 0 && TrackIndex < tracks.Count;
+        track = ok ? tracks[TrackIndex] : default;
         return ok;
     }
 }

@@ -16,16 +16,8 @@ public sealed class CarSelect : Behaviour
     /// <summary>One car of the selector: its wallet key, its price and the price text shown while it is not owned.</summary>
     public readonly record struct Offer(string wallet, int price, string text);
 
-    /// <summary>The fixed price list, entry N for car N.</summary>
-    public static readonly IReadOnlyList<Offer> Offers = new Offer[]
-    {
-        new(ProfileKeys.TotalMoney, 5000, "5000 $;"),
-        new(ProfileKeys.TotalMoney, 8000, "8000 $"),
-        new(ProfileKeys.TotalMoney, 12000, "12000 $"),
-        new(ProfileKeys.TotalMoney, 17000, "17000 $"),
-        new(ProfileKeys.TotalMoney, 22000, "22000 $"),
-        new(ProfileKeys.TotalGold, 500, "500 g"),
-    };
+    /// <summary>The price list, entry N for car N (the scene content sets it).</summary>
+    public IReadOnlyList<Offer> offers = Array.Empty<Offer>();
 
     public Camera? uiCamera;
     public GameObject buyButton;
@@ -82,7 +74,7 @@ public sealed class CarSelect : Behaviour
             price_text.text = "Select";
             return;
         }
-        price_text.text = Offers[n].text;
+        price_text.text = offers[n].text;
         buyButton.SetActive(true);
         playButton.SetActive(false);
     }
@@ -93,7 +85,7 @@ public sealed class CarSelect : Behaviour
         int n = CarIndex;
         if (n >= 0 && n <= 5)
         {
-            if (Prefs.GetInt(Offers[n].wallet) >= Offers[n].price) BuyPanel();
+            if (Prefs.GetInt(offers[n].wallet) >= offers[n].price) BuyPanel();
             else NotMoney();
         }
         panel_select.SetActive(false);
@@ -110,7 +102,7 @@ public sealed class CarSelect : Behaviour
             buy_panel.SetActive(false);
             return;
         }
-        var offer = Offers[n];
+        var offer = offers[n];
         bool shortOfMoney = Prefs.GetInt(offer.wallet) < offer.price;
         if (shortOfMoney)
         {

@@ -4,7 +4,7 @@ namespace Rutline.Game;
 
 /// <summary>
 /// The consumables shop: three 3D buttons (scene objects with colliders) pressed by a ray from the shop's camera.
-/// Nitrous charges (up to 100) and magnet levels (up to 4) are bought with coins through the coin wallet.
+/// Nitrous charges (up to <see cref="maxNitrous"/>) and magnet levels (up to <see cref="maxMagnets"/>) are bought with coins through the coin wallet.
 /// </summary>
 public sealed class PurchaseItems : Behaviour
 {
@@ -15,6 +15,8 @@ public sealed class PurchaseItems : Behaviour
     public int NitrousCost = 200;
     /// <summary>Coins per magnet level.</summary>
     public int MagnetCost = 1000;
+    /// <summary>The most nitrous charges and magnet levels a profile holds (four magnet lamps show the levels).</summary>
+    public int maxNitrous = 100, maxMagnets = 4;
     public GameObject mainmenu, Storemenu;
     public TextMesh NitrousCountTxt;
     public GameObject MagnetPower1, MagnetPower2, MagnetPower3, MagnetPower4;
@@ -80,7 +82,7 @@ public sealed class PurchaseItems : Behaviour
             case "BuyNitrous":
                 if (coins == null || coins.getCoinCount() < NitrousCost) break;
                 int n = Prefs.GetInt(ProfileKeys.NitrousCount);
-                if (n == 100) return false;
+                if (n == maxNitrous) return false;
                 Prefs.SetInt(ProfileKeys.NitrousCount, n + 1);
                 NitrousCountTxt.text = Num.Str(n + 1);
                 coins.deductCoins(NitrousCost);
@@ -92,7 +94,7 @@ public sealed class PurchaseItems : Behaviour
             case "BuyMagnet":
                 Debug.Log("hit Obj");
                 int m = Prefs.GetInt(ProfileKeys.MagnetCount);
-                if (coins == null || coins.getCoinCount() < MagnetCost || m > 3) break;
+                if (coins == null || coins.getCoinCount() < MagnetCost || m >= maxMagnets) break;
                 Debug.Log("Magnet activated");
                 Prefs.SetInt(ProfileKeys.MagnetCount, m + 1);
                 coins.deductCoins(MagnetCost);

@@ -62,9 +62,11 @@ public sealed class Trigger_block : Behaviour
     }
 }
 
-/// <summary>A coin: the car's sensor ("Vehicle") takes it for 25 money, with the wallet's coin sound.</summary>
+/// <summary>A coin: the car's sensor ("Vehicle") takes it for <see cref="money"/>, with the wallet's coin sound.</summary>
 public sealed class Coin : Behaviour
 {
+    /// <summary>Money the coin pays.</summary>
+    public int money = 25;
     /// <summary>The money wallet, taken from <see cref="Money.money_s"/> on start.</summary>
     public Money moneys;
     /// <summary>The coin stays 2 s after it is taken (and pays again for every entry meanwhile).</summary>
@@ -81,7 +83,7 @@ public sealed class Coin : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         if (other.gameObject.tag != "Vehicle") return;
-        Prefs.SetInt(ProfileKeys.TotalMoney, Prefs.GetInt(ProfileKeys.TotalMoney) + 25);
+        Prefs.SetInt(ProfileKeys.TotalMoney, Prefs.GetInt(ProfileKeys.TotalMoney) + money);
         tally?.AddCoin();
         if (moneys != null)
         {

@@ -17,6 +17,8 @@ public sealed class Money : Behaviour
     /// <summary>Display copy of the balance; 0 when the stored balance is 0 or less.</summary>
     public int totalmoney;
     public Text money_text;
+    /// <summary>Money written when the profile holds no balance yet.</summary>
+    public int startingMoney = 1000;
 
     /// <summary>The money wallet created last; other components take their reference from it.</summary>
     [GameStatic] public static Money? money_s;
@@ -25,7 +27,7 @@ public sealed class Money : Behaviour
 
     public override void Start()
     {
-        if (!Prefs.HasKey(ProfileKeys.TotalMoney)) Prefs.SetInt(ProfileKeys.TotalMoney, 1000);
+        if (!Prefs.HasKey(ProfileKeys.TotalMoney)) Prefs.SetInt(ProfileKeys.TotalMoney, startingMoney);
         UpdateMoney();
     }
 

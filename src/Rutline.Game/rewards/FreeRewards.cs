@@ -66,7 +66,7 @@ public sealed class ConnectivityProbe
 
 /// <summary>
 /// The free-offer panel: on start it probes whether the internet can be reached; while the probe has succeeded
-/// a free-money grant adds 100 to "TotalMoney". A scene may set a period between grants (the garage sets 24 hours):
+/// a free-money grant adds <see cref="amount"/> (100) to "TotalMoney". A scene may set a period between grants (the garage sets 24 hours):
 /// the time of the last grant is then kept in the profile, so the gift cannot be taken again by pressing twice, by
 /// opening the scene again, by restarting or by putting the clock back. The free-gold grant does nothing.
 /// </summary>
@@ -82,6 +82,8 @@ public sealed class OptionRewards : Behaviour
     public bool intrnetAn;
     /// <summary>Hours from one free-money grant to the next (0 or less: no wait, and no time is kept).</summary>
     public float periodHours;
+    /// <summary>Money of one gift.</summary>
+    public int amount = 100;
     /// <summary>The profile key holding the time (UTC, round-trip text) of the last free-money grant.</summary>
     public string lastGrantKey = ProfileKeys.FreeMoneyTime;
     /// <summary>The clock of the period (UTC).</summary>
@@ -131,7 +133,7 @@ public sealed class OptionRewards : Behaviour
     public void FreeMoney()
     {
         if (!intrnetAn || WaitLeft() > TimeSpan.Zero) return;
-        Prefs.SetInt(ProfileKeys.TotalMoney, Prefs.GetInt(ProfileKeys.TotalMoney) + 100);
+        Prefs.SetInt(ProfileKeys.TotalMoney, Prefs.GetInt(ProfileKeys.TotalMoney) + amount);
         if (periodHours > 0f) Prefs.SetString(lastGrantKey, clock().ToString("o", CultureInfo.InvariantCulture));
         enabled = false;
     }

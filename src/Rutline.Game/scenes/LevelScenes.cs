@@ -28,6 +28,7 @@ public static class LevelScenes
         var wallet = scene.Create("Wallet");
         wallet.AddComponent<AudioSource>().clip = LevelSounds.Of(host).coin;
         var money = wallet.AddComponent<Money>();
+        money.startingMoney = Economy.StartingMoney;
 
         var ui = LevelUi.Build(scene, kind);
         money.money_text = ui.money_text;
@@ -46,7 +47,9 @@ public static class LevelScenes
         man.money_levels = tracks.Select(t => t.reward).ToArray();
         man.player_cars = CarCatalog.AllShowroom(host, DecorateCar);
         man.panel_reward = ui.panel_reward;
-        manager.AddComponent<CareerReputation>().winCard = ui.panel_reward;
+        var career = manager.AddComponent<CareerReputation>();
+        career.winCard = ui.panel_reward;
+        career.paid = Economy.ReputationPaid;
         man.rest_win = ui.rest_win;
         man.accept_win = ui.accept_win;
         man.reward_txt = ui.reward_txt;

@@ -1,4 +1,5 @@
 using Rutline.Engine;
+using Rutline.Game.Scenes;
 
 namespace Rutline.Game.Tests.Career;
 
@@ -24,6 +25,7 @@ public class GameStoryTests
                 }
                 Text Line(string name) => w.Object(name, root.transform).AddComponent<Text>();
                 var s = root.AddComponent<GameStory>();
+                s.reputationNeeded = Economy.ReputationNeeded;
                 s.Map_missions = Panel("Map");
                 s.panel_info_sector = Panel("SectorInfo");
                 s.unlock_btn_sector = Panel("Unlock");

@@ -47,7 +47,7 @@ public class TrackSelectTests
         t.BuyPanel();
         t.Buy_Track();
         Assert.Equal(left, g.prefs.GetInt("TotalMoney"));
-        Assert.Equal(owned ? 1 : 0, g.prefs.GetInt(TrackSelect.Tracks[track].key));
+        Assert.Equal(owned ? 1 : 0, g.prefs.GetInt(Economy.TrackPrices[track].key));
         Assert.Equal(!owned, t.buy_button.activeSelf);
         Assert.Equal(owned, t.play_button.activeSelf);
         Assert.False(t.buy_panel.activeSelf);

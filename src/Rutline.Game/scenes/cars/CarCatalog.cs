@@ -18,13 +18,6 @@ public static class CarCatalog
     /// <summary>The gold selector offers showroom cars 0 to this count minus one.</summary>
     public const int GoldCount = 6;
 
-    /// <summary>
-    /// What one tuning level adds to every car: 4 % top speed, 5 % brake force (and braking grip), 6 % engine torque,
-    /// 4 % maximum engine speed. All four at level 5 take the starter from 0 to 100 km/h in 79 % of its time, give it
-    /// 120 % of its top speed and stop it from 100 km/h in 82 % of its distance.
-    /// </summary>
-    public static readonly TuningSteps TuningPerLevel = new(topSpeed: 0.04f, brakes: 0.05f, torque: 0.06f, engineSpeed: 0.04f);
-
     public static Color DefaultBodyColor(int i) => CarModels.Showroom[Math.Clamp(i, 0, ShowroomCount - 1)].color;
 
     public static string ShowroomName(int i) => "Car_" + i;
@@ -133,7 +126,7 @@ public static class CarCatalog
         vc.drive = h.drive switch { CarDrive.Front => VehicleDrive.Front, CarDrive.Rear => VehicleDrive.Rear, _ => VehicleDrive.All };
         var tuned = root.AddComponent<TunedCar>();
         tuned.carIndex = index;
-        tuned.steps = TuningPerLevel;
+        tuned.steps = Economy.TuningPerLevel;
 
         var hull = Child(root, "BodyCollider");
         hull.tag = "Player";

@@ -10,8 +10,8 @@ public sealed class CareerReputation : Behaviour
 {
     /// <summary>The profile key holding the number (1 to 3) of the career race being driven, 0 when none.</summary>
     public const string RaceKey = ProfileKeys.CareerRace;
-    /// <summary>Reputation paid for winning career race 1, 2 and 3.</summary>
-    public static readonly int[] Paid = { 40, 60, 80 };
+    /// <summary>Reputation paid for winning career race 1, 2 and 3 (the scene content sets it).</summary>
+    public int[] paid = Array.Empty<int>();
 
     /// <summary>The level's win card.</summary>
     public GameObject winCard;
@@ -23,9 +23,9 @@ public sealed class CareerReputation : Behaviour
         if (now && !_shown)
         {
             int race = Prefs.GetInt(RaceKey);
-            if (race is >= 1 and <= 3)
+            if (race >= 1 && race <= paid.Length)
             {
-                Prefs.SetInt(ProfileKeys.ReputationPlayer, Prefs.GetInt(ProfileKeys.ReputationPlayer) + Paid[race - 1]);
+                Prefs.SetInt(ProfileKeys.ReputationPlayer, Prefs.GetInt(ProfileKeys.ReputationPlayer) + paid[race - 1]);
                 Prefs.SetInt(RaceKey, 0);
             }
         }

@@ -19,6 +19,7 @@ public sealed partial class GarageBuilder
         // Back in the garage no career race is being driven any more.
         if (_host.Prefs.GetInt(CareerReputation.RaceKey) != 0) _host.Prefs.SetInt(CareerReputation.RaceKey, 0);
         _story = story;
+        story.reputationNeeded = Economy.ReputationNeeded;
         var modeCard = modePanel.transform.Find("Card")!.gameObject;
         var open = Button(modeCard, "CareerMap", ExtrasTexts.CareerMap, UiKit.BottomLeft, new Vector2(30f, 24f), new Vector2(240f, 60f),
             story.ShowMap, Palette.Info, 22f, Key.M, Key.GamepadY);
@@ -44,7 +45,7 @@ public sealed partial class GarageBuilder
             var stripe = UiKit.Node(card.gameObject, "Stripe", UiKit.TopCenter, new Vector2(0f, -12f), new Vector2(290f, 10f));
             UiKit.Paint(stripe, sectorColours[i], 5f).raycastTarget = false;
             var needs = UiKit.Label(card.gameObject, "Needs", "", UiKit.BottomCenter, new Vector2(0f, 52f), new Vector2(300f, 30f), 19f, TextAnchor.MiddleCenter, Palette.TextDim);
-            int need = GameStory.ReputationNeeded[i];
+            int need = Economy.ReputationNeeded[i];
             Live(needs, () => ExtrasTexts.Needs[Lang] + " " + Num.Str(need));
             var state = UiKit.Label(card.gameObject, "State", "", UiKit.BottomCenter, new Vector2(0f, 14f), new Vector2(300f, 34f), 22f, TextAnchor.MiddleCenter);
             string key = ProfileKeys.SectorUnlocked(id);
@@ -65,7 +66,7 @@ public sealed partial class GarageBuilder
         Live(sectorName, () => SectorIndex() is int s ? ExtrasTexts.SectorNames[s][Lang] : "");
         var need2 = UiKit.Label(sector, "Needs", "", UiKit.TopLeft, new Vector2(24f, -58f), new Vector2(560f, 30f), 19f, TextAnchor.MiddleLeft, Palette.TextDim);
         Live(need2, () => SectorIndex() is int s
-            ? ExtrasTexts.Needs[Lang] + " " + Num.Str(GameStory.ReputationNeeded[s]) + "  ·  " + ExtrasTexts.Reputation[Lang] + " " + Num.Str(story.reputaion_player)
+            ? ExtrasTexts.Needs[Lang] + " " + Num.Str(Economy.ReputationNeeded[s]) + "  ·  " + ExtrasTexts.Reputation[Lang] + " " + Num.Str(story.reputaion_player)
             : "");
         var unlock = Button(sector, "Unlock", ExtrasTexts.Unlock, UiKit.TopRight, new Vector2(-90f, -14f), new Vector2(220f, 58f), story.UnlockSector, Palette.Accent, 24f, Key.U);
         var unlocked = UiKit.Panel(sector, "Unlocked", UiKit.TopRight, new Vector2(-90f, -14f), new Vector2(220f, 58f), Palette.Go.WithAlpha(0.25f), 16f);

@@ -8,22 +8,6 @@ namespace Rutline.Game.Scenes;
 // the tuning shop. The menu is a column at the right edge; its panels open in one place at the left.
 public sealed partial class GarageBuilder
 {
-    /// <summary>Money prices of the variants of each part family (variant 0 is the stock part, free to take back).</summary>
-    public static readonly int[] BodyPrices = { 0, 2500, 4000 };
-    public static readonly int[] BumperFPrices = { 0, 900, 1400 };
-    public static readonly int[] BumperRPrices = { 0, 800, 1200 };
-    public static readonly int[] SidePanelPrices = { 0, 700, 1300 };
-    public static readonly int[] MirrorPrices = { 0, 300, 500 };
-    public static readonly int[] SpoilerPrices = { 0, 600, 1200, 2200 };
-    /// <summary>Rim sets 0 to 5: the ones a rim choice hides again before it shows the next.</summary>
-    public static readonly int[] RimPrices = { 0, 400, 600, 800, 1000, 1500 };
-
-    /// <summary>Money price of the next tuning level, by the current level (0 to 4), per value.</summary>
-    public static readonly int[] SpeedPrices = { 500, 1000, 2000, 3500, 5000 };
-    public static readonly int[] BrakePrices = { 300, 700, 1400, 2500, 4000 };
-    public static readonly int[] EngineRpmPrices = { 400, 900, 1800, 3000, 4500 };
-    public static readonly int[] TorquePrices = { 600, 1200, 2400, 4000, 6000 };
-
     CustomizeWindows _customize = null!;
     /// <summary>The vehicle layer's customizer of the test ground, when the showroom made one.</summary>
     VehicleCustomizer? _vehicleCustomizer;
@@ -204,13 +188,13 @@ public sealed partial class GarageBuilder
 
         var families = new (string id, int[] prices, Action<int> choose)[]
         {
-            ("Body", BodyPrices, panel.AddComponent<T_body_Selection>().SelectBody),
-            ("BumperF", BumperFPrices, panel.AddComponent<T_bumper_F_Selection>().SelectBumper_f),
-            ("BumperR", BumperRPrices, panel.AddComponent<T_bumper_R_Selection>().SelectBumper_r),
-            ("SidePanels", SidePanelPrices, panel.AddComponent<T_sidepanels_Selection>().SelectSidePanels),
-            ("Mirror", MirrorPrices, panel.AddComponent<T_MirrorSelection>().SelectMirror),
-            ("Spoiler", SpoilerPrices, panel.AddComponent<T_SpoilerSelection>().SelectSpoiler),
-            ("Ring", RimPrices, panel.AddComponent<T_RingSelection>().SelectRing),
+            ("Body", Economy.BodyPrices, panel.AddComponent<T_body_Selection>().SelectBody),
+            ("BumperF", Economy.BumperFPrices, panel.AddComponent<T_bumper_F_Selection>().SelectBumper_f),
+            ("BumperR", Economy.BumperRPrices, panel.AddComponent<T_bumper_R_Selection>().SelectBumper_r),
+            ("SidePanels", Economy.SidePanelPrices, panel.AddComponent<T_sidepanels_Selection>().SelectSidePanels),
+            ("Mirror", Economy.MirrorPrices, panel.AddComponent<T_MirrorSelection>().SelectMirror),
+            ("Spoiler", Economy.SpoilerPrices, panel.AddComponent<T_SpoilerSelection>().SelectSpoiler),
+            ("Ring", Economy.RimPrices, panel.AddComponent<T_RingSelection>().SelectRing),
         };
         var groups = new PartGroup[families.Length];
         var tabs = new Button[families.Length];
@@ -233,13 +217,13 @@ public sealed partial class GarageBuilder
         for (int f = 0; f < families.Length; f++) tabs[f].onClick.AddListener(Open, f);
         Open(0);
 
-        (shop.BodyPrice, shop.BodyLocks, shop.BodyPriceTexts) = (BodyPrices, groups[0].locks, groups[0].prices);
-        (shop.bumper_f_Price, shop.bumper_f_Locks, shop.bumper_f_PriceTexts) = (BumperFPrices, groups[1].locks, groups[1].prices);
-        (shop.bumper_r_Price, shop.bumper_r_Locks, shop.bumper_r_PriceTexts) = (BumperRPrices, groups[2].locks, groups[2].prices);
-        (shop.sidepanelsPrice, shop.sidepanelsLocks, shop.sidepanelsPriceTexts) = (SidePanelPrices, groups[3].locks, groups[3].prices);
-        (shop.mirrorPrice, shop.mirrorLocks, shop.mirrorPriceTexts) = (MirrorPrices, groups[4].locks, groups[4].prices);
-        (shop.spoilerPrice, shop.spoilerLocks, shop.spoilerPriceTexts) = (SpoilerPrices, groups[5].locks, groups[5].prices);
-        (shop.ringPrice, shop.ringLocks, shop.ringPriceTexts) = (RimPrices, groups[6].locks, groups[6].prices);
+        (shop.BodyPrice, shop.BodyLocks, shop.BodyPriceTexts) = (Economy.BodyPrices, groups[0].locks, groups[0].prices);
+        (shop.bumper_f_Price, shop.bumper_f_Locks, shop.bumper_f_PriceTexts) = (Economy.BumperFPrices, groups[1].locks, groups[1].prices);
+        (shop.bumper_r_Price, shop.bumper_r_Locks, shop.bumper_r_PriceTexts) = (Economy.BumperRPrices, groups[2].locks, groups[2].prices);
+        (shop.sidepanelsPrice, shop.sidepanelsLocks, shop.sidepanelsPriceTexts) = (Economy.SidePanelPrices, groups[3].locks, groups[3].prices);
+        (shop.mirrorPrice, shop.mirrorLocks, shop.mirrorPriceTexts) = (Economy.MirrorPrices, groups[4].locks, groups[4].prices);
+        (shop.spoilerPrice, shop.spoilerLocks, shop.spoilerPriceTexts) = (Economy.SpoilerPrices, groups[5].locks, groups[5].prices);
+        (shop.ringPrice, shop.ringLocks, shop.ringPriceTexts) = (Economy.RimPrices, groups[6].locks, groups[6].prices);
 
         // The locks follow the car being driven each time the panel opens.
         var shown = panel.AddComponent<OnShown>();
@@ -305,11 +289,11 @@ public sealed partial class GarageBuilder
         var source = panel.AddComponent<AudioSource>();
         source.clip = ShopSounds.Of(_host).buy;
         up.boxSound = source;
-        (up.speedPrice, up.brakePrice, up.enginerpmPrice, up.enginetorquePrice) = (SpeedPrices, BrakePrices, EngineRpmPrices, TorquePrices);
+        (up.speedPrice, up.brakePrice, up.enginerpmPrice, up.enginetorquePrice) = (Economy.SpeedPrices, Economy.BrakePrices, Economy.EngineRpmPrices, Economy.TorquePrices);
 
         var words = ProfileKeys.TuningWords;
         Action[] buys = { up.SpeedUpgrade, up.BrakeUpgrade, up.EngineRPMUpgrade, up.EngineTorqueUpgrade };
-        var step = CarCatalog.TuningPerLevel;
+        var step = Economy.TuningPerLevel;
         float[] adds = { step.topSpeed, step.brakes, step.engineSpeed, step.torque };
         var subs = new GameObject[4];
         var marks = new GameObject[4];

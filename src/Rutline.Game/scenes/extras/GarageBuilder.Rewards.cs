@@ -7,22 +7,6 @@ namespace Rutline.Game.Scenes;
 // The achievement panel and the free rewards (the free money, a rewarded video, the promotion board).
 public sealed partial class GarageBuilder
 {
-    /// <summary>Drift-score thresholds of the drift tiers 0 to 8.</summary>
-    public static readonly int[] DriftTiers = { 1000, 3000, 6000, 10000, 20000, 35000, 50000, 75000, 100000 };
-    /// <summary>Distance thresholds (metres) of the distance tiers 0 to 4.</summary>
-    public static readonly int[] DistanceTiers = { 1000, 5000, 20000, 50000, 100000 };
-    /// <summary>Upgrade-level thresholds of the upgrade tiers 0 to 8 (levels bought over all cars).</summary>
-    public static readonly int[] UpgradeTiers = { 1, 3, 6, 10, 15, 20, 28, 36, 44 };
-    /// <summary>Money and gold keys paid for tier k (every track).</summary>
-    public static readonly int[] TierMoney = { 200, 400, 600, 900, 1200, 1600, 2200, 3000, 5000 };
-    public static readonly int[] TierKeys = { 1, 1, 2, 2, 3, 3, 4, 5, 6 };
-
-    /// <summary>Coins a rewarded video pays when it is watched to its end.</summary>
-    public const int VideoCoins = 100;
-
-    /// <summary>Hours from one free-money gift to the next (real time, kept in the profile).</summary>
-    public const float FreeMoneyHours = 24f;
-
     /// <summary>The upgrade total of the achievements: tuning levels bought over every showroom car.</summary>
     public static int UpgradeLevels(PreferenceStore prefs)
     {
@@ -38,11 +22,11 @@ public sealed partial class GarageBuilder
     {
         var root = UiKit.Overlay(_canvas, "AchievementsPanel", new Color(0.03f, 0.04f, 0.07f, 1f));
         var a = root.AddComponent<AchievementScript>();
-        a.points_drift = DriftTiers.ToList();
-        a.points_distance = DistanceTiers.ToList();
-        a.upgrades_cars = UpgradeTiers.ToList();
-        a.money_reward = TierMoney.ToList();
-        a.keys_reward = TierKeys.ToList();
+        a.points_drift = Economy.DriftTiers.ToList();
+        a.points_distance = Economy.DistanceTiers.ToList();
+        a.upgrades_cars = Economy.UpgradeTiers.ToList();
+        a.money_reward = Economy.TierMoney.ToList();
+        a.keys_reward = Economy.TierKeys.ToList();
         a.get_btn_str = ExtrasTexts.Claim;
         a.drift_point_title_str = ExtrasTexts.DriftTitle;
         a.drift_point_target_str = ExtrasTexts.DriftTarget;
@@ -68,9 +52,9 @@ public sealed partial class GarageBuilder
         var reward = RewardDialog(a);
         var rows = new (string[] title, string[] target, string progressKey, int[] tiers, Func<int> total, Action claim)[]
         {
-            (ExtrasTexts.DriftTitle, ExtrasTexts.DriftTarget, ProfileKeys.AchieveDriftPoint, DriftTiers, () => a.drift_point, a.GetDriftPointReward_New),
-            (ExtrasTexts.DistanceTitle, ExtrasTexts.DistanceTarget, ProfileKeys.AchieveDistance, DistanceTiers, () => a.distance, a.GetDistanceReward_New),
-            (ExtrasTexts.UpgradeTitle, ExtrasTexts.UpgradeTarget, ProfileKeys.UpgradeCar, UpgradeTiers, () => a.count_upgrade_car, a.GetUpgradeCarReward),
+            (ExtrasTexts.DriftTitle, ExtrasTexts.DriftTarget, ProfileKeys.AchieveDriftPoint, Economy.DriftTiers, () => a.drift_point, a.GetDriftPointReward_New),
+            (ExtrasTexts.DistanceTitle, ExtrasTexts.DistanceTarget, ProfileKeys.AchieveDistance, Economy.DistanceTiers, () => a.distance, a.GetDistanceReward_New),
+            (ExtrasTexts.UpgradeTitle, ExtrasTexts.UpgradeTarget, ProfileKeys.UpgradeCar, Economy.UpgradeTiers, () => a.count_upgrade_car, a.GetUpgradeCarReward),
         };
         for (int i = 0; i < rows.Length; i++)
         {
@@ -89,7 +73,7 @@ public sealed partial class GarageBuilder
                 string done = ExtrasTexts.Tier[Lang] + " " + Num.Str(k) + " / " + Num.Str(tiers.Length);
                 return k >= tiers.Length
                     ? done + "  ·  " + ExtrasTexts.AllDone[Lang]
-                    : done + "  ·  " + Num.Str(total()) + " / " + Num.Str(tiers[k]) + "  ·  +" + Num.Str(TierMoney[k]) + " $, " + ExtrasTexts.GoldKeys[Lang] + " +" + Num.Str(TierKeys[k]);
+                    : done + "  ·  " + Num.Str(total()) + " / " + Num.Str(tiers[k]) + "  ·  +" + Num.Str(Economy.TierMoney[k]) + " $, " + ExtrasTexts.GoldKeys[Lang] + " +" + Num.Str(Economy.TierKeys[k]);
             });
             var bar = UiKit.Node(row, "Bar", UiKit.BottomLeft, new Vector2(28f, 6f), new Vector2(760f, 8f));
             UiKit.Paint(bar, new Color(1f, 1f, 1f, 0.1f), 4f).raycastTarget = false;
@@ -146,7 +130,8 @@ public sealed partial class GarageBuilder
     (OptionRewards offers, GameObject screen, GameObject promo) FreeRewardsScreen()
     {
         var offers = _scene.Create("FreeRewards").AddComponent<OptionRewards>();
-        offers.periodHours = FreeMoneyHours;
+        offers.periodHours = Economy.FreeMoneyHours;
+        offers.amount = Economy.FreeMoney;
         var screen = Dialog(_canvas, "FreeRewardsPanel", ExtrasTexts.FreeRewards, null, new Vector2(1000f, 500f), out var card, out _);
         offers.free_panel = screen;
 
@@ -191,7 +176,7 @@ public sealed partial class GarageBuilder
         watch.onClick.AddListener(() => Ads().ShowRewardedVideo(watched =>
         {
             if (!watched) return;
-            _host.Prefs.SetInt(ProfileKeys.TotalCoins, _host.Prefs.GetInt(ProfileKeys.TotalCoins) + VideoCoins);
+            _host.Prefs.SetInt(ProfileKeys.TotalCoins, _host.Prefs.GetInt(ProfileKeys.TotalCoins) + Economy.VideoCoins);
             TotalCoins.staticInstance?.UpdateCoins();
             if (EngineObject.Alive(gotCoins)) Show(gotCoins);
         }), "watch a rewarded video");

@@ -9,8 +9,6 @@ public sealed partial class GarageBuilder
 {
     public static readonly Vector3 StoreAt = new(-90f, 0f, -70f);
     public static readonly Vector3 PromoAt = new(-90f, 0f, -120f);
-    /// <summary>Coins per nitrous charge and per magnet level.</summary>
-    public const int NitrousCoins = 200, MagnetCoins = 1000;
 
     /// <summary>The store: opened from the main menu, back to it through its own 3D back button (or the bar's).</summary>
     GameObject StoreScreen(GameObject menuPanel)
@@ -19,14 +17,15 @@ public sealed partial class GarageBuilder
         var shop = room.AddComponent<PurchaseItems>();
         var coins = room.AddComponent<TotalCoins>();
         var store = room.AddComponent<Store>();
-        shop.NitrousCost = NitrousCoins;
-        shop.MagnetCost = MagnetCoins;
+        shop.NitrousCost = Economy.NitrousCoins;
+        shop.MagnetCost = Economy.MagnetCoins;
+        (shop.maxNitrous, shop.maxMagnets) = (Economy.MaxNitrous, Economy.MaxMagnets);
         shop.mainmenu = menuPanel;
         shop.Storemenu = room;
         store.panel_menu = menuPanel;
         store.store_panel = room;
-        store.NitrousCost = NitrousCoins;
-        store.MagnetCost = MagnetCoins;
+        store.NitrousCost = Economy.NitrousCoins;
+        store.MagnetCost = Economy.MagnetCoins;
 
         var counterTop = Mat3D("store counter", new Color(0.22f, 0.24f, 0.3f));
         Box(room, "Counter", StoreAt + new Vector3(0f, 0.55f, 0f), new Vector3(8f, 1.1f, 1.6f), counterTop, collide: false);
@@ -37,8 +36,8 @@ public sealed partial class GarageBuilder
         var nitrous = Pad3D(room, "BuyNitrous", StoreAt + new Vector3(-2.6f, 1.25f, -0.1f), Color.Hex(0x3B82F6), out shop.BuyNitrousRender, out shop.BuyNitrousTexture);
         var magnet = Pad3D(room, "BuyMagnet", StoreAt + new Vector3(0f, 1.25f, -0.1f), Color.Hex(0xE5484D), out shop.BuyMagnetRender, out shop.BuyMagnetTexture);
         var back = Pad3D(room, "BackBtn", StoreAt + new Vector3(2.6f, 1.25f, -0.1f), Color.Hex(0x718096), out shop.BackRender, out shop.BackTexture);
-        Sign(room, "NitrousLabel", StoreAt + new Vector3(-2.6f, 1.75f, -0.2f), ExtrasTexts.Nitro[BuildLang] + "  " + Num.Str(NitrousCoins), 0.3f, Color.white);
-        Sign(room, "MagnetLabel", StoreAt + new Vector3(0f, 1.75f, -0.2f), ExtrasTexts.Magnet[BuildLang] + "  " + Num.Str(MagnetCoins), 0.3f, Color.white);
+        Sign(room, "NitrousLabel", StoreAt + new Vector3(-2.6f, 1.75f, -0.2f), ExtrasTexts.Nitro[BuildLang] + "  " + Num.Str(Economy.NitrousCoins), 0.3f, Color.white);
+        Sign(room, "MagnetLabel", StoreAt + new Vector3(0f, 1.75f, -0.2f), ExtrasTexts.Magnet[BuildLang] + "  " + Num.Str(Economy.MagnetCoins), 0.3f, Color.white);
         Sign(room, "BackLabel", StoreAt + new Vector3(2.6f, 1.75f, -0.2f), ExtrasTexts.Back3D[BuildLang], 0.3f, Color.white);
 
         // The stock on the wall: the nitrous count beside a canister, four magnet lamps, the coin balance.

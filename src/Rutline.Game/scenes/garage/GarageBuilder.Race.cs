@@ -63,7 +63,7 @@ public sealed partial class GarageBuilder
         CarCardPanel(select, () => CarSelect.CarIndex, CarCatalog.ShowroomModel);
         UiKit.Button(select, "PrevCar", "‹", UiKit.MiddleLeft, new Vector2(36f, 0f), new Vector2(92f, 132f), _gold.PrevCar, Palette.PanelLight, 72f, Key.Left, Key.A, Key.GamepadLeftShoulder);
         UiKit.Button(select, "NextCar", "›", UiKit.MiddleRight, new Vector2(-36f, 0f), new Vector2(92f, 132f), _gold.NextCar, Palette.PanelLight, 72f, Key.Right, Key.D, Key.GamepadRightShoulder);
-        _gold.price_text = UiKit.Label(select, "Price", CarSelect.Offers[0].text, UiKit.BottomCenter, new Vector2(0f, 192f), new Vector2(400f, 56f), 44f);
+        _gold.price_text = UiKit.Label(select, "Price", Economy.GoldCars[0].text, UiKit.BottomCenter, new Vector2(0f, 192f), new Vector2(400f, 56f), 44f);
         var buy = Button(select, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), _gold.BuyButton, Palette.Accent, 32f, OkKeys);
         var play = OwnButton(select, "Play", GarageTexts.Next, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), PlayGoldCar, out _nextTexts[1], Palette.Go, 32f, OkKeys);
         buy.gameObject.SetActive(false);
@@ -83,6 +83,7 @@ public sealed partial class GarageBuilder
         _menus.Add((notMoney, goldOk));
         _menus.Add((confirm, goldYes));
 
+        _gold.offers = Economy.GoldCars;
         _gold.uiCamera = _world.goldCamera;
         _gold.buyButton = buy.gameObject;
         _gold.playButton = play.gameObject;
@@ -97,20 +98,17 @@ public sealed partial class GarageBuilder
         return screen;
     }
 
-    /// <summary>Gold paid for one gold key at the gold cars' exchange.</summary>
-    public const int GoldPerKey = 50;
-
     /// <summary>The way into gold, where gold is spent: the gold keys not yet exchanged, the rate, and the exchange.</summary>
     void KeysCard(GameObject select)
     {
         var exchange = select.AddComponent<KeyExchange>();
-        exchange.goldPerKey = GoldPerKey;
+        exchange.goldPerKey = Economy.GoldPerKey;
         var card = UiKit.Panel(select, "Keys", UiKit.BottomRight, new Vector2(-20f, 96f), new Vector2(340f, 150f), Palette.Panel.WithAlpha(0.9f), 16f);
         Label(card, "Title", GarageTexts.GoldKeys, UiKit.TopLeft, new Vector2(16f, -8f), new Vector2(200f, 36f), 24f, TextAnchor.MiddleLeft, Palette.Accent);
         Live(UiKit.Label(card, "Count", "", UiKit.TopRight, new Vector2(-16f, -8f), new Vector2(120f, 36f), 26f, TextAnchor.MiddleRight),
             () => Num.Str(exchange.available));
         Live(UiKit.Label(card, "Rate", "", UiKit.TopLeft, new Vector2(16f, -44f), new Vector2(310f, 28f), 18f, TextAnchor.MiddleLeft, Palette.TextDim),
-            () => GarageTexts.KeysToExchange[Lang] + "  ·  1 = " + Num.Str(GoldPerKey) + " g");
+            () => GarageTexts.KeysToExchange[Lang] + "  ·  1 = " + Num.Str(Economy.GoldPerKey) + " g");
         var b = Button(card, "Exchange", GarageTexts.Exchange, UiKit.BottomCenter, new Vector2(0f, 12f), new Vector2(310f, 56f),
             () => Chime(exchange.ExchangeAll() > 0), Palette.Accent, 22f);
         var ready = b.gameObject.AddComponent<LiveInteractable>();
@@ -128,6 +126,7 @@ public sealed partial class GarageBuilder
         _tracks.top_panel = carPanel.topBar;
         _tracks.TrackPanel = tracks;
         _tracks.mode_scenes = BuildList.TrackPanelScenes;
+        _tracks.tracks = Economy.TrackPrices;
         _gold.Track_mode = modes;
         carPanel.bottomBar.transform.Find("Next")!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => { if (OwnedCarReady()) Show(modes); }, "open the modes");
 
@@ -203,7 +202,7 @@ public sealed partial class GarageBuilder
 
         // Four cards that fit a 5:4 screen too.
         var looks = new[] { GaragePictures.CityView, GaragePictures.DesertView, GaragePictures.ForestView, GaragePictures.SkyParkView };
-        for (int i = 0; i < TrackSelect.Tracks.Count; i++)
+        for (int i = 0; i < Economy.TrackPrices.Count; i++)
         {
             bool current = i == 0;
             var card = UiKit.Panel(panel, "Track" + i, UiKit.Center, new Vector2(-390f + i * 260f, 10f), new Vector2(246f, 400f),
@@ -222,7 +221,7 @@ public sealed partial class GarageBuilder
             UiKit.Label(card, "Name", GarageTexts.TrackNames[i], UiKit.TopCenter, new Vector2(0f, -176f), new Vector2(236f, 44f), 26f);
             if (current)
             {
-                _tracks.price_track_text = UiKit.Label(card, "Price", TrackSelect.Tracks[i].text, UiKit.TopCenter, new Vector2(0f, -226f), new Vector2(236f, 48f), 36f, TextAnchor.MiddleCenter, Palette.Accent);
+                _tracks.price_track_text = UiKit.Label(card, "Price", Economy.TrackPrices[i].text, UiKit.TopCenter, new Vector2(0f, -226f), new Vector2(236f, 48f), 36f, TextAnchor.MiddleCenter, Palette.Accent);
                 var buy = Button(card, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(206f, 68f), _tracks.BuyButton, Palette.Accent, 30f, OkKeys);
                 var play = Button(card, "Play", GarageTexts.Play, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(206f, 68f), _tracks.Play, Palette.Go, 30f, OkKeys);
                 play.gameObject.SetActive(false);
@@ -231,7 +230,7 @@ public sealed partial class GarageBuilder
             }
             else
             {
-                UiKit.Label(card, "Price", TrackSelect.Tracks[i].text, UiKit.TopCenter, new Vector2(0f, -226f), new Vector2(236f, 48f), 34f, TextAnchor.MiddleCenter, Palette.TextDim);
+                UiKit.Label(card, "Price", Economy.TrackPrices[i].text, UiKit.TopCenter, new Vector2(0f, -226f), new Vector2(236f, 48f), 34f, TextAnchor.MiddleCenter, Palette.TextDim);
                 Label(card, "Later", GarageTexts.NextTracks, UiKit.BottomCenter, new Vector2(0f, 20f), new Vector2(222f, 80f), 19f, TextAnchor.MiddleCenter, Palette.TextDim);
             }
         }

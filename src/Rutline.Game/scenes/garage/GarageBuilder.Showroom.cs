@@ -183,7 +183,7 @@ public sealed partial class GarageBuilder
         var m = _showroom;
         m.point = _world.spawnPoint;
         m.Cars = CarCatalog.AllShowroom(_host, CarDecor.Customizable).ToList();
-        m.cost_cars = ShowroomPrices;
+        m.cost_cars = Economy.ShowroomPrices;
         m.CarCamera = _world.carCamera;
         m.prev_car = p.prev;
         m.next_car = p.next;

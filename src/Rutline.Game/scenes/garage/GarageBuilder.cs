@@ -11,9 +11,6 @@ namespace Rutline.Game.Scenes;
 /// </summary>
 public sealed partial class GarageBuilder
 {
-    /// <summary>Showroom prices of cars 0 to 10, in money; car 0 is within the starting 1000.</summary>
-    public static readonly int[] ShowroomPrices = { 800, 2500, 4500, 7000, 10000, 14000, 19000, 25000, 32000, 40000, 50000 };
-
     /// <summary>The build index the showroom's quick-race button loads.</summary>
     public const int QuickRaceScene = 1;
 
@@ -57,6 +54,7 @@ public sealed partial class GarageBuilder
         // when the player confirms a language there.
         if (!_host.Prefs.HasKey(ProfileKeys.StartGame)) _localization.SetActive(false);
         _money = scene.Create("Wallet").AddComponent<Money>();
+        _money.startingMoney = Economy.StartingMoney;
         var menus = scene.Create("Menus");
         // The first start's quality, ahead of the menu that applies the stored one: without a window it is stored
         // before the menu starts; in one, the levels are measured while the garage draws, once the shared content is made.

@@ -10,11 +10,6 @@ namespace Rutline.Game.Scenes;
 /// </summary>
 public static class BoostKit
 {
-    /// <summary>Extra push of a nitrous charge, m/s², and the seconds it burns.</summary>
-    public const float NitroThrust = 3f, NitroSeconds = 3f;
-    /// <summary>Metres within which a magnet pulls the coins to the car, and how fast they fly to it (m/s, on top of the car's speed).</summary>
-    public const float MagnetRadius = 15f, MagnetPull = 20f;
-
     public static readonly Key[] NitroKeys = { Key.LeftShift, Key.RightShift, Key.GamepadRightShoulder };
     public static readonly Key[] MagnetKeys = { Key.G, Key.GamepadLeftShoulder };
 
@@ -22,12 +17,12 @@ public static class BoostKit
     public static void Fit(GameObject root)
     {
         var nitro = root.AddComponent<Nitrous>();
-        nitro.thrust = NitroThrust;
-        nitro.seconds = NitroSeconds;
+        nitro.thrust = Economy.NitroThrust;
+        nitro.seconds = Economy.NitroSeconds;
         nitro.flame = Flame(root);
         var magnet = root.AddComponent<CoinMagnet>();
-        magnet.radius = MagnetRadius;
-        magnet.pullSpeed = MagnetPull;
+        magnet.radius = Economy.MagnetRadius;
+        magnet.pullSpeed = Economy.MagnetPull;
     }
 
     /// <summary>Two glowing cones of flame out of the middle of the tail, an orange one round a bright core.</summary>

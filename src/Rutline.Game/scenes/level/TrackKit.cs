@@ -136,7 +136,9 @@ public static class TrackKit
                 Trigger(go, local);
                 var face = Decor(go, "Coin", Vector3.Zero, Vector3.One * (local.Y / 1f), looks.coin, bowling ? looks.silver : looks.gold);
                 face.AddComponent<Spin>().speed = bowling ? 90f : 140f;
-                go.AddComponent<Coin>().bowling = bowling;
+                var coin = go.AddComponent<Coin>();
+                coin.bowling = bowling;
+                coin.money = Economy.CoinMoney;
                 break;
             }
             case PlacementKind.Finish:

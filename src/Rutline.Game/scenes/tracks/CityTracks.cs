@@ -11,10 +11,10 @@ public static class CityTracks
 {
     static Route Start(float width = 14f, float top = 30f) => new(TrackEnvironment.City, new Vector3(-24f, 0f, 0f), width, top);
 
-    static TrackDesign Design(string name, int reward, float minutes, Route r, CityScenery.Extras? extras = null)
+    static TrackDesign Design(string name, Route r, CityScenery.Extras? extras = null)
     {
         extras ??= new CityScenery.Extras();
-        return TrackLibrary.Make(name, TrackEnvironment.City, reward, minutes, r, CityScenery.WorldBounds(r, extras),
+        return TrackLibrary.Make(name, TrackEnvironment.City, r, CityScenery.WorldBounds(r, extras),
             kit => CityScenery.Build(kit, r, extras), extras.features);
     }
 
@@ -23,7 +23,7 @@ public static class CityTracks
     {
         // The very first track: wide streets and long, gentle bends that a new player at full throttle takes
         // without braking, the obstacles by the kerbs, one small jump.
-        Design("Main Street", 500, 2f, Start(16f)
+        Design("Main Street", Start(16f)
             .Straight(39).Checkpoint()
             .Coins(6).Straight(60).Zone()
             .FlagPoints(4).Turn(-30, 110).Coins(4).Turn(30, 110)
@@ -42,7 +42,7 @@ public static class CityTracks
             .Ring().Straight(30).Zone()
             .Straight(20).Finish().Straight(30), new() { seed = 11 }),
 
-        Design("Market Bends", 750, 2f, Start(15f)
+        Design("Market Bends", Start(15f)
             .Straight(39).Checkpoint()
             .Coins(5).Straight(70)
             .Jump(10, 2.4f, 10, 16, coins: 4)
@@ -62,7 +62,7 @@ public static class CityTracks
             .Blocks(4).Straight(40)
             .Straight(20).Finish().Straight(30), new() { seed = 12 }),
 
-        Design("Dockside", 1000, 2f, Start(15f)
+        Design("Dockside", Start(15f)
             .Straight(39).Checkpoint()
             .Coins(6).Straight(80)
             .Jump(10, 2.5f, 11, 16, coins: 4)
@@ -91,7 +91,7 @@ public static class CityTracks
     /// <summary>One-way runs: streets, containers and an elevated skyway.</summary>
     public static TrackDesign[] OneWay() => new[]
     {
-        Design("Downtown Dash", 800, 2f, Start(16f)
+        Design("Downtown Dash", Start(16f)
             .Straight(39).Checkpoint()
             .Coins(5).Straight(60).Zone()
             .Turn(-35, 110).Straight(30).Turn(35, 110)
@@ -110,7 +110,7 @@ public static class CityTracks
             .Blocks(4).Straight(60)
             .Straight(20).Finish().Straight(30), new() { seed = 21, skyline = 50f }),
 
-        Design("Container Yard", 1200, 2f, Start(14f)
+        Design("Container Yard", Start(14f)
             .Straight(39).Checkpoint()
             .Straight(70)
             .Jump(10, 2.6f, 12, 16, coins: 4)
@@ -133,7 +133,7 @@ public static class CityTracks
             .Blocks(4).Straight(50)
             .Straight(20).Finish().Straight(30), new() { seed = 22 }),
 
-        Design("Skyway", 1600, 2f, Start(14f)
+        Design("Skyway", Start(14f)
             .Straight(39).Checkpoint()
             .Coins(5).Straight(60)
             .Ramp(40, 8f, DeckStyle.Bridge)
@@ -161,7 +161,7 @@ public static class CityTracks
     /// <summary>Timed runs: long fast avenues to beat the clock.</summary>
     public static TrackDesign[] Timed() => new[]
     {
-        Design("Rush Hour", 1000, 1f, Start(16f, 33f)
+        Design("Rush Hour", Start(16f, 33f)
             .Straight(39).Checkpoint()
             .Coins(8).Straight(120).Zone()
             .Obstacles(8, spread: Route.EdgeSpread).Turn(-30, 120).Turn(30, 120)
@@ -177,7 +177,7 @@ public static class CityTracks
             .Blocks(4).Straight(60)
             .Straight(20).Finish().Straight(30), new() { seed = 31 }),
 
-        Design("Bridge Sprint", 1500, 2f, Start(15f, 33f)
+        Design("Bridge Sprint", Start(15f, 33f)
             .Straight(39).Checkpoint()
             .Coins(6).Straight(60)
             .Ramp(40, 7f, DeckStyle.Bridge)
@@ -200,7 +200,7 @@ public static class CityTracks
             .CrashBoxes(4).Straight(40)
             .Straight(20).Finish().Straight(30), new() { seed = 32, skyline = 55f }),
 
-        Design("Ring Road", 2000, 2f, Start(15f, 34f)
+        Design("Ring Road", Start(15f, 34f)
             .Straight(39).Checkpoint()
             .Coins(8).Straight(100).Zone()
             .Turn(-90, 45, bank: 14f).Coins(5).Straight(60).Turn(90, 45, bank: 14f)
@@ -227,19 +227,19 @@ public static class CityTracks
     /// <summary>Free drive: stunt parks to roam, with coins, rings and gates to find and a goal to end the run.</summary>
     public static TrackDesign[] Free() => new[]
     {
-        StuntPark("Stunt Plaza", 700, 41, 1),
-        StuntPark("Harbour Yard", 1100, 42, 2),
-        StuntPark("Sky Park", 1500, 43, 3),
+        StuntPark("Stunt Plaza", 41, 1),
+        StuntPark("Harbour Yard", 42, 2),
+        StuntPark("Sky Park", 43, 3),
     };
 
     /// <summary>An open plaza east of the start, kept free of buildings, with the free-drive layout on it.</summary>
-    static TrackDesign StuntPark(string name, int reward, int seed, int level)
+    static TrackDesign StuntPark(string name, int seed, int level)
     {
         var park = FreePark.Layout(TrackEnvironment.City, level);
         var extras = new CityScenery.Extras { seed = seed, skyline = 30f + level * 10f };
         extras.open.Add(FreePark.Floor);
         extras.features.AddRange(park.features);
-        var design = Design(name, reward, 3f, park.tour, extras);
+        var design = Design(name, park.tour, extras);
         design.placements.AddRange(park.loose);
         return design;
     }

@@ -11,14 +11,14 @@ public static class OutdoorTracks
 {
     static Route Start(TrackEnvironment env, float width, float top = 28f) => new(env, new Vector3(-24f, 0f, 0f), width, top);
 
-    static TrackDesign Design(string name, TrackEnvironment env, int reward, float minutes, Route r, int seed, FreePark? park = null)
+    static TrackDesign Design(string name, TrackEnvironment env, Route r, int seed, FreePark? park = null)
     {
         var features = park?.features ?? new List<Route>();
         var world = OutdoorScenery.WorldBounds(r, features.Select(f => f.Bounds()));
         var map = env == TrackEnvironment.Desert ? DesertScenery.Map(world, seed) : ForestScenery.Map(world, seed);
         map.features.AddRange(features);
         if (park != null) map.open.Add(FreePark.Floor);
-        var design = TrackLibrary.Make(name, env, reward, minutes, r, world, kit =>
+        var design = TrackLibrary.Make(name, env, r, world, kit =>
         {
             if (env == TrackEnvironment.Desert) DesertScenery.Build(kit, map, r);
             else ForestScenery.Build(kit, map, r);
@@ -33,7 +33,7 @@ public static class OutdoorTracks
     /// <summary>One-way desert runs.</summary>
     public static TrackDesign[] DesertOneWay() => new[]
     {
-        Design("Dune Run", TrackEnvironment.Desert, 800, 2f, Desert()
+        Design("Dune Run", TrackEnvironment.Desert, Desert()
             .Straight(39).Checkpoint()
             .Coins(5).Straight(50)
             .Coins(3).Hill(50, 4f).Zone()
@@ -51,7 +51,7 @@ public static class OutdoorTracks
             .Blocks(3).Straight(30).Zone()
             .Straight(20).Finish().Straight(30), 51),
 
-        Design("Canyon Leap", TrackEnvironment.Desert, 1200, 2f, Desert()
+        Design("Canyon Leap", TrackEnvironment.Desert, Desert()
             .Straight(39).Checkpoint()
             .Coins(5).Straight(80)
             .RavineJump(10, 2.6f, 14, 16, 8f, coins: 4)
@@ -72,7 +72,7 @@ public static class OutdoorTracks
             .Blocks(4).Straight(50).Zone()
             .Straight(20).Finish().Straight(30), 52),
 
-        Design("Mesa Drop", TrackEnvironment.Desert, 1600, 2f, Desert()
+        Design("Mesa Drop", TrackEnvironment.Desert, Desert()
             .Straight(39).Checkpoint()
             .Coins(5).Straight(50)
             .Ramp(40, 8f, DeckStyle.Bridge)
@@ -99,7 +99,7 @@ public static class OutdoorTracks
     /// <summary>Timed desert runs: long fast stretches over the flats and through the dunes.</summary>
     public static TrackDesign[] DesertTimed() => new[]
     {
-        Design("Salt Flats", TrackEnvironment.Desert, 1000, 1f, Desert(16f, 33f)
+        Design("Salt Flats", TrackEnvironment.Desert, Desert(16f, 33f)
             .Straight(39).Checkpoint()
             .Coins(8).Straight(120).Zone()
             .Obstacles(8, spread: Route.EdgeSpread).Turn(-30, 120).Turn(30, 120)
@@ -115,7 +115,7 @@ public static class OutdoorTracks
             .Blocks(4).Ring().Straight(60)
             .Straight(20).Finish().Straight(30), 61),
 
-        Design("Sandstorm Sprint", TrackEnvironment.Desert, 1500, 2f, Desert(15f, 33f)
+        Design("Sandstorm Sprint", TrackEnvironment.Desert, Desert(15f, 33f)
             .Straight(39).Checkpoint()
             .Coins(6).Straight(80)
             .Hill(50, 5f).Hill(50, 5f).Zone()
@@ -134,7 +134,7 @@ public static class OutdoorTracks
             .Blocks(3).Straight(30)
             .Straight(20).Finish().Straight(30), 62),
 
-        Design("Oasis Loop", TrackEnvironment.Desert, 2000, 2f, Desert(15f, 34f)
+        Design("Oasis Loop", TrackEnvironment.Desert, Desert(15f, 34f)
             .Straight(39).Checkpoint()
             .Coins(8).Straight(100).Zone()
             .Turn(-90, 45, bank: 14f).Coins(5).Straight(60).Turn(90, 45, bank: 14f)
@@ -160,15 +160,15 @@ public static class OutdoorTracks
     /// <summary>Free drive in the desert: a flat pan among the dunes with the free-drive pieces on it.</summary>
     public static TrackDesign[] DesertFree() => new[]
     {
-        Park("Dry Lake", TrackEnvironment.Desert, 700, 71, 1),
-        Park("Dune Park", TrackEnvironment.Desert, 1100, 72, 2),
-        Park("Rattlesnake Pan", TrackEnvironment.Desert, 1500, 73, 3),
+        Park("Dry Lake", TrackEnvironment.Desert, 71, 1),
+        Park("Dune Park", TrackEnvironment.Desert, 72, 2),
+        Park("Rattlesnake Pan", TrackEnvironment.Desert, 73, 3),
     };
 
     /// <summary>One-way forest trails.</summary>
     public static TrackDesign[] ForestOneWay() => new[]
     {
-        Design("Pine Trail", TrackEnvironment.Forest, 800, 2f, Forest(12f)
+        Design("Pine Trail", TrackEnvironment.Forest, Forest(12f)
             .Straight(39).Checkpoint()
             .Coins(5).Straight(50).Zone()
             .FlagPoints(4).Turn(-30, 90).Turn(30, 90)
@@ -189,7 +189,7 @@ public static class OutdoorTracks
             .Blocks(3).Straight(30).Zone()
             .Straight(20).Finish().Straight(30), 81),
 
-        Design("Creek Crossing", TrackEnvironment.Forest, 1200, 2f, Forest()
+        Design("Creek Crossing", TrackEnvironment.Forest, Forest()
             .Straight(39).Checkpoint()
             .Coins(4).Straight(40)
             .CreekBridge(12, 3.5f)
@@ -209,7 +209,7 @@ public static class OutdoorTracks
             .Blocks(3).Straight(30)
             .Straight(20).Finish().Straight(30), 82),
 
-        Design("Ravine Ridge", TrackEnvironment.Forest, 1600, 2f, Forest()
+        Design("Ravine Ridge", TrackEnvironment.Forest, Forest()
             .Straight(39).Checkpoint()
             .Coins(4).Straight(40)
             .Hill(40, 5f).Zone()
@@ -235,7 +235,7 @@ public static class OutdoorTracks
     /// <summary>Timed forest trails.</summary>
     public static TrackDesign[] ForestTimed() => new[]
     {
-        Design("Timber Dash", TrackEnvironment.Forest, 1000, 1f, Forest(12f, 28f)
+        Design("Timber Dash", TrackEnvironment.Forest, Forest(12f, 28f)
             .Straight(39).Checkpoint()
             .Coins(6).Straight(90).Zone()
             .Obstacles(5, spread: Route.EdgeSpread).Turn(-30, 90).Turn(30, 90)
@@ -251,7 +251,7 @@ public static class OutdoorTracks
             .Blocks(3).Ring().Straight(40)
             .Straight(20).Finish().Straight(30), 91),
 
-        Design("Mossy Run", TrackEnvironment.Forest, 1500, 2f, Forest(11f, 28f)
+        Design("Mossy Run", TrackEnvironment.Forest, Forest(11f, 28f)
             .Straight(39).Checkpoint()
             .Coins(5).Straight(60)
             .Hill(40, 4f).Hill(40, 4f).Zone()
@@ -271,7 +271,7 @@ public static class OutdoorTracks
             .Blocks(3).Straight(30)
             .Straight(20).Finish().Straight(30), 92),
 
-        Design("Old Growth", TrackEnvironment.Forest, 2000, 2f, Forest(11f, 29f)
+        Design("Old Growth", TrackEnvironment.Forest, Forest(11f, 29f)
             .Straight(39).Checkpoint()
             .Coins(6).Straight(80).Zone()
             .Turn(-90, 40, bank: 12f).Coins(4).Straight(40).Turn(90, 40, bank: 12f)
@@ -298,14 +298,14 @@ public static class OutdoorTracks
     /// <summary>Free drive in the forest: a clearing with the free-drive pieces on it, ringed by trees.</summary>
     public static TrackDesign[] ForestFree() => new[]
     {
-        Park("Logging Camp", TrackEnvironment.Forest, 700, 101, 1),
-        Park("Fern Clearing", TrackEnvironment.Forest, 1100, 102, 2),
-        Park("Bear Hollow", TrackEnvironment.Forest, 1500, 103, 3),
+        Park("Logging Camp", TrackEnvironment.Forest, 101, 1),
+        Park("Fern Clearing", TrackEnvironment.Forest, 102, 2),
+        Park("Bear Hollow", TrackEnvironment.Forest, 103, 3),
     };
 
-    static TrackDesign Park(string name, TrackEnvironment env, int reward, int seed, int level)
+    static TrackDesign Park(string name, TrackEnvironment env, int seed, int level)
     {
         var park = FreePark.Layout(env, level);
-        return Design(name, env, reward, 3f, park.tour, seed, park);
+        return Design(name, env, park.tour, seed, park);
     }
 }

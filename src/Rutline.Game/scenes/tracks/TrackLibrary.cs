@@ -42,21 +42,22 @@ public static class TrackLibrary
 
     /// <summary>
     /// Finishes a track made of a route: respawn zones in its gaps, beside its high decks and under the whole map,
-    /// the driver's line, and the scenery builder.
+    /// the driver's line, the scenery builder, and the reward and time the economy gives the track's name.
     /// </summary>
-    internal static TrackDesign Make(string name, TrackEnvironment env, int reward, float minutes, Route route, Bounds world, Action<SceneryKit> build,
+    internal static TrackDesign Make(string name, TrackEnvironment env, Route route, Bounds world, Action<SceneryKit> build,
         IReadOnlyList<Route>? features = null)
     {
         features ??= Array.Empty<Route>();
         foreach (var r in features.Prepend(route)) RouteScenery.GapZones(r);
         RouteScenery.DeckZones(route);
         var line = route.Line();
+        var run = Economy.Track(name);
         var design = new TrackDesign
         {
             name = name,
             environment = env,
-            reward = reward,
-            timeMinutes = minutes,
+            reward = run.reward,
+            timeMinutes = run.minutes,
             spawnPosition = Spawn,
             spawnYaw = 90f,
             route = line,

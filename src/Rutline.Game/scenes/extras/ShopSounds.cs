@@ -7,6 +7,13 @@ public sealed class ShopSounds
 {
     public static ShopSounds Of(EngineHost host) => host.Service<ShopSounds>();
 
+    /// <summary>Plays the chime after a purchase, or the buzz when the money was short.</summary>
+    public static void Chime(AudioSource voice, bool bought)
+    {
+        var sounds = Of(voice.host);
+        voice.PlayOneShot(bought ? sounds.buy : sounds.error);
+    }
+
     /// <summary>A rising three-note chime: something was bought.</summary>
     public readonly AudioClip buy = Tones("buy", new[] { 784f, 988f, 1319f }, 0.07f, 10f, 0.3f);
     /// <summary>A low double buzz: not enough money.</summary>

@@ -4,66 +4,37 @@ using Rutline.Engine;
 
 namespace Rutline.Game.Scenes;
 
-// The ways into the garage's extra screens (the career map from the mode panel; achievements, free rewards and
-// the store from the main menu) and the advertising set-up made on the garage's first load.
-public sealed partial class GarageBuilder
+/// <summary>
+/// The advertising set-up made on the garage's first load: the ad director with its countdown (banners in the
+/// levels, one full-screen ad back in the garage, a timed video every few minutes), and the game's own house ads
+/// in the garage's language.
+/// </summary>
+public static class GarageAds
 {
     /// <summary>Seconds of game time between two timed videos in a level.</summary>
     public const float TimedVideoSeconds = 240f;
     /// <summary>Build indices of the levels (1 and the nine named ones): banners show there.</summary>
     public static readonly int[] LevelScenes = Enumerable.Range(1, 10).ToArray();
 
-    void ExtrasScreens(GameObject menuPanel, GameObject menuBackground)
-    {
-        Advertising();
-        // A column at the menu's lower right, beside the showcase car; the screens it opens are drawn above it.
-        var column = UiKit.Node(_canvas, "MenuExtras", UiKit.BottomRight, new Vector2(-30f, 30f), new Vector2(250f, 200f));
-        var follow = _scene.Create("MenuExtrasFollow").AddComponent<ShownWhile>();
-        follow.target = column;
-        follow.condition = () => menuPanel.activeInHierarchy && !(_menu.options_panel?.activeSelf ?? false);
-
-        CareerMap(_tracks.Track_mode);
-        var achievements = AchievementsScreen();
-        var (offers, _, promo) = FreeRewardsScreen();
-        var store = StoreScreen(menuPanel);
-        // The 3D rooms take the whole view: the menu and its shade step aside while one is shown.
-        foreach (var room in new[] { store, promo })
-        {
-            var back = _scene.Create(room.name + "Closed").AddComponent<WhenHidden>();
-            back.watched = room;
-            back.action = () => { Show(menuBackground); Show(menuPanel); };
-        }
-        var size = new Vector2(250f, 58f);
-        Button(column, "Achievements", ExtrasTexts.Achievements, UiKit.BottomCenter, new Vector2(0f, 136f), size, () => Show(achievements), Palette.PanelLight, 22f, Key.K);
-        Button(column, "FreeRewards", ExtrasTexts.FreeRewards, UiKit.BottomCenter, new Vector2(0f, 68f), size, null, Palette.PanelLight, 22f, Key.F)
-            .onClick.AddListener(offers.ShowPanels, 1);
-        Button(column, "Store", ExtrasTexts.Store, UiKit.BottomCenter, Vector2.Zero, size, () =>
-        {
-            Hide(menuPanel);
-            Hide(menuBackground);
-            Show(store);
-        }, Palette.PanelLight, 22f, Key.P);
-        _promoOpened = () => { Hide(menuPanel); Hide(menuBackground); };
-    }
-
-    Action _promoOpened = () => { };
-
     /// <summary>
     /// The ad director with its countdown, on an object that survives every load: made on the garage's first load
     /// only (a second director would poll and count down beside the first).
     /// </summary>
-    void Advertising()
+    public static void Build(GarageKit kit)
     {
         // The house ads follow the garage's language (once the package has started with the director).
+        var scene = kit.scene;
+        var host = kit.host;
+        var texts = kit.texts;
         int adsLanguage = -1;
-        _scene.Create("HouseAds").AddComponent<EveryFrame>().action = () =>
+        scene.Create("HouseAds").AddComponent<EveryFrame>().action = () =>
         {
-            if (adsLanguage == _texts.language || !EngineObject.Alive(AdsDirector.ua)) return;
-            adsLanguage = _texts.language;
-            AdsManager.Get(_host).creatives = HouseAds(_host);
+            if (adsLanguage == texts.language || !EngineObject.Alive(AdsDirector.ua)) return;
+            adsLanguage = texts.language;
+            AdsManager.Get(host).creatives = HouseAds(host);
         };
         if (EngineObject.Alive(AdsDirector.ua)) return;
-        var go = _scene.Create("AdsDirector");
+        var go = scene.Create("AdsDirector");
         var countdown = go.AddComponent<AdCountdown>();
         countdown.textGo = CountdownTemplate();
         var d = go.AddComponent<AdsDirector>();

@@ -61,15 +61,15 @@ public sealed class GarageBuilder
     {
         var world = GarageWorld.Build(_scene);
         var kit = new GarageKit(_scene, _texts, _loc, _shopVoice);
-        // Labels of the garage texts component that stand at two places each.
-        _texts.back_txt = new Text[2];
-        _texts.next_txt = new Text[2];
 
         var menu = MainMenuScreenBuilder.Build(kit, _menu);
         var showroom = ShowroomScreenBuilder.Build(kit, _menu, _money);
         ShowroomScreenBuilder.TestDrive(kit, showroom, world);
         var gold = GoldCarsScreenBuilder.Build(kit, world, _gold, showroom, _menu, _money, menu);
-        var modes = ModesScreenBuilder.Build(kit, _tracks, _gold, showroom, gold, _money);
+        var modes = ModesScreenBuilder.Build(kit, _tracks, showroom, _money);
+        // The gold cars' Play opens the modes too, and the modes' Back then returns to the gold cars.
+        modes.goldCars = gold;
+        _gold.Track_mode = modes.gameObject;
         LocationsScreenBuilder.Build(kit, _locations, showroom);
         OptionsScreenBuilder.Build(kit, _menu, _options, _money, _firstRun);
         FirstRunScreenBuilder.Build(kit, _firstRun, _quest, _menu, showroom, _localization);

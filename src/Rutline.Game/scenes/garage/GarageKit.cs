@@ -33,6 +33,10 @@ public sealed class GarageKit
         this.texts = texts;
         this.loc = loc;
         this.voice = voice;
+        // Labels of the garage texts component that stand at two places each (the showroom's and the options' Back,
+        // the showroom's Next and the gold cars' Play); their screens fill them in.
+        texts.back_txt = new Text[2];
+        texts.next_txt = new Text[2];
         canvas = UiKit.Canvas(scene);
         overlay = UiKit.Canvas(scene, "Overlay", 10);
         canvas.AddComponent<FitReference>();

@@ -80,27 +80,34 @@ public class ExtrasScriptTests
     }
 
     [Fact]
-    public void FreeMoney_OnlineInTheGarage_IsGivenByTheButtonOnceADay()
+    public void FreeMoney_Online_IsGivenByTheButtonOnceADay()
     {
-        using var game = new GameHost();
-        ConnectivityProbe.Of(game.host).fetch = (_, _) => Task.FromResult("");
-        Run(game, "pref set start_game 1", "pref set OneGame 1", "scene 0", "frames 2", "click Canvas/MenuExtras/FreeRewards");
-        var offers = game.host.Objects.FindObjectOfType<OptionRewards>()!;
-        for (int i = 0; i < 200 && !offers.probed; i++) { game.Frames(1); Thread.Sleep(5); }
-        Run(game,
+        RewardsScreen rewards = null!;
+        using var rig = new ScreenRig(r =>
+        {
+            ConnectivityProbe.Of(r.host).fetch = (_, _) => Task.FromResult("");
+            // The money wallet the gift refreshes (it starts a fresh profile at 1000).
+            var wallet = r.kit.scene.Create("Wallet").AddComponent<Money>();
+            wallet.money_text = UiKit.AddText(r.kit.scene.Create("MoneyText"), "");
+            rewards = RewardsScreenBuilder.Build(r.kit);
+        });
+        rig.Run("call RewardsScreen.Open");
+        for (int i = 0; i < 200 && !rewards.offers.probed; i++) { rig.w.Frames(); Thread.Sleep(5); }
+        rig.Run(
             "frames 2",
             "expect get OptionRewards.intrnetAn == true",
-            "expect get Button@Get.interactable == true",
-            "click Canvas/FreeRewardsPanel/Card/FreeMoney/Get",
+            "expect get RewardsScreen.get.interactable == true",
+            "click RewardsScreen.get",
             "expect pref TotalMoney == 1100",
-            "expect active Overlay/GotMoney == true",
+            "expect active RewardsScreen.gotMoney == true",
             "expect get Money.money_text.text == \"1100 $\"",
             "click Overlay/GotMoney/Card/Ok",
             "frames 2",
-            "expect get Button@Get.interactable == false",
+            "expect active RewardsScreen.gotMoney == false",
+            "expect get RewardsScreen.get.interactable == false",
             // Taken, the gift waits a day: the grant gives nothing more meanwhile, and the time of the gift is kept.
             "call OptionRewards.FreeMoney",
             "expect pref TotalMoney == 1100");
-        Assert.True(game.host.Prefs.HasKey("FreeMoneyTime"));
+        Assert.True(rig.host.Prefs.HasKey("FreeMoneyTime"));
     }
 }

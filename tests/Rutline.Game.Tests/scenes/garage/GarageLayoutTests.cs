@@ -1,4 +1,5 @@
 using Rutline.Engine;
+using Rutline.Game.Scenes;
 
 namespace Rutline.Game.Tests.Scenes.Garage;
 
@@ -14,24 +15,30 @@ public class GarageLayoutTests
     [InlineData(1920, 1200)]
     public void OptionsAndTrackCards_LieInsideTheWindow(int width, int height)
     {
-        using var g = new GarageDriver();
-        g.host.Screen.SetSize(width, height);
-        g.Open();
-        g.Click("Canvas/MenuPanel/Options");
-        AssertInside(g, width, height, "Canvas/OptionsPanel/Card");
-        g.Click("Canvas/OptionsPanel/Card/Back");
-        g.ToShowroom();
-        g.Click("Canvas/CarPanel/BottomBar/Next");
-        g.Click("Canvas/ModePanel/Card/Mode1");
-        AssertInside(g, width, height, "Canvas/TrackPanel/Track0", "Canvas/TrackPanel/Track3", "Canvas/TrackPanel/TopBar/Back");
+        OptionsScreen options = null!;
+        using (var rig = new ScreenRig(r => options = OptionsScreenBuilder.Build(r.kit, r.Part<Menu>(), r.Part<options>(), r.Part<Money>(), r.Part<InGame>())))
+        {
+            options.gameObject.SetActive(true);
+            AssertInside(rig, width, height, "Canvas/OptionsPanel/Card");
+        }
+        // The track panel, mounted with the showroom it is opened from.
+        ModesScreen modes = null!;
+        using (var rig = new ScreenRig(r =>
+            modes = ModesScreenBuilder.Build(r.kit, r.Part<TrackSelect>(), ShowroomScreenBuilder.Build(r.kit, r.Part<Menu>(), r.Part<Money>()), r.Part<Money>())))
+        {
+            modes.trackPanel.SetActive(true);
+            AssertInside(rig, width, height, "Canvas/TrackPanel/Track0", "Canvas/TrackPanel/Track3", "Canvas/TrackPanel/TopBar/Back");
+        }
     }
 
-    static void AssertInside(GarageDriver g, int width, int height, params string[] paths)
+    static void AssertInside(ScreenRig rig, int width, int height, params string[] paths)
     {
-        g.host.Ui.Layout(force: true);
+        rig.host.Screen.SetSize(width, height);
+        rig.w.Frames(2);
+        rig.host.Ui.Layout(force: true);
         foreach (var path in paths)
         {
-            var r = g.host.Objects.Find(path)!.GetComponent<RectTransform>()!.screenRect;
+            var r = rig.host.Objects.Find(path)!.GetComponent<RectTransform>()!.screenRect;
             Assert.True(r.x >= 0f && r.y >= 0f && r.xMax <= width && r.yMax <= height, $"{path} at {r} leaves a {width}x{height} window");
         }
     }

@@ -21,7 +21,8 @@ public sealed class ModesScreen : Behaviour
     public Button yes, no, ok;
     public TrackSelect tracks;
     public ShowroomScreen showroom;
-    public GoldCarsScreen goldCars;
+    /// <summary>The gold cars, whose Play opens the modes too (set by the garage's builder).</summary>
+    public GoldCarsScreen? goldCars;
     public Money money;
     public AudioSource voice;
 
@@ -34,7 +35,7 @@ public sealed class ModesScreen : Behaviour
     /// <summary>Back to where the panel was opened from: the gold cars or the showroom.</summary>
     public void Back()
     {
-        if (goldCars.gameObject.activeSelf)
+        if (goldCars != null && goldCars.gameObject.activeSelf)
         {
             goldCars.gold.BackSelection();
             goldCars.select.SetActive(true);
@@ -61,7 +62,7 @@ public sealed class ModesScreen : Behaviour
 /// <summary>Builds the <see cref="ModesScreen"/> on "Canvas/ModePanel", with the track panel "Canvas/TrackPanel".</summary>
 public static class ModesScreenBuilder
 {
-    public static ModesScreen Build(GarageKit kit, TrackSelect tracks, CarSelect gold, ShowroomScreen showroom, GoldCarsScreen goldCars, Money money)
+    public static ModesScreen Build(GarageKit kit, TrackSelect tracks, ShowroomScreen showroom, Money money)
     {
         var modes = new List<Button>();
         var dialog = kit.ModeCardsDialog(kit.canvas, "ModePanel", out var card, out var title, (b, mode) =>
@@ -71,7 +72,7 @@ public static class ModesScreenBuilder
             modes.Add(b);
         });
         var s = dialog.AddComponent<ModesScreen>();
-        (s.tracks, s.showroom, s.goldCars, s.money, s.voice) = (tracks, showroom, goldCars, money, kit.voice);
+        (s.tracks, s.showroom, s.money, s.voice) = (tracks, showroom, money, kit.voice);
         s.modes = modes.ToArray();
         kit.texts.select_mode_txt = title;
         kit.texts.select_mode_str = GarageTexts.SelectMode;
@@ -85,7 +86,6 @@ public static class ModesScreenBuilder
         tracks.TrackPanel = s.trackPanel;
         tracks.mode_scenes = BuildList.TrackPanelScenes;
         tracks.tracks = Economy.TrackPrices;
-        gold.Track_mode = dialog;
         showroom.next.onClick.AddListener(s.OpenFromShowroom, "open the modes");
         return s;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rutline.Engine;
 
 namespace Rutline.Game.Scenes;
@@ -56,5 +57,50 @@ public sealed class MenuFocus : Behaviour
     {
         var f = host.Ui.focused;
         if (f != null && (!EngineObject.Alive(f) || f.transform.IsChildOf(transform))) host.Ui.Focus(null);
+    }
+}
+
+/// <summary>
+/// A bright frame around the control that has the keyboard or gamepad focus, drawn above every screen so a
+/// player who moves with Tab, the arrows or the pad sees where Enter or A will press.
+/// </summary>
+public sealed class FocusRing : Behaviour
+{
+    /// <summary>Reference units the frame stands out of the control's box.</summary>
+    public float margin = 5f;
+    public RectTransform ring;
+    Canvas _canvas;
+
+    /// <summary>A canvas of its own above the others, holding the frame.</summary>
+    public static FocusRing Build(Scene scene)
+    {
+        var canvas = UiKit.Canvas(scene, "FocusCanvas", 100);
+        canvas.AddComponent<FitReference>();
+        var go = UiKit.Node(canvas, "Ring", UiKit.BottomLeft, Vector2.Zero, Vector2.Zero);
+        var img = UiKit.Paint(go, new Color(1f, 1f, 1f, 0.02f), 18f);
+        img.outlineWidth = 3f;
+        img.outlineColor = Palette.Accent;
+        img.raycastTarget = false;
+        var f = canvas.AddComponent<FocusRing>();
+        f.ring = go.GetComponent<RectTransform>()!;
+        f._canvas = canvas.GetComponent<Canvas>()!;
+        go.SetActive(false);
+        return f;
+    }
+
+    public override void LateUpdate()
+    {
+        var focused = Ui.focused;
+        var box = focused != null && focused.isActiveAndEnabled ? focused.GetComponent<RectTransform>() : null;
+        if (box == null || box.screenRect.width <= 0f)
+        {
+            ring.gameObject.SetActive(false);
+            return;
+        }
+        float k = _canvas.scaleFactor > 0f ? 1f / _canvas.scaleFactor : 1f;
+        var r = box.screenRect;
+        ring.anchoredPosition = new Vector2(r.x * k - margin, r.y * k - margin);
+        ring.sizeDelta = new Vector2(r.width * k + 2f * margin, r.height * k + 2f * margin);
+        ring.gameObject.SetActive(true);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rutline.Engine;
 
-namespace Rutline.Game.Tests.Scenes.Extras;
+namespace Rutline.Game.Tests.Rewards;
 
 /// <summary>The lifetime distance and drift totals a level's car keeps for the achievements.</summary>
 [Collection("GameStatics")]

@@ -3,6 +3,9 @@ using Rutline.Engine;
 
 namespace Rutline.Game.Scenes;
 
+// The garage's small display components: translated labels, the quality scale, balances, the car card, the paint
+// swatches' marks and the tuning level bars.
+
 /// <summary>
 /// The garage's further translated labels (those the garage texts component does not carry): each follows the
 /// language that <see cref="LanguageScript"/> shows, so the whole garage changes language together.
@@ -70,30 +73,6 @@ public sealed class QualityScale : Behaviour
     }
 }
 
-/// <summary>
-/// Scales its canvas so that the whole reference layout stays on screen at any window shape: by the width on
-/// a screen narrower than the reference (4:3, 5:4), by the height on a wider one (21:9).
-/// </summary>
-public sealed class FitReference : Behaviour
-{
-    Canvas? _canvas;
-
-    public override void Awake()
-    {
-        _canvas = GetComponent<Canvas>();
-        Apply();
-    }
-
-    public override void LateUpdate() => Apply();
-
-    void Apply()
-    {
-        if (_canvas == null || Screen.height <= 0) return;
-        var r = _canvas.referenceResolution;
-        _canvas.matchWidthOrHeight = Screen.width * r.Y > r.X * Screen.height ? 1f : 0f;
-    }
-}
-
 /// <summary>Shows a balance kept in the store (digits and a suffix), following every change the next frame.</summary>
 public sealed class StoredBalance : Behaviour
 {
@@ -110,51 +89,6 @@ public sealed class StoredBalance : Behaviour
         _any = true;
         _shown = value;
         text.text = Num.Str(value) + suffix;
-    }
-}
-
-/// <summary>
-/// A bright frame around the control that has the keyboard or gamepad focus, drawn above every screen so a
-/// player who moves with Tab, the arrows or the pad sees where Enter or A will press.
-/// </summary>
-public sealed class FocusRing : Behaviour
-{
-    /// <summary>Reference units the frame stands out of the control's box.</summary>
-    public float margin = 5f;
-    public RectTransform ring;
-    Canvas _canvas;
-
-    /// <summary>A canvas of its own above the others, holding the frame.</summary>
-    public static FocusRing Build(Scene scene)
-    {
-        var canvas = UiKit.Canvas(scene, "FocusCanvas", 100);
-        canvas.AddComponent<FitReference>();
-        var go = UiKit.Node(canvas, "Ring", UiKit.BottomLeft, Vector2.Zero, Vector2.Zero);
-        var img = UiKit.Paint(go, new Color(1f, 1f, 1f, 0.02f), 18f);
-        img.outlineWidth = 3f;
-        img.outlineColor = Palette.Accent;
-        img.raycastTarget = false;
-        var f = canvas.AddComponent<FocusRing>();
-        f.ring = go.GetComponent<RectTransform>()!;
-        f._canvas = canvas.GetComponent<Canvas>()!;
-        go.SetActive(false);
-        return f;
-    }
-
-    public override void LateUpdate()
-    {
-        var focused = Ui.focused;
-        var box = focused != null && focused.isActiveAndEnabled ? focused.GetComponent<RectTransform>() : null;
-        if (box == null || box.screenRect.width <= 0f)
-        {
-            ring.gameObject.SetActive(false);
-            return;
-        }
-        float k = _canvas.scaleFactor > 0f ? 1f / _canvas.scaleFactor : 1f;
-        var r = box.screenRect;
-        ring.anchoredPosition = new Vector2(r.x * k - margin, r.y * k - margin);
-        ring.sizeDelta = new Vector2(r.width * k + 2f * margin, r.height * k + 2f * margin);
-        ring.gameObject.SetActive(true);
     }
 }
 
@@ -195,55 +129,34 @@ public sealed class CarCard : Behaviour
     }
 }
 
-/// <summary>Keeps a behaviour (a camera, say) enabled exactly while a watched object is shown.</summary>
-public sealed class EnabledWhileShown : Behaviour
+/// <summary>Shows the mark of the swatch whose index is stored under a key followed by the shown car ("SetCar").</summary>
+public sealed class SwatchMarks : Behaviour
 {
-    public Behaviour target;
-    public GameObject watched;
+    /// <summary>The key's prefix ("CarColor" or "CarColorRims").</summary>
+    public string key = ProfileKeys.BodyColourWord;
+    public GameObject[] marks = Array.Empty<GameObject>();
+    /// <summary>The swatch ringed while the car has no stored choice (-1: none).</summary>
+    public int missing = -1;
 
-    public override void Start() => Apply();
-
-    public override void LateUpdate() => Apply();
-
-    void Apply() => target.enabled = watched.activeInHierarchy;
-}
-
-/// <summary>Shows an object (a child, say) exactly while a condition holds; it sits on an object that stays active.</summary>
-public sealed class ShownWhile : Behaviour
-{
-    public GameObject target;
-    public Func<bool> condition = () => true;
-
-    public override void Start() => Apply();
-
-    public override void LateUpdate() => Apply();
-
-    void Apply() => target.SetActive(condition());
-}
-
-/// <summary>
-/// Turns a view a fixed angle about its own vertical axis after the camera that moves it has aimed it, so the
-/// object it aims at stands off the centre of the screen. Add it after that camera.
-/// </summary>
-public sealed class ViewTurn : Behaviour
-{
-    /// <summary>Degrees; negative turns the view left, which moves what it aimed at to the right.</summary>
-    public float yaw;
-
-    public override void LateUpdate() => transform.Rotate(0f, yaw, 0f);
-}
-
-/// <summary>Turns a UI image steadily (a loading spinner); counts real time, so a stopped game still spins it.</summary>
-public sealed class UiSpin : Behaviour
-{
-    /// <summary>Degrees per real second, counter-clockwise.</summary>
-    public float degreesPerSecond = -240f;
-    Image? _image;
-
-    public override void Awake() => _image = GetComponent<Image>();
-
-    public override void Update()
+    public override void LateUpdate()
     {
-        if (_image != null) _image.rotation = (_image.rotation + degreesPerSecond * Time.unscaledDeltaTime) % 360f;
+        int chosen = Prefs.GetInt(ProfileKeys.ForCar(key, Prefs.GetInt(ProfileKeys.SetCar)), missing);
+        for (int i = 0; i < marks.Length; i++)
+            if (marks[i].activeSelf != (i == chosen)) marks[i].SetActive(i == chosen);
+    }
+}
+
+/// <summary>Lights the first N segments of a level bar, N being the level stored under a word and the shown car.</summary>
+public sealed class LevelBar : Behaviour
+{
+    /// <summary>The level key's word ("Speed", "Brake", "EngineRPM", "EngineTorque").</summary>
+    public string word = ProfileKeys.SpeedWord;
+    public Image[] segments = Array.Empty<Image>();
+    public Color on = Palette.Accent, off = new(1f, 1f, 1f, 0.12f);
+
+    public override void LateUpdate()
+    {
+        int level = Prefs.GetInt(ProfileKeys.ForCar(word, Prefs.GetInt(ProfileKeys.SetCar)));
+        for (int i = 0; i < segments.Length; i++) segments[i].color = i < level ? on : off;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rutline.Engine;
 
-namespace Rutline.Game.Scenes;
+namespace Rutline.Game;
 
 /// <summary>
 /// Keeps the lifetime totals the achievements measure: the metres a car drives on its wheels (added under

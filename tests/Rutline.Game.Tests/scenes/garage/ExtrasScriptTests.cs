@@ -1,8 +1,7 @@
 using Rutline.Engine;
 using Rutline.Game.Scenes;
-using Rutline.Game.Tests.Scenes.Garage;
 
-namespace Rutline.Game.Tests.Scenes.Extras;
+namespace Rutline.Game.Tests.Scenes.Garage;
 
 /// <summary>The garage's extra screens driven through the script runner and the real garage scene.</summary>
 [Collection("GameStatics")]

@@ -3,6 +3,9 @@ using Rutline.Engine;
 
 namespace Rutline.Game.Scenes;
 
+// Small behaviours that bind an interface object to a condition, a computed value or a key: what the screens'
+// builders use instead of components of their own. Beside UiKit, which makes the objects they sit on.
+
 /// <summary>Stacks the shown children of a UI object from its top edge down, so a hidden entry leaves no gap.</summary>
 public sealed class StackLayout : Behaviour
 {
@@ -25,38 +28,6 @@ public sealed class StackLayout : Behaviour
             y -= rt.sizeDelta.Y + spacing;
         }
         if (fit != null) fit.sizeDelta = new Vector2(fit.sizeDelta.X, -y - spacing + top);
-    }
-}
-
-/// <summary>Shows the mark of the swatch whose index is stored under a key followed by the shown car ("SetCar").</summary>
-public sealed class SwatchMarks : Behaviour
-{
-    /// <summary>The key's prefix ("CarColor" or "CarColorRims").</summary>
-    public string key = ProfileKeys.BodyColourWord;
-    public GameObject[] marks = Array.Empty<GameObject>();
-    /// <summary>The swatch ringed while the car has no stored choice (-1: none).</summary>
-    public int missing = -1;
-
-    public override void LateUpdate()
-    {
-        int chosen = Prefs.GetInt(ProfileKeys.ForCar(key, Prefs.GetInt(ProfileKeys.SetCar)), missing);
-        for (int i = 0; i < marks.Length; i++)
-            if (marks[i].activeSelf != (i == chosen)) marks[i].SetActive(i == chosen);
-    }
-}
-
-/// <summary>Lights the first N segments of a level bar, N being the level stored under a word and the shown car.</summary>
-public sealed class LevelBar : Behaviour
-{
-    /// <summary>The level key's word ("Speed", "Brake", "EngineRPM", "EngineTorque").</summary>
-    public string word = ProfileKeys.SpeedWord;
-    public Image[] segments = Array.Empty<Image>();
-    public Color on = Palette.Accent, off = new(1f, 1f, 1f, 0.12f);
-
-    public override void LateUpdate()
-    {
-        int level = Prefs.GetInt(ProfileKeys.ForCar(word, Prefs.GetInt(ProfileKeys.SetCar)));
-        for (int i = 0; i < segments.Length; i++) segments[i].color = i < level ? on : off;
     }
 }
 
@@ -160,4 +131,69 @@ public sealed class LiveInteractable : Behaviour
     public Func<bool> compute = () => true;
 
     public override void LateUpdate() => target.interactable = compute();
+}
+
+/// <summary>
+/// Scales its canvas so that the whole reference layout stays on screen at any window shape: by the width on
+/// a screen narrower than the reference (4:3, 5:4), by the height on a wider one (21:9).
+/// </summary>
+public sealed class FitReference : Behaviour
+{
+    Canvas? _canvas;
+
+    public override void Awake()
+    {
+        _canvas = GetComponent<Canvas>();
+        Apply();
+    }
+
+    public override void LateUpdate() => Apply();
+
+    void Apply()
+    {
+        if (_canvas == null || Screen.height <= 0) return;
+        var r = _canvas.referenceResolution;
+        _canvas.matchWidthOrHeight = Screen.width * r.Y > r.X * Screen.height ? 1f : 0f;
+    }
+}
+
+/// <summary>Keeps a behaviour (a camera, say) enabled exactly while a watched object is shown.</summary>
+public sealed class EnabledWhileShown : Behaviour
+{
+    public Behaviour target;
+    public GameObject watched;
+
+    public override void Start() => Apply();
+
+    public override void LateUpdate() => Apply();
+
+    void Apply() => target.enabled = watched.activeInHierarchy;
+}
+
+/// <summary>Shows an object (a child, say) exactly while a condition holds; it sits on an object that stays active.</summary>
+public sealed class ShownWhile : Behaviour
+{
+    public GameObject target;
+    public Func<bool> condition = () => true;
+
+    public override void Start() => Apply();
+
+    public override void LateUpdate() => Apply();
+
+    void Apply() => target.SetActive(condition());
+}
+
+/// <summary>Turns a UI image steadily (a loading spinner); counts real time, so a stopped game still spins it.</summary>
+public sealed class UiSpin : Behaviour
+{
+    /// <summary>Degrees per real second, counter-clockwise.</summary>
+    public float degreesPerSecond = -240f;
+    Image? _image;
+
+    public override void Awake() => _image = GetComponent<Image>();
+
+    public override void Update()
+    {
+        if (_image != null) _image.rotation = (_image.rotation + degreesPerSecond * Time.unscaledDeltaTime) % 360f;
+    }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rutline.Engine;
 using Rutline.Game.Scenes;
 
-namespace Rutline.Game.Tests.Scenes.Extras;
+namespace Rutline.Game.Tests.Scenes.Tracks;
 
 /// <summary>The stunt props of a free-drive park, with the real car on the real level scene.</summary>
 [Collection("GameStatics")]

@@ -1,6 +1,6 @@
 using Rutline.Engine;
 
-namespace Rutline.Game.Scenes;
+namespace Rutline.Game;
 
 /// <summary>
 /// Where the career's reputation comes from: a career race started from the map's race card ("CareerRace" holds

@@ -98,7 +98,7 @@ public static class SceneBenchmark
     {
         // The level is chosen before the scene is entered, so the scene is built at it (as the game builds it).
         host.Prefs.DeleteAll();
-        host.Prefs.SetInt("Quality", level);
+        host.Prefs.SetInt(ProfileKeys.Quality, level);
         host.Quality.SetQualityLevel(level);
         if (runner.Run(c.enter) != 0) return $"  {c.name}: its script failed";
         c.place?.Invoke(host);

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Rutline.Engine;
+using static Rutline.Game.Scenes.PropKit;
+using Rutline.Vehicles;
+
+namespace Rutline.Game.Scenes.Cars;
+
+/// <summary>
+/// The car templates: the eleven showroom cars (index 0 to 10), of which the gold selector shows the first six. Every copy has the
+/// same layout, which the game's triggers rely on: the root carries the rigid body, the car controller and the
+/// tag "Player"; one solid body collider child is tagged "Player"; one trigger child named "Sensor" is tagged
+/// "Vehicle"; the wheels are untagged. The looks sit under "Model" (the body-kit variants, one of each family
+/// shown) and "Wheels" (tyre and eleven rim sets per wheel); <see cref="CarKitSlots"/> lists the variants.
+/// </summary>
+public static class CarCatalog
+{
+    public const int ShowroomCount = 11;
+    /// <summary>The gold selector offers showroom cars 0 to this count minus one.</summary>
+    public const int GoldCount = 6;
+
+    public static Color DefaultBodyColor(int i) => CarModels.Showroom[Math.Clamp(i, 0, ShowroomCount - 1)].color;
+
+    public static string ShowroomName(int i) => "Car_" + i;
+
+    /// <summary>The model (name, colour, shape, handling) of a showroom car.</summary>
+    public static CarModel ShowroomModel(int i) => CarModels.Showroom[Math.Clamp(i, 0, ShowroomCount - 1)];
+
+    /// <summary>The showroom car at an index; <paramref name="decorate"/> adds a scene's own components to each copy.</summary>
+    public static Template Showroom(EngineHost host, int index, Action<GameObject>? decorate = null)
+    {
+        var mats = CarMaterials.Of(host);
+        return new(ShowroomName(index), root => Assemble(root, ShowroomModel(index), mats.Body(index), mats.Rim(index), index, decorate));
+    }
+
+    public static Template[] AllShowroom(EngineHost host, Action<GameObject>? decorate = null)
+        => Enumerable.Range(0, ShowroomCount).Select(i => Showroom(host, i, decorate)).ToArray();
+
+    static readonly string[] WheelNames = { "FL", "FR", "RL", "RR" };
+
+    static void Assemble(GameObject root, CarModel model, Material body, Material rim, int index, Action<GameObject>? decorate)
+    {
+        var host = root.host;
+        var mats = CarMaterials.Of(host);
+        var m = CarBodyShop.For(model.look);
+        root.tag = "Player";
+
+        var slots = root.AddComponent<CarKitSlots>();
+        slots.carIndex = index;
+        slots.bodyMaterial = body;
+        slots.bodyColor = model.color;
+        slots.rimMaterial = rim;
+
+        Material Paint(CarPaint p) => p switch
+        {
+            CarPaint.Body => body,
+            CarPaint.Rim => rim,
+            CarPaint.Glass => mats.Glass,
+            CarPaint.Chrome => mats.Chrome,
+            CarPaint.Tyre => mats.Tyre,
+            CarPaint.HeadLight => mats.HeadLight,
+            CarPaint.TailLight => mats.TailLight,
+            _ => mats.Trim,
+        };
+
+        // The body family comes first under "Model", so the car's first renderer is its painted shell.
+        var look = Child(root, "Model");
+        GameObject[] Family(string name, CarPiece[][] variants)
+        {
+            var objs = new GameObject[variants.Length];
+            for (int v = 0; v < variants.Length; v++)
+            {
+                var go = Child(look, name + "_" + v);
+                foreach (var piece in variants[v]) Look(Child(go, piece.mesh.name), piece.mesh, Paint(piece.paint));
+                go.SetActive(v == 0);
+                objs[v] = go;
+            }
+            return objs;
+        }
+        slots.bodies = Family("Body", m.bodies);
+        slots.bumpersF = Family("BumperF", m.bumpersF);
+        slots.bumpersR = Family("BumperR", m.bumpersR);
+        slots.sidePanels = Family("SidePanels", m.sidePanels);
+        slots.mirrors = Family("Mirror", m.mirrors);
+        slots.spoilers = Family("Spoiler", m.spoilers);
+        foreach (var piece in m.fixedParts) Look(Child(look, piece.mesh.name), piece.mesh, Paint(piece.paint));
+
+        var wheels = Child(root, "Wheels");
+        var rings = new GameObject[CarBodyShop.RimDesigns][];
+        for (int r = 0; r < rings.Length; r++) rings[r] = new GameObject[4];
+        var visuals = new Transform[4];
+        for (int w = 0; w < 4; w++)
+        {
+            var wheel = Child(wheels, "Wheel_" + WheelNames[w]);
+            wheel.transform.localPosition = m.wheels[w];
+            visuals[w] = wheel.transform;
+            Look(Child(wheel, "Tyre"), m.tyre, mats.Tyre);
+            var rims = w % 2 == 0 ? m.rimsLeft : m.rimsRight;
+            for (int r = 0; r < rims.Length; r++)
+            {
+                var go = Child(wheel, "Ring_" + r);
+                Look(go, rims[r], rim);
+                go.SetActive(r == 0);
+                rings[r][w] = go;
+            }
+        }
+        slots.rings = rings;
+
+        Child(root, "CameraHood").transform.localPosition = m.hoodCamera;
+        Child(root, "CameraBumper").transform.localPosition = m.bumperCamera;
+
+        Physical(root, model, m, visuals, index);
+        decorate?.Invoke(root);
+    }
+
+    // The physical car: body, colliders, wheels and controller, from the model's handling.
+    static void Physical(GameObject root, CarModel model, CarMeshes m, Transform[] visuals, int index)
+    {
+        var h = model.handling;
+        var rb = root.AddComponent<Rigidbody>();
+        rb.mass = h.mass;
+        rb.centerOfMass = new Vector3(0f, model.look.clearance + model.look.bodyHeight * 0.3f, 0f);
+        var vc = root.AddComponent<VehicleController>();
+        vc.enginePower = h.power;
+        vc.maxSpeed = h.topSpeed;
+        vc.grip = h.grip;
+        vc.drive = h.drive switch { CarDrive.Front => VehicleDrive.Front, CarDrive.Rear => VehicleDrive.Rear, _ => VehicleDrive.All };
+        var tuned = root.AddComponent<TunedCar>();
+        tuned.carIndex = index;
+        tuned.steps = Economy.TuningPerLevel;
+
+        var hull = Child(root, "BodyCollider");
+        hull.tag = "Player";
+        var box = hull.AddComponent<BoxCollider>();
+        box.center = m.hullCenter;
+        box.size = m.hullSize;
+
+        var sensor = Child(root, "Sensor");
+        sensor.tag = "Vehicle";
+        var trigger = sensor.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = m.hullCenter;
+        trigger.size = m.hullSize + new Vector3(0.1f, 0.1f, 0.1f);
+
+        var wc = Child(root, "WheelColliders");
+        var colliders = new WheelCollider[4];
+        for (int w = 0; w < 4; w++)
+        {
+            var go = Child(wc, WheelNames[w]);
+            go.transform.localPosition = m.wheels[w];
+            var c = go.AddComponent<WheelCollider>();
+            c.radius = model.look.wheelRadius;
+            colliders[w] = c;
+        }
+        var wv = root.AddComponent<WheelVisuals>();
+        wv.colliders = colliders;
+        wv.visuals = visuals;
+    }
+
+    static GameObject Child(GameObject parent, string name) => new(parent.host, name, parent.transform);
+}

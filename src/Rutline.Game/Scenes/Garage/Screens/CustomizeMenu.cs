@@ -1,0 +1,397 @@
+using System.Numerics;
+using Rutline.Engine;
+using Rutline.Vehicles;
+
+namespace Rutline.Game.Scenes.Garage.Screens;
+
+/// <summary>
+/// The customize menu of the test ground: a column at the right edge that opens paint and rim paint, the body-kit
+/// part panel with its shop window, and the tuning shop, all in one place at the left. It opens on its single
+/// Customize button; while it is open the dashboard steps aside and the driving controls are hidden.
+/// </summary>
+public sealed class CustomizeMenu : Behaviour
+{
+    /// <summary>The column's buttons: Customize opens the menu, Done closes it.</summary>
+    public Button open, paint, rims, parts, tuning, done;
+    public GameObject paintPanel, rimPanel, partsPanel, tuningPanel;
+    /// <summary>The part panel's family tabs and each family's variant buttons.</summary>
+    public Button[] familyTabs = Array.Empty<Button>();
+    public GameObject[] families = Array.Empty<GameObject>();
+    /// <summary>The part shop's window and the notice when the money is short.</summary>
+    public GameObject partBuyDialog, partNotMoney;
+    public Button buyPart, cancelPart;
+    /// <summary>The paint and tuning shop's component, and the vehicle layer's customizer of the test ground.</summary>
+    public CustomizeWindows windows;
+    public VehicleCustomizer? customizer;
+    public ShowroomScreen showroom;
+
+    Button[] entries => new[] { paint, rims, parts, tuning, done };
+
+    /// <summary>Opening the menu offers the parts beside the shop's own entries, and the dashboard steps aside.</summary>
+    public void OfferParts()
+    {
+        parts.gameObject.SetActive(true);
+        customizer?.SetCustomizationMode(true);
+    }
+
+    /// <summary>The part panel is the game's own entry of the menu: it takes the place of the other panels.</summary>
+    public void OpenParts()
+    {
+        foreach (var p in new[] { paintPanel, rimPanel, tuningPanel }) p.SetActive(false);
+        foreach (var b in new[] { paint, rims, tuning }) b.gameObject.SetActive(true);
+        parts.gameObject.SetActive(false);
+        partsPanel.SetActive(true);
+    }
+
+    /// <summary>Another entry chosen: the part panel closes and its entry is offered again.</summary>
+    public void CloseParts()
+    {
+        partsPanel.SetActive(false);
+        parts.gameObject.SetActive(true);
+    }
+
+    /// <summary>Done: the panels close and the menu is its single button again; while driving the showroom's arrows stay away.</summary>
+    public void Close()
+    {
+        customizer?.CloseMenus();
+        partsPanel.SetActive(false);
+        open.gameObject.SetActive(true);
+        if (!showroom.menuScript.select_car_id)
+        {
+            showroom.prevCar.gameObject.SetActive(false);
+            showroom.nextCar.gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Back in the showroom the menu closes: its panels go and it opens on its single button again.</summary>
+    public void Reset()
+    {
+        foreach (var b in entries) b.gameObject.SetActive(false);
+        foreach (var p in new[] { paintPanel, rimPanel, partsPanel, tuningPanel }) p.SetActive(false);
+        open.gameObject.SetActive(true);
+        // The dashboard is whole again for the next drive; the showroom keeps the controls hidden meanwhile.
+        if (customizer is { dashboard: { } d } c)
+        {
+            c.customizationMode = false;
+            d.mode = DashboardMode.Full;
+        }
+    }
+
+    /// <summary>Shows part family <paramref name="f"/> (its tab outlined) and hides the others.</summary>
+    public void OpenFamily(int f)
+    {
+        for (int i = 0; i < families.Length; i++)
+        {
+            families[i].SetActive(i == f);
+            var img = familyTabs[i].GetComponent<Image>()!;
+            img.outlineWidth = i == f ? 2f : 0f;
+            img.outlineColor = Palette.Accent;
+        }
+    }
+
+    /// <summary>
+    /// The body panel's first swatch ("Original") puts the shown car's own paint back on its body at once: the shop
+    /// paints its fixed first colour, and the car's colour loader shows its own paint for entry 0.
+    /// </summary>
+    public void PaintOriginal()
+    {
+        int car = windows.car_id;
+        if (car >= 0 && car < windows.body_cars_material.Length)
+            windows.body_cars_material[car].SetColor("_Color", CarDecor.BodySwatch(car, 0));
+    }
+}
+
+/// <summary>Builds the <see cref="CustomizeMenu"/> on "Canvas/Showroom/CustomizeMenu", its panels beside it, and its shop component on "Customize".</summary>
+public static class CustomizeMenuBuilder
+{
+    /// <summary>The place where the customize panels open: the left half of the test ground's view.</summary>
+    static readonly Vector2 PanelSize = new(560f, 340f), PanelOffset = new(20f, 20f);
+
+    /// <param name="parent">The test ground's display, where the column and the panels stand.</param>
+    public static CustomizeMenu Build(GarageKit kit, GameObject parent, ShowroomScreen showroom, VehicleCustomizer? customizer)
+    {
+        var cw = kit.scene.Create("Customize").AddComponent<CustomizeWindows>();
+        var menu = UiKit.Panel(parent, "CustomizeMenu", UiKit.TopRight, new Vector2(-20f, -168f), new Vector2(210f, 88f), Palette.Panel, 18f);
+        var c = menu.AddComponent<CustomizeMenu>();
+        (c.windows, c.customizer, c.showroom) = (cw, customizer, showroom);
+        var list = UiKit.Node(menu, "List", UiKit.TopCenter, Vector2.Zero, new Vector2(210f, 350f));
+        var stack = list.AddComponent<StackLayout>();
+        stack.top = 12f;
+        stack.spacing = 8f;
+        stack.fit = menu.GetComponent<RectTransform>();
+        var size = new Vector2(186f, 52f);
+        c.open = kit.Button(list, "CustomizeButton", ExtrasTexts.Customize, UiKit.TopCenter, Vector2.Zero, new Vector2(186f, 64f), cw.ShowCustomize, Palette.Accent, 24f, Key.T);
+        c.paint = kit.Button(list, "Paint", ExtrasTexts.Paint, UiKit.TopCenter, Vector2.Zero, size, cw.ShowColorPanel, Palette.PanelLight, 22f, Key.Digit1);
+        c.rims = kit.Button(list, "Rims", ExtrasTexts.Rims, UiKit.TopCenter, Vector2.Zero, size, cw.ShowColorRimsPanel, Palette.PanelLight, 22f, Key.Digit2);
+        c.parts = kit.Button(list, "Parts", ExtrasTexts.Parts, UiKit.TopCenter, Vector2.Zero, size, null, Palette.PanelLight, 22f, Key.Digit3);
+        c.tuning = kit.Button(list, "Tuning", ExtrasTexts.Tuning, UiKit.TopCenter, Vector2.Zero, size, cw.ShowUpgradePanel, Palette.PanelLight, 22f, Key.Digit4);
+        c.done = kit.Button(list, "Done", ExtrasTexts.Done, UiKit.TopCenter, Vector2.Zero, size, cw.Back, Palette.Go, 22f, Key.Backspace, Key.GamepadY);
+
+        c.paintPanel = ColourPanel(kit, parent, "PaintPanel", ExtrasTexts.BodyColour, ProfileKeys.BodyColourWord, cw.SetColor, ExtrasTexts.BodySwatchNames);
+        OriginalSwatch(kit, c);
+        c.rimPanel = ColourPanel(kit, parent, "RimPanel", ExtrasTexts.RimColour, ProfileKeys.RimColourWord, cw.SetColorRims, ExtrasTexts.ColourNames);
+        c.partsPanel = PartsPanel(kit, parent, c);
+        c.tuningPanel = TuningPanel(kit, parent, cw, showroom);
+
+        cw.color_panel = c.paintPanel;
+        cw.color_rims_panel = c.rimPanel;
+        cw.back_tuning = c.done.gameObject;
+        cw.customize_btn = c.open.gameObject;
+        cw.color_btn = c.paint.gameObject;
+        cw.color_rims_btn = c.rims.gameObject;
+        cw.upgrade_btn = c.tuning.gameObject;
+        cw.upgrade_panel = c.tuningPanel;
+        cw.next_car = showroom.nextCar.gameObject;
+        cw.prev_car = showroom.prevCar.gameObject;
+        var mats = CarMaterials.Of(kit.host);
+        cw.body_cars_material = Enumerable.Range(0, CarCatalog.ShowroomCount).Select(mats.Body).ToArray();
+        cw.rims_cars_material = Enumerable.Range(0, CarCatalog.ShowroomCount).Select(mats.Rim).ToArray();
+
+        c.parts.onClick.AddListener(c.OpenParts, "open the parts");
+        foreach (var b in new[] { c.paint, c.rims, c.tuning })
+            b.onClick.AddListener(c.CloseParts, "close the parts");
+        // The tuning panel opens on its first value.
+        c.tuning.onClick.AddListener(cw.ShowModification, 1);
+        c.done.onClick.AddListener(c.Close, "close the menu");
+        c.open.onClick.AddListener(c.OfferParts, "offer the parts");
+        foreach (var b in new[] { c.paint, c.rims, c.parts, c.tuning, c.done }) GarageKit.Hide(b.gameObject);
+        var reset = cw.gameObject.AddComponent<WhenHidden>();
+        reset.watched = menu;
+        reset.action = c.Reset;
+        return c;
+    }
+
+    static GameObject Panel(GarageKit kit, GameObject parent, string name, string[] title, float height = 0f)
+    {
+        var size = height > 0f ? new Vector2(PanelSize.X, height) : PanelSize;
+        // A shorter panel keeps its top edge where the others have theirs.
+        var at = PanelOffset + new Vector2(0f, (PanelSize.Y - size.Y) * 0.5f);
+        var panel = UiKit.Panel(parent, name, UiKit.MiddleLeft, at, size, Palette.Panel, 18f);
+        var img = panel.GetComponent<Image>()!;
+        img.outlineWidth = 2f;
+        img.outlineColor = Palette.Accent.WithAlpha(0.5f);
+        kit.Label(panel, "Title", title, UiKit.TopLeft, new Vector2(22f, -12f), new Vector2(300f, 42f), 28f, TextAnchor.MiddleLeft, Palette.Accent);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Seven colour swatches with their names; the stored colour of the shown car is ringed.</summary>
+    static GameObject ColourPanel(GarageKit kit, GameObject parent, string name, string[] title, string key, Action<int> paint, string[][] names)
+    {
+        var panel = Panel(kit, parent, name, title, 230f);
+        var hint = kit.Label(panel, "Hint", ExtrasTexts.PaintHint, UiKit.TopLeft, new Vector2(22f, -56f), new Vector2(516f, 28f), 17f, TextAnchor.MiddleLeft, Palette.TextDim);
+        hint.wrap = true;
+        var marks = new GameObject[CustomizeWindows.Palette.Length];
+        const float w = 66f, gap = 10f;
+        float x0 = -(CustomizeWindows.Palette.Length * w + (CustomizeWindows.Palette.Length - 1) * gap) * 0.5f + w * 0.5f;
+        for (int i = 0; i < CustomizeWindows.Palette.Length; i++)
+        {
+            var at = new Vector2(x0 + i * (w + gap), -6f);
+            var ring = UiKit.Node(panel, "Mark" + i, UiKit.Center, at, new Vector2(w + 10f, w + 10f));
+            var ri = UiKit.Paint(ring, Palette.Accent, (w + 10f) * 0.5f);
+            ri.circle = true;
+            ri.ringThickness = 0.12f;
+            ri.raycastTarget = false;
+            marks[i] = ring;
+            var b = UiKit.Button(panel, "Colour" + i, "", UiKit.Center, at, new Vector2(w, w), null, CustomizeWindows.Palette[i], 1f);
+            var img = b.GetComponent<Image>()!;
+            img.circle = true;
+            img.outlineWidth = 2f;
+            img.outlineColor = new Color(0f, 0f, 0f, 0.5f);
+            b.onClick.AddListener(paint, i);
+            kit.Label(panel, "Name" + i, names[i], UiKit.Center, at + new Vector2(0f, -58f), new Vector2(w + gap, 26f), 15f, TextAnchor.MiddleCenter, Palette.TextDim);
+        }
+        var m = panel.AddComponent<SwatchMarks>();
+        m.key = key;
+        m.marks = marks;
+        return panel;
+    }
+
+    /// <summary>
+    /// The body panel's first swatch is the shown car's own paint ("Original"), the colour its colour loader shows for
+    /// entry 0, so that every swatch means the same colour in the shop and wherever the car is built again. A car with
+    /// no stored colour shows its own paint, so that swatch is ringed then.
+    /// </summary>
+    static void OriginalSwatch(GarageKit kit, CustomizeMenu c)
+    {
+        var swatch = c.paintPanel.transform.Find("Colour0")!.gameObject;
+        var image = swatch.GetComponent<Image>()!;
+        var follow = swatch.AddComponent<EveryFrame>();
+        var host = kit.host;
+        follow.action = () => image.color = CarDecor.BodySwatch(host.Prefs.GetInt(ProfileKeys.SetCar), 0);
+        follow.action();
+        swatch.GetComponent<Button>()!.onClick.AddListener(c.PaintOriginal, "paint the car's own colour");
+        c.paintPanel.GetComponent<SwatchMarks>()!.missing = 0;
+    }
+
+    /// <summary>One family of the part panel: its chooser's variant buttons with their price texts and locks.</summary>
+    sealed class PartGroup
+    {
+        public GameObject root = null!;
+        public GameObject[] locks = null!;
+        public Text[] prices = null!;
+    }
+
+    static GameObject PartsPanel(GarageKit kit, GameObject parent, CustomizeMenu menu)
+    {
+        var panel = Panel(kit, parent, "PartsPanel", ExtrasTexts.PartsTitle);
+        var hint = kit.Label(panel, "Hint", ExtrasTexts.PartsHint, UiKit.BottomRight, new Vector2(-16f, 12f), new Vector2(318f, 40f), 14f, TextAnchor.MiddleCenter, Palette.TextDim);
+        hint.wrap = true;
+
+        var shop = panel.AddComponent<T_Shop>();
+        var money = panel.AddComponent<T_Money>();
+        var source = panel.AddComponent<AudioSource>();
+        var sounds = ShopSounds.Of(kit.host);
+        money.buyClip = sounds.buy;
+        money.errorClip = sounds.error;
+        shop.boxSound = source;
+        source.clip = sounds.box;
+
+        var families = new (string id, int[] prices, Action<int> choose)[]
+        {
+            ("Body", Economy.BodyPrices, panel.AddComponent<T_body_Selection>().SelectBody),
+            ("BumperF", Economy.BumperFPrices, panel.AddComponent<T_bumper_F_Selection>().SelectBumper_f),
+            ("BumperR", Economy.BumperRPrices, panel.AddComponent<T_bumper_R_Selection>().SelectBumper_r),
+            ("SidePanels", Economy.SidePanelPrices, panel.AddComponent<T_sidepanels_Selection>().SelectSidePanels),
+            ("Mirror", Economy.MirrorPrices, panel.AddComponent<T_MirrorSelection>().SelectMirror),
+            ("Spoiler", Economy.SpoilerPrices, panel.AddComponent<T_SpoilerSelection>().SelectSpoiler),
+            ("Ring", Economy.RimPrices, panel.AddComponent<T_RingSelection>().SelectRing),
+        };
+        var groups = new PartGroup[families.Length];
+        var tabs = new Button[families.Length];
+        for (int f = 0; f < families.Length; f++)
+        {
+            var (id, prices, choose) = families[f];
+            tabs[f] = kit.Button(panel, "Tab" + id, ExtrasTexts.FamilyNames[f], UiKit.TopLeft, new Vector2(16f, -60f - f * 39f), new Vector2(196f, 35f), null, Palette.PanelLight, 16f);
+            groups[f] = VariantGroup(panel, id, prices, choose);
+        }
+        menu.familyTabs = tabs;
+        menu.families = groups.Select(g => g.root).ToArray();
+        for (int f = 0; f < families.Length; f++) tabs[f].onClick.AddListener(menu.OpenFamily, f);
+        menu.OpenFamily(0);
+
+        (shop.BodyPrice, shop.BodyLocks, shop.BodyPriceTexts) = (Economy.BodyPrices, groups[0].locks, groups[0].prices);
+        (shop.bumper_f_Price, shop.bumper_f_Locks, shop.bumper_f_PriceTexts) = (Economy.BumperFPrices, groups[1].locks, groups[1].prices);
+        (shop.bumper_r_Price, shop.bumper_r_Locks, shop.bumper_r_PriceTexts) = (Economy.BumperRPrices, groups[2].locks, groups[2].prices);
+        (shop.sidepanelsPrice, shop.sidepanelsLocks, shop.sidepanelsPriceTexts) = (Economy.SidePanelPrices, groups[3].locks, groups[3].prices);
+        (shop.mirrorPrice, shop.mirrorLocks, shop.mirrorPriceTexts) = (Economy.MirrorPrices, groups[4].locks, groups[4].prices);
+        (shop.spoilerPrice, shop.spoilerLocks, shop.spoilerPriceTexts) = (Economy.SpoilerPrices, groups[5].locks, groups[5].prices);
+        (shop.ringPrice, shop.ringLocks, shop.ringPriceTexts) = (Economy.RimPrices, groups[6].locks, groups[6].prices);
+
+        // The locks follow the car being driven each time the panel opens.
+        var shown = panel.AddComponent<OnShown>();
+        foreach (var chooser in new Action[]
+        {
+            panel.GetComponent<T_body_Selection>()!.UpdateLocks, panel.GetComponent<T_bumper_F_Selection>()!.UpdateLocks,
+            panel.GetComponent<T_bumper_R_Selection>()!.UpdateLocks, panel.GetComponent<T_sidepanels_Selection>()!.UpdateLocks,
+            panel.GetComponent<T_MirrorSelection>()!.UpdateLocks, panel.GetComponent<T_SpoilerSelection>()!.UpdateLocks,
+            panel.GetComponent<T_RingSelection>()!.UpdateLocks,
+        }) shown.actions.Add(chooser);
+
+        // The shop window and the offer window that opens when the money is short.
+        var window = kit.Dialog(kit.overlay, "PartBuyDialog", ExtrasTexts.BuyPart, ExtrasTexts.BuyPartBody, new Vector2(560f, 340f), out var card, out _);
+        var price = UiKit.Label(card, "Price", "", UiKit.Center, new Vector2(0f, -30f), new Vector2(400f, 48f), 38f, TextAnchor.MiddleCenter, Palette.Accent);
+        var live = card.AddComponent<LiveText>();
+        live.target = price;
+        live.compute = () =>
+        {
+            var (p, _, _) = shop.Arrays(shop.itemType);
+            return shop.itemID >= 0 && shop.itemID < p.Length ? T_Money.Format(p[shop.itemID]) : "";
+        };
+        var buy = menu.buyPart = kit.Button(card, "Buy", GarageTexts.Buy, UiKit.BottomCenter, GarageKit.DialogLeft, GarageKit.DialogButton, shop.BuyItem, Palette.Go, 26f, GarageKit.OkKeys);
+        buy.onClick.AddListener(() => Money.money_s?.UpdateMoney(), "Money.UpdateMoney");
+        var cancel = menu.cancelPart = kit.Button(card, "Cancel", GarageTexts.Cancel, UiKit.BottomCenter, GarageKit.DialogRight, GarageKit.DialogButton, null, Palette.PanelLight, 26f, GarageKit.BackKeys);
+        cancel.onClick.AddListener(() => shop.ShowWindow(false), "T_Shop.ShowWindow(false)");
+        var offer = kit.Notice("PartNotMoney", ExtrasTexts.NotEnoughMoney, ExtrasTexts.EarnMore, new Vector2(560f, 300f), out _);
+        shop.shopWindow = menu.partBuyDialog = window;
+        money.showOfferWindow = menu.partNotMoney = offer;
+        return panel;
+    }
+
+    static PartGroup VariantGroup(GameObject panel, string id, int[] prices, Action<int> choose)
+    {
+        var g = new PartGroup { root = UiKit.Node(panel, "Variants" + id, UiKit.TopLeft, new Vector2(226f, -60f), new Vector2(318f, 270f)) };
+        g.locks = new GameObject[prices.Length];
+        g.prices = new Text[prices.Length];
+        const float w = 100f, h = 104f, gap = 9f;
+        for (int v = 0; v < prices.Length; v++)
+        {
+            var at = new Vector2((v % 3) * (w + gap), -(v / 3) * (h + gap));
+            var b = UiKit.Button(g.root, "Variant" + v, Num.Str(v + 1), UiKit.TopLeft, at, new Vector2(w, h), null, Palette.PanelLight, 36f);
+            b.onClick.AddListener(choose, v);
+            UiKit.Caption(b).GetComponent<RectTransform>()!.Set(new Vector2(0f, 0.35f), new Vector2(1f, 0.95f), Vector2.Zero, new Vector2(-8f, 0f));
+            g.prices[v] = UiKit.Label(b.gameObject, "Price", "", UiKit.BottomCenter, new Vector2(0f, 8f), new Vector2(w - 8f, 26f), 18f, TextAnchor.MiddleCenter, Palette.Accent);
+            var lockMark = UiKit.Node(b.gameObject, "Lock", UiKit.TopRight, new Vector2(-6f, -6f), new Vector2(24f, 24f));
+            UiKit.Paint(lockMark, Palette.Danger, 6f).raycastTarget = false;
+            var shackle = UiKit.Node(lockMark, "Shackle", UiKit.Center, new Vector2(0f, 3f), new Vector2(12f, 12f));
+            var si = UiKit.Paint(shackle, Palette.Text, 6f);
+            si.circle = true;
+            si.ringThickness = 0.3f;
+            si.raycastTarget = false;
+            var body = UiKit.Node(lockMark, "Body", UiKit.Center, new Vector2(0f, -3f), new Vector2(14f, 9f));
+            UiKit.Paint(body, Palette.Text, 2f).raycastTarget = false;
+            g.locks[v] = lockMark;
+        }
+        return g;
+    }
+
+    static GameObject TuningPanel(GarageKit kit, GameObject parent, CustomizeWindows cw, ShowroomScreen showroom)
+    {
+        var panel = Panel(kit, parent, "TuningPanel", ExtrasTexts.TuningTitle);
+        var up = panel.AddComponent<UpgradeSystem>();
+        var source = panel.AddComponent<AudioSource>();
+        source.clip = ShopSounds.Of(kit.host).buy;
+        up.boxSound = source;
+        (up.speedPrice, up.brakePrice, up.enginerpmPrice, up.enginetorquePrice) = (Economy.SpeedPrices, Economy.BrakePrices, Economy.EngineRpmPrices, Economy.TorquePrices);
+
+        var words = ProfileKeys.TuningWords;
+        Action[] buys = { up.SpeedUpgrade, up.BrakeUpgrade, up.EngineRPMUpgrade, up.EngineTorqueUpgrade };
+        var step = Economy.TuningPerLevel;
+        float[] adds = { step.topSpeed, step.brakes, step.engineSpeed, step.torque };
+        var subs = new GameObject[4];
+        var marks = new GameObject[4];
+        var levels = new Text[4];
+        var priceTexts = new Text[4];
+        const float tabW = 128f;
+        for (int i = 0; i < 4; i++)
+        {
+            var tab = kit.Button(panel, "Tab" + words[i], ExtrasTexts.UpgradeNames[i], UiKit.TopLeft, new Vector2(16f + i * (tabW + 4f), -62f), new Vector2(tabW, 44f), null, Palette.PanelLight, 16f);
+            UiKit.Caption(tab).wrap = true;
+            tab.onClick.AddListener(cw.ShowModification, i + 1);
+            var mark = UiKit.Node(tab.gameObject, "Selected", UiKit.BottomCenter, new Vector2(0f, -6f), new Vector2(tabW - 12f, 4f));
+            UiKit.Paint(mark, Palette.Accent, 2f).raycastTarget = false;
+            marks[i] = mark;
+
+            var sub = UiKit.Node(panel, words[i] + "Panel", UiKit.TopLeft, new Vector2(16f, -120f), new Vector2(528f, 204f));
+            kit.Label(sub, "Name", ExtrasTexts.UpgradeNames[i], UiKit.TopLeft, new Vector2(8f, -4f), new Vector2(330f, 38f), 26f, TextAnchor.MiddleLeft);
+            string percent = Num.Str((int)MathF.Round(adds[i] * 100f));
+            var hint = ExtrasTexts.UpgradeHints[i].Select(t => string.Format(System.Globalization.CultureInfo.InvariantCulture, t, percent)).ToArray();
+            kit.Label(sub, "Hint", hint, UiKit.TopLeft, new Vector2(8f, -42f), new Vector2(500f, 26f), 17f, TextAnchor.MiddleLeft, Palette.TextDim);
+            kit.Label(sub, "LevelLabel", ExtrasTexts.Level, UiKit.TopRight, new Vector2(-100f, -4f), new Vector2(180f, 38f), 20f, TextAnchor.MiddleRight, Palette.TextDim);
+            levels[i] = UiKit.Label(sub, "Level", "", UiKit.TopRight, new Vector2(-8f, -4f), new Vector2(88f, 38f), 26f, TextAnchor.MiddleRight, Palette.Accent);
+            var bar = sub.AddComponent<LevelBar>();
+            bar.word = words[i];
+            bar.segments = new Image[5];
+            for (int s = 0; s < 5; s++)
+            {
+                var seg = UiKit.Node(sub, "Segment" + s, UiKit.TopLeft, new Vector2(8f + s * 104f, -82f), new Vector2(96f, 16f));
+                bar.segments[s] = UiKit.Paint(seg, Palette.PanelLight, 6f);
+                bar.segments[s].raycastTarget = false;
+            }
+            priceTexts[i] = UiKit.Label(sub, "Price", "", UiKit.BottomLeft, new Vector2(8f, 14f), new Vector2(250f, 54f), 34f, TextAnchor.MiddleLeft);
+            var buy = kit.Button(sub, "Upgrade", ExtrasTexts.Upgrade, UiKit.BottomRight, new Vector2(-8f, 10f), new Vector2(220f, 60f), buys[i], Palette.Go, 26f, GarageKit.OkKeys);
+            buy.onClick.AddListener(() => Money.money_s?.UpdateMoney(), "Money.UpdateMoney");
+            // The car on the test ground drives with the new level at once.
+            buy.onClick.AddListener(() => showroom.menuScript.playerObj?.GetComponent<TunedCar>()?.Apply(), "TunedCar.Apply");
+            kit.Label(sub, "Rule", ExtrasTexts.UpgradeNeedsMore, UiKit.BottomRight, new Vector2(-8f, 74f), new Vector2(360f, 22f), 14f, TextAnchor.MiddleRight, Palette.TextDim);
+            subs[i] = sub;
+            sub.SetActive(false);
+            mark.SetActive(false);
+        }
+        (cw.speed_upgrade_panel, cw.brake_upgrade_panel, cw.enginerpm_upgrade_panel, cw.enginetorque_upgrade_panel) = (subs[0], subs[1], subs[2], subs[3]);
+        (cw.speed_ok, cw.brake_ok, cw.enginerpm_ok, cw.enginetorque_ok) = (marks[0], marks[1], marks[2], marks[3]);
+        (up.SpeedTXT, up.BrakeTXT, up.EngineRPMTXT, up.EnginetorqueTXT) = (levels[0], levels[1], levels[2], levels[3]);
+        (up.speedPriceText, up.brakePriceText, up.enginerpmPriceText, up.enginetorquePriceText) = (priceTexts[0], priceTexts[1], priceTexts[2], priceTexts[3]);
+        return panel;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Rutline.Engine;
+
+namespace Rutline.Game.Scenes.Garage.Screens;
+
+/// <summary>
+/// The store: a counter in a room of its own with three 3D buttons (nitrous, magnet, back) pressed through its
+/// camera, the stock on the wall, and a bar with the way back and the coin balance. Opened from the main menu.
+/// </summary>
+public sealed class StoreScreen : Behaviour
+{
+    /// <summary>The bar's back button.</summary>
+    public Button back;
+    /// <summary>The counter's 3D buttons.</summary>
+    public GameObject buyNitrous, buyMagnet, backPad;
+    /// <summary>The bar and hint drawn over the room while it is shown.</summary>
+    public GameObject ui;
+    public PurchaseItems shop;
+}
+
+/// <summary>Builds the <see cref="StoreScreen"/> in a room west of the gold room; it stays hidden until opened.</summary>
+public static class StoreScreenBuilder
+{
+    public static readonly Vector3 StoreAt = new(-90f, 0f, -70f);
+
+    /// <param name="menuPanel">The panel the store goes back to.</param>
+    public static StoreScreen Build(GarageKit kit, GameObject menuPanel)
+    {
+        var rooms = kit.rooms;
+        int lang = kit.BuildLang;
+        var room = rooms.Room("StoreRoom", StoreAt, new Color(0.1f, 0.12f, 0.16f), Color.Hex(0x2FBF71));
+        var shop = room.AddComponent<PurchaseItems>();
+        var coins = room.AddComponent<TotalCoins>();
+        var store = room.AddComponent<Store>();
+        var screen = room.AddComponent<StoreScreen>();
+        screen.shop = shop;
+        shop.NitrousCost = Economy.NitrousCoins;
+        shop.MagnetCost = Economy.MagnetCoins;
+        (shop.maxNitrous, shop.maxMagnets) = (Economy.MaxNitrous, Economy.MaxMagnets);
+        shop.mainmenu = menuPanel;
+        shop.Storemenu = room;
+        store.panel_menu = menuPanel;
+        store.store_panel = room;
+        store.NitrousCost = Economy.NitrousCoins;
+        store.MagnetCost = Economy.MagnetCoins;
+
+        var counterTop = rooms.Mat3D("store counter", new Color(0.22f, 0.24f, 0.3f));
+        rooms.Box(room, "Counter", StoreAt + new Vector3(0f, 0.55f, 0f), new Vector3(8f, 1.1f, 1.6f), counterTop, collide: false);
+        var cam = rooms.RoomCamera(room, "StoreCamera", StoreAt + new Vector3(0f, 3.1f, -5.6f), StoreAt + new Vector3(0f, 1.4f, 0.6f));
+        shop.Cam = cam;
+        store.Cam = cam;
+
+        screen.buyNitrous = rooms.Pad3D(room, "BuyNitrous", StoreAt + new Vector3(-2.6f, 1.25f, -0.1f), Color.Hex(0x3B82F6), out shop.BuyNitrousRender, out shop.BuyNitrousTexture);
+        screen.buyMagnet = rooms.Pad3D(room, "BuyMagnet", StoreAt + new Vector3(0f, 1.25f, -0.1f), Color.Hex(0xE5484D), out shop.BuyMagnetRender, out shop.BuyMagnetTexture);
+        screen.backPad = rooms.Pad3D(room, "BackBtn", StoreAt + new Vector3(2.6f, 1.25f, -0.1f), Color.Hex(0x718096), out shop.BackRender, out shop.BackTexture);
+        rooms.Sign(room, "NitrousLabel", StoreAt + new Vector3(-2.6f, 1.75f, -0.2f), ExtrasTexts.Nitro[lang] + "  " + Num.Str(Economy.NitrousCoins), 0.3f, Color.white);
+        rooms.Sign(room, "MagnetLabel", StoreAt + new Vector3(0f, 1.75f, -0.2f), ExtrasTexts.Magnet[lang] + "  " + Num.Str(Economy.MagnetCoins), 0.3f, Color.white);
+        rooms.Sign(room, "BackLabel", StoreAt + new Vector3(2.6f, 1.75f, -0.2f), ExtrasTexts.Back3D[lang], 0.3f, Color.white);
+
+        Stock(kit, room, shop, coins, lang);
+        screen.ui = Bar(kit, room, store, screen);
+        var taps = room.AddComponent<KeyTaps>();
+        taps.cam = cam;
+        taps.taps.Add((new[] { Key.Digit1, Key.GamepadX }, screen.buyNitrous.transform));
+        taps.taps.Add((new[] { Key.Digit2, Key.GamepadY }, screen.buyMagnet.transform));
+        taps.taps.Add((new[] { Key.Escape, Key.GamepadB }, screen.backPad.transform));
+        room.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>The stock on the wall: the nitrous count beside a canister, four magnet lamps, the coin balance.</summary>
+    static void Stock(GarageKit kit, GameObject room, PurchaseItems shop, TotalCoins coins, int lang)
+    {
+        var rooms = kit.rooms;
+        var wall = StoreAt + new Vector3(0f, 0f, 3.8f);
+        var tank = rooms.Mat3D("nitrous tank", Color.Hex(0x3B82F6), emission: new Color(0.05f, 0.1f, 0.3f));
+        var canister = kit.scene.Create("Canister", room.transform);
+        canister.transform.position = wall + new Vector3(-3.2f, 2.2f, -0.5f);
+        var cr = canister.AddComponent<MeshRenderer>();
+        cr.mesh = new MeshBuilder().Cylinder(Vector3.Zero, 0.35f, 1.4f, 16).Build("canister");
+        cr.sharedMaterial = tank;
+        shop.NitrousCountTxt = rooms.Sign(room, "NitrousCount", wall + new Vector3(-2.0f, 2.9f, -0.45f), "0", 0.7f, Color.Hex(0x9CC3FF));
+        rooms.Sign(room, "NitrousCaption", wall + new Vector3(-2.0f, 2.1f, -0.45f), ExtrasTexts.Nitro[lang], 0.28f, Palette.TextDim);
+        var lampOff = rooms.Mat3D("magnet lamp off", new Color(0.2f, 0.08f, 0.08f));
+        var lampOn = rooms.Mat3D("magnet lamp on", Color.Hex(0xFF5A5F), emission: new Color(0.9f, 0.2f, 0.2f));
+        var lamps = new GameObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var at = wall + new Vector3(0.4f + i * 0.75f, 2.6f, -0.4f);
+            rooms.Box(room, "MagnetSlot" + (i + 1), at + new Vector3(0f, 0f, 0.05f), new Vector3(0.55f, 0.9f, 0.1f), lampOff, collide: false);
+            lamps[i] = rooms.Box(room, "MagnetPower" + (i + 1), at, new Vector3(0.45f, 0.8f, 0.12f), lampOn, collide: false);
+            lamps[i].SetActive(false);
+        }
+        (shop.MagnetPower1, shop.MagnetPower2, shop.MagnetPower3, shop.MagnetPower4) = (lamps[0], lamps[1], lamps[2], lamps[3]);
+        rooms.Sign(room, "MagnetCaption", wall + new Vector3(1.5f, 1.9f, -0.45f), ExtrasTexts.Magnet[lang], 0.28f, Palette.TextDim);
+        var coin = rooms.Mat3D("store coin", Palette.Accent, emission: new Color(0.4f, 0.28f, 0.05f));
+        var disc = kit.scene.Create("CoinDisc", room.transform);
+        disc.transform.SetPositionAndRotation(wall + new Vector3(4.0f, 2.8f, -0.5f), Rot.Euler(90f, 0f, 0f));
+        var dr = disc.AddComponent<MeshRenderer>();
+        dr.mesh = new MeshBuilder().Cylinder(Vector3.Zero, 0.45f, 0.12f, 24).Build("coin disc");
+        dr.sharedMaterial = coin;
+        coins.coinsTxt = rooms.Sign(room, "Coins", wall + new Vector3(4.0f, 1.95f, -0.45f), "0", 0.45f, Palette.Accent);
+    }
+
+    /// <summary>The screen's bar and hint, shown with the room; the 3D buttons answer the keys through the camera.</summary>
+    static GameObject Bar(GarageKit kit, GameObject room, Store store, StoreScreen screen)
+    {
+        var ui = UiKit.Fill(kit.canvas, "StoreUi");
+        var top = GarageKit.Bar(ui, "TopBar", top: true, 84f, Palette.Panel);
+        screen.back = kit.BackButton(top, store.BackButton);
+        kit.Label(top, "Title", ExtrasTexts.Store, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
+        var host = kit.host;
+        var pill = UiKit.Panel(top, "Coins", UiKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(250f, 54f), Palette.PanelLight, 27f);
+        kit.Label(pill, "Label", ExtrasTexts.Coins, UiKit.MiddleLeft, new Vector2(18f, 0f), new Vector2(120f, 48f), 21f, TextAnchor.MiddleLeft, Palette.TextDim);
+        GarageKit.Live(UiKit.Label(pill, "Value", "0", UiKit.MiddleRight, new Vector2(-18f, 0f), new Vector2(110f, 48f), 26f, TextAnchor.MiddleRight, Palette.Accent),
+            () => Num.Str(host.Prefs.GetInt(ProfileKeys.TotalCoins)));
+        kit.Hint(ui, "Hint", ExtrasTexts.StoreHint, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(900f, 40f));
+        kit.ShowWith(ui, room);
+        return ui;
+    }
+}

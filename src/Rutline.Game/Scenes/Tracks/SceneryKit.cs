@@ -1,0 +1,139 @@
+using System.Numerics;
+using Rutline.Engine;
+
+namespace Rutline.Game.Scenes.Tracks;
+
+/// <summary>The materials of a track's scenery, made fresh for each build over the shared generated textures.</summary>
+public sealed class SceneryMaterials
+{
+    public readonly Material road = Tex("road", TrackTextures.road, 0.35f);
+    public readonly Material asphalt = Tex("asphalt", TrackTextures.asphalt, 0.3f);
+    public readonly Material concrete = Tex("concrete", TrackTextures.concrete);
+    public readonly Material pavement = Tex("pavement", TrackTextures.pavement);
+    public readonly Material office = Tex("office", TrackTextures.officeFacade, 0.5f);
+    public readonly Material brick = Tex("brick", TrackTextures.brickFacade);
+    public readonly Material roof = Tex("roof", TrackTextures.roof);
+    public readonly Material container = Tex("container", TrackTextures.container, 0.35f);
+    public readonly Material planks = Tex("planks", TrackTextures.planks);
+    public readonly Material hazard = Tex("hazard", TrackTextures.hazard, 0.3f);
+    public readonly Material kerb = Tex("kerb", TrackTextures.kerb);
+    public readonly Material sand = Tex("sand", TrackTextures.sand, 0.05f);
+    public readonly Material rock = Tex("rock", TrackTextures.rock, 0.1f);
+    public readonly Material stone = Tex("stone", TrackTextures.stone, 0.15f);
+    public readonly Material cactus = Tex("cactus", TrackTextures.cactus, 0.2f);
+    public readonly Material grass = Tex("grass", TrackTextures.grass, 0.05f);
+    public readonly Material dirt = Tex("dirt", TrackTextures.dirt, 0.05f);
+    public readonly Material bark = Tex("bark", TrackTextures.bark, 0.05f);
+    public readonly Material leaves = Tex("leaves", TrackTextures.leaves, 0.1f);
+    public readonly Material water = Tex("water", TrackTextures.water, 0.9f);
+    public readonly Material metal = Tex("metal", TrackTextures.metal, 0.7f);
+    /// <summary>The ground of an outdoor track: a fine grain under the colours painted per vertex.</summary>
+    public readonly Material ground = Tex("ground", TrackTextures.groundDetail, 0.05f);
+    public readonly Material paint = new("paint", Color.white) { glossiness = 0.5f };
+    public readonly Material lamp = new("lamp", new Color(1f, 0.95f, 0.8f)) { emission = new Color(0.9f, 0.8f, 0.55f), glossiness = 0.8f };
+
+    static Material Tex(string name, Texture2D texture, float gloss = 0.15f) => new(name, Color.white) { mainTexture = texture, glossiness = gloss };
+}
+
+/// <summary>
+/// Builds a track's static scenery under its root: solid pieces (a renderer and a collider each), collider-only
+/// volumes, surfaces with mesh colliders, and decoration merged into one mesh per material and area so the
+/// renderer draws few objects. Everything is marked static.
+/// </summary>
+public sealed class SceneryKit
+{
+    /// <summary>Side of the square areas decoration is merged over, metres (merged meshes are culled by area).</summary>
+    const float DecorCell = 96f;
+    /// <summary>A merged mesh is closed and a new one begun past this many vertices.</summary>
+    const int MaxDecorVertices = 60000;
+
+    readonly Dictionary<(Material, int, int), List<MeshBuilder>> _decor = new();
+    Bounds _bounds;
+    bool _hasBounds;
+
+    public readonly GameObject root;
+    public readonly SceneryMaterials mats = new();
+    /// <summary>Scene objects made so far.</summary>
+    public int pieces { get; private set; }
+
+    public SceneryKit(GameObject root) => this.root = root;
+
+    public Bounds bounds => _bounds;
+
+    public EngineHost host => root.host;
+
+    void Grow(Bounds b)
+    {
+        if (!_hasBounds) { _bounds = b; _hasBounds = true; }
+        else _bounds.Encapsulate(b);
+    }
+
+    GameObject Piece(string name, Vector3 position, Quaternion rotation)
+    {
+        var go = new GameObject(root.host, name, root.transform) { isStatic = true };
+        go.transform.localPosition = position;
+        go.transform.localRotation = rotation;
+        pieces++;
+        return go;
+    }
+
+    /// <summary>A solid box with its own renderer and collider (texture tiled every <paramref name="uvTile"/> metres).</summary>
+    public GameObject Box(string name, Material material, Vector3 center, Vector3 size, float yaw = 0f, float uvTile = 4f)
+    {
+        var go = Piece(name, center, Rot.Euler(0f, yaw, 0f));
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = MeshBuilder.BoxMesh(size, uvTile);
+        mr.sharedMaterial = material;
+        go.AddComponent<BoxCollider>().size = size;
+        Grow(mr.bounds);
+        return go;
+    }
+
+    /// <summary>An invisible solid box (the collider of merged decoration).</summary>
+    public GameObject Collider(Vector3 center, Vector3 size, float yaw = 0f, string name = "Collider")
+    {
+        var go = Piece(name, center, Rot.Euler(0f, yaw, 0f));
+        go.AddComponent<BoxCollider>().size = size;
+        return go;
+    }
+
+    /// <summary>A generated surface drawn with one material; <paramref name="collision"/> (when given) is its solid shape.</summary>
+    public GameObject Surface(string name, Mesh mesh, Material material, Mesh? collision = null)
+    {
+        var go = Piece(name, Vector3.Zero, Quaternion.Identity);
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = mesh;
+        mr.sharedMaterial = material;
+        if (collision != null) go.AddComponent<MeshCollider>().sharedMesh = collision;
+        Grow(mesh.bounds);
+        return go;
+    }
+
+    /// <summary>
+    /// The merged decoration mesh of a material for the area around <paramref name="near"/>; add parts to it with the
+    /// builder's own placing (<see cref="MeshBuilder.At"/>, <see cref="MeshBuilder.Tint"/>).
+    /// </summary>
+    public MeshBuilder Decor(Material material, Vector3 near)
+    {
+        var key = (material, (int)MathF.Floor(near.X / DecorCell), (int)MathF.Floor(near.Z / DecorCell));
+        if (!_decor.TryGetValue(key, out var list)) _decor[key] = list = new List<MeshBuilder>();
+        if (list.Count == 0 || list[^1].vertexCount > MaxDecorVertices) list.Add(new MeshBuilder());
+        var b = list[^1];
+        b.matrix = Matrix4x4.Identity;
+        b.color = Color.white;
+        return b;
+    }
+
+    /// <summary>Turns the merged decoration into scene objects. Call once, after everything is placed.</summary>
+    public void Finish()
+    {
+        foreach (var ((material, cx, cz), list) in _decor)
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].vertexCount == 0) continue;
+                var mesh = list[i].Build($"{material.name} {cx},{cz}");
+                Surface($"Decor {material.name} {cx},{cz}" + (i > 0 ? $" {i}" : ""), mesh, material);
+            }
+        _decor.Clear();
+    }
+}

@@ -32,7 +32,8 @@ internal sealed class CarMeshes
 /// <summary>
 /// Makes the meshes of a car from its <see cref="CarLook"/>: the body shell and glass, lights and trim, three
 /// bodies, three front and rear bumpers, three side panels, three mirror sets, four spoilers (the first bare),
-/// a tyre and eleven rim designs. Meshes are made once per model and shared.
+/// a tyre and eleven rim designs. Meshes are made once per model and shared. The body is drawn here, the kit
+/// parts by <see cref="CarKitParts"/> and the wheels by <see cref="CarWheels"/>, all on the car's <see cref="CarFrame"/>.
 /// </summary>
 internal static class CarBodyShop
 {
@@ -42,67 +43,12 @@ internal static class CarBodyShop
 
     public static CarMeshes For(CarLook look) => Cache.GetOrAdd(look, l => new Lazy<CarMeshes>(() => Make(l))).Value;
 
-    static readonly Color Dark = new(0.08f, 0.08f, 0.09f);
-    static readonly Color Plate = new(0.92f, 0.92f, 0.88f);
-
-    /// <summary>The frame of one car: lengths, heights and the profile points everything is placed from.</summary>
-    sealed class Frame
-    {
-        public readonly CarLook k;
-        public readonly float L, W, H, yb, yt, zT, zN, hc, R;
-        public const float Tumble = 0.07f;
-
-        public Frame(CarLook look)
-        {
-            k = look;
-            L = look.length; W = look.width; H = look.bodyHeight; yb = look.clearance; yt = yb + H;
-            zT = -L * 0.5f; zN = L * 0.5f; hc = look.cabinHeight; R = look.wheelRadius;
-        }
-
-        public float Z(float f) => zT + L * f;
-        public float HalfWidth(float y) => W * 0.5f - Tumble * Mathf.Clamp01((y - yb) / H);
-        public float HoodFrontY => yb + H * k.hoodHeight;
-        public float NoseY => yb + H * k.noseHeight;
-        public float TailY => yb + H * k.tailHeight;
-        public float CabinBaseHalf => HalfWidth(yt) - 0.02f;
-        public float RoofHalf => CabinBaseHalf - 0.15f;
-        public float WheelX => W * 0.5f - k.tyreWidth * 0.5f + 0.03f;
-        public float AxleZ => k.wheelbase * 0.5f;
-        /// <summary>Where a spoiler stands: on the roof's rear edge of a hatch-like car, else on the boot lid.</summary>
-        /// <summary>Height of the body's top line (tail, deck, belt, hood, nose) at a point along the car.</summary>
-        public float TopAt(float z)
-        {
-            Span<Vector2> line = stackalloc Vector2[]
-            {
-                new(zT, TailY), new(zT + MathF.Max(k.deckLength, 0.02f), yt), new(Z(k.cabinFront), yt),
-                new(zN - k.noseLength, HoodFrontY), new(zN, NoseY),
-            };
-            if (z <= line[0].X) return line[0].Y;
-            for (int i = 1; i < line.Length; i++)
-                if (z <= line[i].X)
-                    return Mathf.Lerp(line[i - 1].Y, line[i].Y, (z - line[i - 1].X) / MathF.Max(line[i].X - line[i - 1].X, 1e-4f));
-            return line[^1].Y;
-        }
-
-        /// <summary>True when the top of a wheel on this axle would show through the body's top line.</summary>
-        public bool WheelShowsThrough(float axleZ)
-        {
-            for (int i = -4; i <= 4; i++)
-            {
-                float dz = R * 0.95f * i / 4f;
-                if (TopAt(axleZ + dz) < R + MathF.Sqrt(R * R - dz * dz) + FenderGap) return true;
-            }
-            return false;
-        }
-
-        public const float FenderGap = 0.04f;
-
-        public (float y, float z) SpoilerBase => k.roofRear <= 0.16f && !k.openTop ? (yt + hc, Z(k.roofRear) + 0.08f) : (yt, zT + 0.3f);
-    }
+    internal static readonly Color Dark = new(0.08f, 0.08f, 0.09f);
+    internal static readonly Color Plate = new(0.92f, 0.92f, 0.88f);
 
     static CarMeshes Make(CarLook look)
     {
-        var f = new Frame(look);
+        var f = new CarFrame(look);
         var m = new CarMeshes();
         var shell = Shell(f);
         var glass = Piece("glass", CarPaint.Glass, s => Glass(s, f));
@@ -120,38 +66,38 @@ internal static class CarBodyShop
             Piece("fenders", CarPaint.Body, s => Fenders(s, f)));
         m.bumpersF = new[]
         {
-            Pieces(Piece("bumperF0", CarPaint.Trim, s => FrontStock(s, f))),
-            Pieces(Piece("bumperF1", CarPaint.Trim, s => Splitter(s, f))),
-            Pieces(Piece("bumperF2", CarPaint.Chrome, s => BullBar(s, f))),
+            Pieces(Piece("bumperF0", CarPaint.Trim, s => CarKitParts.FrontStock(s, f))),
+            Pieces(Piece("bumperF1", CarPaint.Trim, s => CarKitParts.Splitter(s, f))),
+            Pieces(Piece("bumperF2", CarPaint.Chrome, s => CarKitParts.BullBar(s, f))),
         };
         m.bumpersR = new[]
         {
-            Pieces(Piece("bumperR0", CarPaint.Trim, s => RearStock(s, f))),
-            Pieces(Piece("bumperR1", CarPaint.Trim, s => Diffuser(s, f))),
-            Pieces(Piece("bumperR2", CarPaint.Chrome, s => TowStep(s, f))),
+            Pieces(Piece("bumperR0", CarPaint.Trim, s => CarKitParts.RearStock(s, f))),
+            Pieces(Piece("bumperR1", CarPaint.Trim, s => CarKitParts.Diffuser(s, f))),
+            Pieces(Piece("bumperR2", CarPaint.Chrome, s => CarKitParts.TowStep(s, f))),
         };
         m.sidePanels = new[]
         {
-            Pieces(Piece("sills", CarPaint.Trim, s => Sills(s, f))),
-            Pieces(Piece("skirts", CarPaint.Body, s => Skirts(s, f))),
-            Pieces(Piece("sidepipes", CarPaint.Chrome, s => SidePipes(s, f))),
+            Pieces(Piece("sills", CarPaint.Trim, s => CarKitParts.Sills(s, f))),
+            Pieces(Piece("skirts", CarPaint.Body, s => CarKitParts.Skirts(s, f))),
+            Pieces(Piece("sidepipes", CarPaint.Chrome, s => CarKitParts.SidePipes(s, f))),
         };
         m.mirrors = new[]
         {
-            Pieces(Piece("mirror0", CarPaint.Body, s => Mirrors(s, f, 0))),
-            Pieces(Piece("mirror1", CarPaint.Trim, s => Mirrors(s, f, 1))),
-            Pieces(Piece("mirror2", CarPaint.Chrome, s => Mirrors(s, f, 2))),
+            Pieces(Piece("mirror0", CarPaint.Body, s => CarKitParts.Mirrors(s, f, 0))),
+            Pieces(Piece("mirror1", CarPaint.Trim, s => CarKitParts.Mirrors(s, f, 1))),
+            Pieces(Piece("mirror2", CarPaint.Chrome, s => CarKitParts.Mirrors(s, f, 2))),
         };
         m.spoilers = new[]
         {
             Array.Empty<CarPiece>(),
-            Pieces(Piece("ducktail", CarPaint.Body, s => Ducktail(s, f))),
-            Pieces(Piece("wing", CarPaint.Trim, s => Wing(s, f, 0.24f, 0.85f, 0.26f))),
-            Pieces(Piece("gtwing", CarPaint.Body, s => Wing(s, f, 0.42f, 0.96f, 0.34f)), Piece("gtwingplates", CarPaint.Trim, s => WingPlates(s, f, 0.42f, 0.96f, 0.34f))),
+            Pieces(Piece("ducktail", CarPaint.Body, s => CarKitParts.Ducktail(s, f))),
+            Pieces(Piece("wing", CarPaint.Trim, s => CarKitParts.Wing(s, f, 0.24f, 0.85f, 0.26f))),
+            Pieces(Piece("gtwing", CarPaint.Body, s => CarKitParts.Wing(s, f, 0.42f, 0.96f, 0.34f)), Piece("gtwingplates", CarPaint.Trim, s => CarKitParts.WingPlates(s, f, 0.42f, 0.96f, 0.34f))),
         };
-        m.tyre = Piece("tyre", CarPaint.Tyre, s => Tyre(s, f))!.mesh;
-        m.rimsRight = Enumerable.Range(0, RimDesigns).Select(d => Rim(f, d, 1f)).ToArray();
-        m.rimsLeft = Enumerable.Range(0, RimDesigns).Select(d => Rim(f, d, -1f)).ToArray();
+        m.tyre = Piece("tyre", CarPaint.Tyre, s => CarWheels.Tyre(s, f))!.mesh;
+        m.rimsRight = Enumerable.Range(0, RimDesigns).Select(d => CarWheels.Rim(f, d, 1f)).ToArray();
+        m.rimsLeft = Enumerable.Range(0, RimDesigns).Select(d => CarWheels.Rim(f, d, -1f)).ToArray();
         float wx = f.WheelX;
         m.wheels = new[]
         {
@@ -180,7 +126,7 @@ internal static class CarBodyShop
 
     // ------------------------------------------------------------------ body
 
-    static CarPiece Shell(Frame f)
+    static CarPiece Shell(CarFrame f)
     {
         var s = new CarShapes();
         var k = f.k;
@@ -230,7 +176,7 @@ internal static class CarBodyShop
         return new CarPiece(s.Build("shell"), CarPaint.Body);
     }
 
-    static void Glass(CarShapes s, Frame f)
+    static void Glass(CarShapes s, CarFrame f)
     {
         var k = f.k;
         if (k.openTop)
@@ -253,14 +199,14 @@ internal static class CarBodyShop
         s.Extrude(cabin, hw);
     }
 
-    static void Details(CarShapes s, Frame f)
+    static void Details(CarShapes s, CarFrame f)
     {
         var k = f.k;
         s.Tint(Dark);
         // Wheel arches: dark half discs behind the wheels (under a fender, no bigger than the fender's opening).
         for (int side = -1; side <= 1; side += 2)
             foreach (float z in new[] { f.AxleZ, -f.AxleZ })
-                s.HalfDiscX(side * (f.HalfWidth(f.R) + 0.006f), side, new Vector2(z, f.R), f.WheelShowsThrough(z) ? f.R + Frame.FenderGap : f.R * 1.16f, 14);
+                s.HalfDiscX(side * (f.HalfWidth(f.R) + 0.006f), side, new Vector2(z, f.R), f.WheelShowsThrough(z) ? f.R + CarFrame.FenderGap : f.R * 1.16f, 14);
         // Grille between the headlights.
         s.Box(new Vector3(0f, f.NoseY - 0.1f, f.zN - 0.03f), new Vector3(f.W * 0.34f, 0.1f, 0.06f));
         // Exhaust tips.
@@ -301,19 +247,19 @@ internal static class CarBodyShop
         s.Tint(Color.white);
     }
 
-    static void HeadLights(CarShapes s, Frame f)
+    static void HeadLights(CarShapes s, CarFrame f)
     {
         for (int side = -1; side <= 1; side += 2)
             s.Box(new Vector3(side * f.W * 0.31f, f.NoseY - 0.05f, f.zN - 0.02f), new Vector3(f.W * 0.2f, 0.08f, 0.07f));
     }
 
-    static void TailLights(CarShapes s, Frame f)
+    static void TailLights(CarShapes s, CarFrame f)
     {
         for (int side = -1; side <= 1; side += 2)
             s.Box(new Vector3(side * f.W * 0.32f, f.TailY - 0.06f, f.zT + 0.005f), new Vector3(f.W * 0.24f, 0.08f, 0.05f));
     }
 
-    static void Flares(CarShapes s, Frame f, float out_)
+    static void Flares(CarShapes s, CarFrame f, float out_)
     {
         for (int side = -1; side <= 1; side += 2)
             foreach (float z in new[] { f.AxleZ, -f.AxleZ })
@@ -326,7 +272,7 @@ internal static class CarBodyShop
     }
 
     /// <summary>Arched fenders over the wheels of a car whose body line sits lower than its wheel tops.</summary>
-    static void Fenders(CarShapes s, Frame f)
+    static void Fenders(CarShapes s, CarFrame f)
     {
         float half = f.k.tyreWidth * 0.5f + 0.03f;
         foreach (float z in new[] { f.AxleZ, -f.AxleZ })
@@ -335,12 +281,12 @@ internal static class CarBodyShop
             for (int side = -1; side <= 1; side += 2)
             {
                 float x = side * f.WheelX;
-                s.ArcBandX(x - half, x + half, new Vector2(z, f.R), f.R + Frame.FenderGap, f.R + 0.11f, 0.18f, MathF.PI - 0.18f, 14);
+                s.ArcBandX(x - half, x + half, new Vector2(z, f.R), f.R + CarFrame.FenderGap, f.R + 0.11f, 0.18f, MathF.PI - 0.18f, 14);
             }
         }
     }
 
-    static void Scoops(CarShapes s, Frame f)
+    static void Scoops(CarShapes s, CarFrame f)
     {
         var k = f.k;
         float zc = (f.Z(k.cabinFront) + f.zN - k.noseLength) * 0.5f;
@@ -350,7 +296,7 @@ internal static class CarBodyShop
             s.Box(new Vector3(0f, f.yt + f.hc + 0.06f, f.Z(k.roofFront) - 0.3f), new Vector3(0.32f, 0.1f, 0.4f));
     }
 
-    static void Stripes(CarShapes s, Frame f)
+    static void Stripes(CarShapes s, CarFrame f)
     {
         var k = f.k;
         // Twin stripes over the hood and, on a closed car, the roof.
@@ -363,222 +309,5 @@ internal static class CarBodyShop
             if (!k.openTop)
                 s.Box(new Vector3(x, f.yt + f.hc + 0.03f, (f.Z(k.roofFront) + f.Z(k.roofRear)) * 0.5f), new Vector3(0.12f, 0.01f, f.Z(k.roofFront) - f.Z(k.roofRear)));
         }
-    }
-
-    // ------------------------------------------------------------------ kit parts
-
-    static void FrontStock(CarShapes s, Frame f)
-    {
-        s.Box(new Vector3(0f, f.yb + 0.07f, f.zN - 0.1f), new Vector3(f.W * 0.94f, 0.12f, 0.14f));
-        s.Tint(Plate).Box(new Vector3(0f, f.yb + 0.2f, f.zN - 0.035f), new Vector3(0.46f, 0.1f, 0.02f));
-        s.Tint(Color.white);
-    }
-
-    static void Splitter(CarShapes s, Frame f)
-    {
-        s.Box(new Vector3(0f, f.yb + 0.02f, f.zN - 0.04f), new Vector3(f.W * 1.02f, 0.035f, 0.34f));
-        for (int side = -1; side <= 1; side += 2)
-            s.Box(new Vector3(side * f.W * 0.47f, f.yb + 0.14f, f.zN - 0.1f), new Vector3(0.22f, 0.025f, 0.16f), Rot.Euler(0f, side * 15f, side * -10f));
-        s.Box(new Vector3(0f, f.yb + 0.07f, f.zN - 0.1f), new Vector3(f.W * 0.9f, 0.1f, 0.14f));
-    }
-
-    static void BullBar(CarShapes s, Frame f)
-    {
-        float z = f.zN + 0.12f;
-        for (int side = -1; side <= 1; side += 2)
-        {
-            s.Bar(new Vector3(side * f.W * 0.28f, f.yb, z), new Vector3(side * f.W * 0.28f, f.NoseY + 0.1f, z), 0.06f);
-            s.Bar(new Vector3(side * f.W * 0.28f, f.yb + 0.1f, z), new Vector3(side * f.W * 0.28f, f.yb + 0.1f, f.zN - 0.1f), 0.05f);
-        }
-        s.CylinderX(new Vector3(0f, f.NoseY + 0.1f, z), 0.035f, f.W * 0.62f, 10);
-        s.CylinderX(new Vector3(0f, f.yb + 0.12f, z), 0.035f, f.W * 0.7f, 10);
-        s.CylinderX(new Vector3(0f, (f.NoseY + f.yb) * 0.5f + 0.1f, z), 0.03f, f.W * 0.56f, 10);
-    }
-
-    static void RearStock(CarShapes s, Frame f) => s.Box(new Vector3(0f, f.yb + 0.09f, f.zT + 0.05f), new Vector3(f.W * 0.94f, 0.13f, 0.14f));
-
-    static void Diffuser(CarShapes s, Frame f)
-    {
-        s.Box(new Vector3(0f, f.yb + 0.03f, f.zT + 0.1f), new Vector3(f.W * 0.86f, 0.035f, 0.36f));
-        for (int i = -2; i <= 2; i++)
-            s.Box(new Vector3(i * f.W * 0.16f, f.yb + 0.1f, f.zT + 0.06f), new Vector3(0.025f, 0.14f, 0.32f));
-        s.Box(new Vector3(0f, f.yb + 0.12f, f.zT + 0.04f), new Vector3(f.W * 0.92f, 0.06f, 0.1f));
-    }
-
-    static void TowStep(CarShapes s, Frame f)
-    {
-        s.Box(new Vector3(0f, f.yb + 0.06f, f.zT - 0.06f), new Vector3(f.W * 0.6f, 0.09f, 0.2f));
-        s.Box(new Vector3(0f, f.yb + 0.02f, f.zT - 0.22f), new Vector3(0.07f, 0.07f, 0.16f));
-        s.CylinderX(new Vector3(0f, f.yb + 0.1f, f.zT - 0.28f), 0.04f, 0.08f, 10);
-        s.Box(new Vector3(0f, f.yb + 0.09f, f.zT + 0.05f), new Vector3(f.W * 0.94f, 0.13f, 0.14f));
-    }
-
-    static float SillLength(Frame f) => MathF.Max(f.k.wheelbase - f.R * 2.5f, 0.3f);
-
-    static void Sills(CarShapes s, Frame f)
-    {
-        for (int side = -1; side <= 1; side += 2)
-            s.Box(new Vector3(side * (f.W * 0.5f - 0.01f), f.yb + 0.05f, 0f), new Vector3(0.05f, 0.09f, SillLength(f)));
-    }
-
-    static void Skirts(CarShapes s, Frame f)
-    {
-        for (int side = -1; side <= 1; side += 2)
-            s.Box(new Vector3(side * (f.W * 0.5f + 0.025f), f.yb + 0.04f, 0f), new Vector3(0.1f, 0.16f, SillLength(f) + 0.1f));
-    }
-
-    static void SidePipes(CarShapes s, Frame f)
-    {
-        for (int side = -1; side <= 1; side += 2)
-        {
-            s.CylinderZ(new Vector3(side * (f.W * 0.5f + 0.06f), f.yb + 0.02f, 0f), 0.055f, SillLength(f));
-            s.Box(new Vector3(side * (f.W * 0.5f + 0.02f), f.yb + 0.02f, SillLength(f) * 0.4f), new Vector3(0.08f, 0.04f, 0.05f));
-            s.Box(new Vector3(side * (f.W * 0.5f + 0.02f), f.yb + 0.02f, -SillLength(f) * 0.4f), new Vector3(0.08f, 0.04f, 0.05f));
-        }
-    }
-
-    static void Mirrors(CarShapes s, Frame f, int kind)
-    {
-        float z = f.Z(f.k.cabinFront) - 0.18f;
-        float x = f.CabinBaseHalf;
-        for (int side = -1; side <= 1; side += 2)
-        {
-            switch (kind)
-            {
-                case 0:
-                    s.Box(new Vector3(side * (x + 0.1f), f.yt + 0.12f, z), new Vector3(0.16f, 0.1f, 0.08f), Rot.Euler(0f, side * 8f, 0f));
-                    s.Bar(new Vector3(side * (x - 0.02f), f.yt + 0.06f, z), new Vector3(side * (x + 0.06f), f.yt + 0.11f, z), 0.03f);
-                    break;
-                case 1:
-                    s.Bar(new Vector3(side * (x - 0.02f), f.yt + 0.04f, z + 0.1f), new Vector3(side * (x + 0.1f), f.yt + 0.16f, z + 0.04f), 0.025f);
-                    s.Box(new Vector3(side * (x + 0.13f), f.yt + 0.17f, z + 0.02f), new Vector3(0.11f, 0.06f, 0.1f), Rot.Euler(0f, side * -10f, 0f));
-                    break;
-                default:
-                    s.Bar(new Vector3(side * (x - 0.02f), f.yt + 0.1f, z), new Vector3(side * (x + 0.2f), f.yt + 0.1f, z), 0.03f);
-                    s.Box(new Vector3(side * (x + 0.22f), f.yt + 0.2f, z), new Vector3(0.05f, 0.26f, 0.14f));
-                    break;
-            }
-        }
-    }
-
-    static void Ducktail(CarShapes s, Frame f)
-    {
-        var (y, z) = f.SpoilerBase;
-        float hw = f.HalfWidth(f.yt) - 0.06f;
-        if (y > f.yt + 0.01f)
-        {
-            // A roof lip over the rear window.
-            s.Slab(new Vector3(-f.RoofHalf, y + 0.02f, z), new Vector3(-f.RoofHalf, y + 0.06f, z - 0.3f), new Vector3(f.RoofHalf, y + 0.06f, z - 0.3f), new Vector3(f.RoofHalf, y + 0.02f, z), 0.03f);
-            return;
-        }
-        s.Slab(new Vector3(-hw, y + 0.01f, z + 0.05f), new Vector3(-hw, y + 0.11f, f.zT + 0.02f), new Vector3(hw, y + 0.11f, f.zT + 0.02f), new Vector3(hw, y + 0.01f, z + 0.05f), 0.04f);
-    }
-
-    static void Wing(CarShapes s, Frame f, float lift, float span, float chord)
-    {
-        var (y, z) = f.SpoilerBase;
-        bool roof = y > f.yt + 0.01f;
-        float wy = y + (roof ? lift * 0.35f : lift);
-        float wz = roof ? z - 0.15f : f.zT + 0.22f;
-        float hs = f.W * span * 0.5f;
-        s.Slab(new Vector3(-hs, wy, wz + chord * 0.5f), new Vector3(-hs, wy + 0.06f, wz - chord * 0.5f), new Vector3(hs, wy + 0.06f, wz - chord * 0.5f), new Vector3(hs, wy, wz + chord * 0.5f), 0.035f);
-        for (int side = -1; side <= 1; side += 2)
-            s.Bar(new Vector3(side * hs * 0.55f, y, wz + 0.05f), new Vector3(side * hs * 0.55f, wy + 0.01f, wz), 0.045f);
-    }
-
-    static void WingPlates(CarShapes s, Frame f, float lift, float span, float chord)
-    {
-        var (y, _) = f.SpoilerBase;
-        bool roof = y > f.yt + 0.01f;
-        float wy = y + (roof ? lift * 0.35f : lift);
-        float wz = roof ? f.SpoilerBase.z - 0.15f : f.zT + 0.22f;
-        float hs = f.W * span * 0.5f;
-        for (int side = -1; side <= 1; side += 2)
-            s.Box(new Vector3(side * (hs + 0.015f), wy + 0.02f, wz), new Vector3(0.025f, 0.2f, chord + 0.08f));
-    }
-
-    // ------------------------------------------------------------------ wheels
-
-    static void Tyre(CarShapes s, Frame f)
-    {
-        s.Tint(new Color(0.16f, 0.16f, 0.17f));
-        s.CylinderX(Vector3.Zero, f.R, f.k.tyreWidth, 22);
-        // The sidewalls' inner ring, a shade lighter, around where the rim sits.
-        s.Tint(new Color(0.24f, 0.24f, 0.25f));
-        for (int side = -1; side <= 1; side += 2)
-            s.AnnulusX(side * (f.k.tyreWidth * 0.5f + 0.002f), side, f.R * 0.7f, f.R * 0.86f, 22);
-        s.Tint(Color.white);
-    }
-
-    /// <summary>One of the eleven rim designs, facing <paramref name="side"/> (+1 right-hand wheels, -1 left-hand).</summary>
-    static Mesh Rim(Frame f, int design, float side)
-    {
-        var s = new CarShapes();
-        float R = f.R;
-        float lip = R * 0.68f;
-        float face = side * (f.k.tyreWidth * 0.5f + 0.006f);
-        float x = face + side * 0.012f;
-
-        void Spokes(int count, float width, float from, float to, float phase = 0f, float depth = 0.02f)
-        {
-            for (int i = 0; i < count; i++)
-            {
-                float a = phase + 360f * i / count;
-                var rot = Rot.AngleAxis(a, Vector3.UnitX);
-                var c = new Vector3(x, 0f, 0f) + Vector3.Transform(new Vector3(0f, (from + to) * 0.5f, 0f), rot);
-                s.Box(c, new Vector3(depth, to - from, width), rot);
-            }
-        }
-
-        // Dark barrel behind every design, then the bright lip.
-        s.Tint(new Color(0.28f, 0.28f, 0.3f));
-        s.DiscX(face, side, Vector2.Zero, lip, 22);
-        s.Tint(Color.white);
-        s.AnnulusX(x + side * 0.004f, side, lip * 0.9f, lip, 22);
-        float hub = R * 0.16f;
-        switch (design)
-        {
-            case 0: Spokes(5, R * 0.17f, hub, lip * 0.92f); break;
-            case 1:
-                s.DiscX(x, side, Vector2.Zero, lip * 0.92f, 22);
-                s.Tint(new Color(0.1f, 0.1f, 0.11f));
-                for (int i = 0; i < 5; i++)
-                {
-                    float a = MathF.Tau * i / 5f;
-                    s.DiscX(x + side * 0.003f, side, new Vector2(MathF.Sin(a), MathF.Cos(a)) * lip * 0.55f, lip * 0.18f, 12);
-                }
-                s.Tint(Color.white);
-                break;
-            case 2: Spokes(10, R * 0.07f, hub, lip * 0.92f); break;
-            case 3: Spokes(3, R * 0.3f, hub, lip * 0.92f, 20f); break;
-            case 4:
-                for (int i = 0; i < 6; i++) { Spokes(1, R * 0.06f, hub, lip * 0.92f, i * 60f - 7f); Spokes(1, R * 0.06f, hub, lip * 0.92f, i * 60f + 7f); }
-                break;
-            case 5:
-                Spokes(8, R * 0.07f, hub, lip * 0.92f);
-                s.AnnulusX(x + side * 0.006f, side, lip * 0.42f, lip * 0.52f, 20);
-                break;
-            case 6:
-                s.AnnulusX(x + side * 0.004f, side, lip * 0.55f, lip * 0.92f, 22);
-                Spokes(4, R * 0.16f, hub, lip * 0.56f, 45f);
-                break;
-            case 7: Spokes(7, R * 0.12f, hub, lip * 0.92f); break;
-            case 8:
-                for (int i = 0; i < 5; i++)
-                {
-                    Spokes(1, R * 0.09f, hub, lip * 0.92f, i * 72f - 9f);
-                    Spokes(1, R * 0.09f, lip * 0.4f, lip * 0.92f, i * 72f + 9f);
-                }
-                break;
-            case 9: Spokes(16, R * 0.03f, hub, lip * 0.92f, 0f, 0.012f); break;
-            default:
-                s.DiscX(x, side, Vector2.Zero, lip * 0.92f, 22);
-                s.Tint(new Color(0.75f, 0.75f, 0.78f));
-                s.AnnulusX(x + side * 0.003f, side, lip * 0.3f, lip * 0.36f, 20);
-                s.Tint(Color.white);
-                break;
-        }
-        s.CylinderX(new Vector3(x + side * 0.01f, 0f, 0f), hub, 0.03f, 12);
-        return s.Build("rim" + design + (side > 0 ? "R" : "L"));
     }
 }

@@ -278,8 +278,8 @@ public sealed class Route
         int lip = samples.Count - 1 + Steps(runUp);
         float groundBefore = _ground;
         Ramp(runUp, height);
-        if (coins > 0) Coins(coins);
-        if (ring) Ring();
+        if (coins > 0) this.Coins(coins);
+        if (ring) this.Ring();
         Gap(gap, 0f, floor);
         _ground = groundBefore - drop;
         // The landing comes down to the ground (from a deck too: a jump off a bridge lands on the ground below).
@@ -438,128 +438,29 @@ public sealed class Route
         return Place(PlacementKind.Zone, 0f, 2f, new Vector3(_width, 4f, 2f), _zones);
     }
 
-    public Route Finish() => Place(PlacementKind.Finish, 0f, 2.5f, new Vector3(_width, 5f, 4f));
-
-    /// <summary>A gate flag that counts once and vanishes (a flag checkpoint).</summary>
-    public Route FlagGate() => Place(PlacementKind.FlagCheckpoint, 0f, 1.5f, new Vector3(_width, 3f, 1f));
-
-    /// <summary>Coins spread evenly along the next section, <paramref name="across"/> metres right of the centre; over a gap they follow the jump's arc.</summary>
-    public Route Coins(int count, float across = 0f)
-    {
-        _pending.Add((first, lastIndex) =>
-        {
-            bool air = samples[lastIndex].surface == Surface.Gap;
-            for (int k = 0; k < count; k++)
-            {
-                float t = (k + 0.5f) / count;
-                var s = At(first, lastIndex, t);
-                float up = air ? 1.2f + ArcHeight(first, lastIndex) * 4f * t * (1f - t) : 1f;
-                placements.Add(Placement.At(PlacementKind.Coin, Across(s, across) + Vector3.UnitY * up, s.heading));
-            }
-        });
-        return this;
-    }
-
-    /// <summary>A ring to drive through in the middle of the next section (over a gap: at the top of the jump).</summary>
-    public Route Ring(float diameter = 7f)
-    {
-        _pending.Add((first, lastIndex) =>
-        {
-            var s = At(first, lastIndex, 0.5f);
-            bool air = samples[lastIndex].surface == Surface.Gap;
-            float up = air ? ArcHeight(first, lastIndex) * 0.5f + 1f : diameter * 0.5f + 0.2f;
-            placements.Add(Placement.At(PlacementKind.Ring, s.position + Vector3.UnitY * up, s.heading, new Vector3(diameter, diameter, 1f)));
-        });
-        return this;
-    }
-
     /// <summary>The obstacles' spread that stands them by the kerbs, clear of a car that keeps roughly to the middle
     /// (the first track of each list uses it).</summary>
     public const float EdgeSpread = 0.4f;
 
-    /// <summary>
-    /// Obstacles that cost damage along the next section, alternating sides so a slalom gets through; each stands
-    /// <paramref name="spread"/> of the road's width off the centre line.
-    /// </summary>
-    public Route Obstacles(int count, int damage = 10, float spread = 0.22f)
+    /// <summary>Runs <paramref name="place"/> with the first and last sample of the next section once it is built.</summary>
+    internal Route AlongNextSection(Action<int, int> place)
     {
-        _pending.Add((first, lastIndex) =>
-        {
-            for (int k = 0; k < count; k++)
-            {
-                var s = At(first, lastIndex, (k + 0.5f) / count);
-                float across = (k % 2 == 0 ? -1f : 1f) * s.width * spread;
-                placements.Add(Placement.At(PlacementKind.Obstacle, Across(s, across) + Vector3.UnitY * 0.6f, s.heading, new Vector3(1.2f, 1.2f, 1.2f), damage));
-            }
-        });
-        return this;
-    }
-
-    /// <summary>A wall of crash boxes across the road in the middle of the next section.</summary>
-    public Route CrashBoxes(int count = 4)
-    {
-        _pending.Add((first, lastIndex) =>
-        {
-            var s = At(first, lastIndex, 0.5f);
-            float spacing = s.width / count;
-            for (int k = 0; k < count; k++)
-            {
-                float across = -s.width * 0.5f + spacing * (k + 0.5f);
-                placements.Add(Placement.At(PlacementKind.CrashBox, Across(s, across) + Vector3.UnitY * 0.8f, s.heading, new Vector3(1.6f, 1.6f, 1.6f)));
-            }
-        });
-        return this;
-    }
-
-    /// <summary>Course-marker flags at alternate edges of the next section (they vanish once passed).</summary>
-    public Route FlagPoints(int count)
-    {
-        _pending.Add((first, lastIndex) =>
-        {
-            for (int k = 0; k < count; k++)
-            {
-                var s = At(first, lastIndex, (k + 0.5f) / count);
-                float across = (k % 2 == 0 ? -1f : 1f) * (s.width * 0.5f - 1f);
-                placements.Add(Placement.At(PlacementKind.FlagPoint, Across(s, across) + Vector3.UnitY * 1.5f, s.heading, new Vector3(1f, 3f, 1f)));
-            }
-        });
-        return this;
-    }
-
-    /// <summary>Blocks on the centre line of the next section; each counts once and vanishes.</summary>
-    public Route Blocks(int count)
-    {
-        _pending.Add((first, lastIndex) =>
-        {
-            for (int k = 0; k < count; k++)
-            {
-                var s = At(first, lastIndex, (k + 0.5f) / count);
-                placements.Add(Placement.At(PlacementKind.Block, s.position + Vector3.UnitY * 0.9f, s.heading, new Vector3(1.4f, 1.4f, 1.4f)));
-            }
-        });
-        return this;
-    }
-
-    /// <summary>A bonus flag (+400) here, on the line the driver takes; a penalty flag (−200) at the edge beside it.</summary>
-    public Route Flags(bool penaltyToo = true)
-    {
-        Place(PlacementKind.FlagBonus, 0f, 1.5f, new Vector3(2f, 3f, 2f));
-        if (penaltyToo) Place(PlacementKind.FlagPenalty, _width * 0.5f - 1.2f, 1.5f, new Vector3(1.5f, 3f, 1.5f), 0, 6f);
+        _pending.Add(place);
         return this;
     }
 
     /// <summary>Rough height of a jump's arc over a gap section, from its length (a 15° kicker at the speed it needs).</summary>
-    float ArcHeight(int first, int lastIndex)
+    internal float ArcHeight(int first, int lastIndex)
     {
         float length = samples[lastIndex].distance - samples[Math.Max(0, first - 1)].distance;
         return length * 0.09f;
     }
 
     /// <summary>The point of the driven surface <paramref name="across"/> metres right of a sample's centre (on a banked turn, up or down the slope).</summary>
-    static Vector3 Across(in RouteSample s, float across) => Vector3.Lerp(s.left, s.right, 0.5f + across / s.width);
+    internal static Vector3 Across(in RouteSample s, float across) => Vector3.Lerp(s.left, s.right, 0.5f + across / s.width);
 
     /// <summary>The sample at fraction <paramref name="t"/> of a range (nearest).</summary>
-    RouteSample At(int first, int lastIndex, float t) => samples[Math.Clamp(first + (int)MathF.Round((lastIndex - first) * t), first, lastIndex)];
+    internal RouteSample At(int first, int lastIndex, float t) => samples[Math.Clamp(first + (int)MathF.Round((lastIndex - first) * t), first, lastIndex)];
 
     /// <summary>The bounds of the route's samples, edges included.</summary>
     public Bounds Bounds()

@@ -121,7 +121,8 @@ public sealed class Spring : Behaviour
 
 /// <summary>
 /// A gun's projectile: it is armed when it reaches a "zatvor" mark, and 2 seconds of game time later it is driven
-/// along the world x axis every physics step until it reaches a "zatvorEnd" mark.
+/// along <see cref="fireForce"/> every physics step until it reaches a "zatvorEnd" mark, or until it has been driven
+/// for <see cref="fireSeconds"/> (a body that left the gun another way is not driven on for ever).
 /// </summary>
 public sealed class gunScript : Behaviour
 {
@@ -129,11 +130,24 @@ public sealed class gunScript : Behaviour
     public bool isCarCollide;
     /// <summary>Game time in seconds when it was armed.</summary>
     public float zatvorTime;
+    /// <summary>World-space force in newtons that drives the armed body every physics step (the gun fires along world x).</summary>
+    public Vector3 fireForce = new(24000f, 0f, 0f);
+    /// <summary>Seconds of game time the body is driven at most; 0 or less drives it until it reaches "zatvorEnd".</summary>
+    public float fireSeconds = 2.5f;
 
-    /// <summary>The force, in newtons, that drives the armed body every physics step.</summary>
-    public static readonly Vector3 FireForce = new(1e9f, 0f, 0f);
+    /// <summary>Seconds of game time between arming and the first push.</summary>
+    public const float FireDelay = 2f;
 
-    public override void Start() => zatvorTime = Time.time;
+    Rigidbody? _body;
+
+    /// <summary>True while the armed body is being driven.</summary>
+    public bool firing => isCarCollide && Time.time > zatvorTime + FireDelay;
+
+    public override void Start()
+    {
+        zatvorTime = Time.time;
+        _body = GetComponent<Rigidbody>();
+    }
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -147,11 +161,17 @@ public sealed class gunScript : Behaviour
 
     public override void FixedUpdate()
     {
-        if (isCarCollide && Time.time > zatvorTime + 2f) GetComponent<Rigidbody>()?.AddForce(FireForce, ForceMode.Force);
+        if (!firing) return;
+        if (fireSeconds > 0f && Time.time > zatvorTime + FireDelay + fireSeconds)
+        {
+            isCarCollide = false;
+            return;
+        }
+        if (Alive(_body)) _body!.AddForce(fireForce, ForceMode.Force);
     }
 }
 
-/// <summary>Air drag: a car with a wheel off the ground gets a high linear drag (1.5), on all four wheels a low one (0.05).</summary>
+/// <summary>Air drag: a car with a wheel off the ground gets <see cref="airDrag"/>, on all four wheels <see cref="groundDrag"/>.</summary>
 public sealed class HitWheels : Behaviour
 {
     /// <summary>Scratch record for a wheel's ground contact.</summary>
@@ -159,11 +179,15 @@ public sealed class HitWheels : Behaviour
     public WheelCollider FL, FR, RL, RR;
     /// <summary>The car's body.</summary>
     public Rigidbody body;
+    /// <summary>Linear drag per second with all four wheels on the ground (0 leaves the car's own drag alone).</summary>
+    public float groundDrag = 0.05f;
+    /// <summary>Linear drag per second while any wheel is off the ground.</summary>
+    public float airDrag = 1.5f;
 
     public override void Update()
     {
         bool grounded = RR.GetGroundHit(out hit) && RL.GetGroundHit(out hit) && FL.GetGroundHit(out hit) && FR.GetGroundHit(out hit);
-        body.drag = grounded ? 0.05f : 1.5f;
+        body.drag = grounded ? groundDrag : airDrag;
     }
 }
 

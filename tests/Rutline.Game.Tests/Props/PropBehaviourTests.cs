@@ -188,6 +188,53 @@ public class PropBehaviourTests
         zone.OnTriggerExit(front);
         Assert.False(zone.panel.activeSelf);
     }
+
+    [Fact]
+    public void Gun_WaitsTwoSecondsAfterEachArming_ThenPushesUntilTheEndMarkOrItsTimeIsUp()
+    {
+        using var w = new SmallWorld();
+        w.host.Physics.gravity = Vector3.Zero;
+        var (gun, shut, end) = w.Build(() =>
+        {
+            var ball = w.Object("Ball");
+            ball.AddComponent<SphereCollider>();
+            ball.AddComponent<Rigidbody>().mass = 100f;
+            var g = ball.AddComponent<gunScript>();
+            (g.fireForce, g.fireSeconds) = (new Vector3(1000f, 0f, 0f), 1f);
+            // The marks stand away from the ball: the test hands their contacts to the gun.
+            BoxCollider Mark(string name, string tag)
+            {
+                var m = w.Object(name);
+                m.tag = tag;
+                m.transform.position = new Vector3(0f, 50f, 0f);
+                var box = m.AddComponent<BoxCollider>();
+                box.isTrigger = true;
+                return box;
+            }
+            var s = Mark("Breech", "zatvor");
+            var e = Mark("Muzzle", "zatvorEnd");
+            return (g, s, e);
+        });
+        var body = gun.GetComponent<Rigidbody>()!;
+        w.Frames();
+        gun.OnTriggerEnter(shut);
+        w.Seconds(1.5f);
+        gun.OnTriggerEnter(shut);
+        w.Seconds(1.9f);
+        Assert.Equal(0f, body.velocity.X, 4);
+        // Fired: 10 m/s² for its second, then it disarms by itself.
+        w.Seconds(1.5f);
+        Assert.False(gun.isCarCollide);
+        Assert.InRange(body.velocity.X, 9f, 11f);
+        // Armed again and fired, the end mark stops the push at once.
+        gun.OnTriggerEnter(shut);
+        w.Seconds(2.3f);
+        gun.OnTriggerEnter(end);
+        float v = body.velocity.X;
+        w.Seconds(0.5f);
+        Assert.Equal(v, body.velocity.X, 3);
+        Assert.InRange(v, 11f, 14f);
+    }
 }
 
 [Collection("GameStatics")]

@@ -18,6 +18,13 @@ public static class CarCatalog
     /// <summary>The gold selector offers showroom cars 0 to this count minus one.</summary>
     public const int GoldCount = 6;
 
+    /// <summary>
+    /// Linear drag of a car with a wheel off the ground, per second: a light air brake that keeps long throws (the
+    /// fans, springs, the cannon, low gravity) from sailing on, while a track's jump of a second loses only about 4 %
+    /// of its length. On four wheels the tyres and the car's own air drag decide alone.
+    /// </summary>
+    public const float AirDrag = 0.08f;
+
     public static Color DefaultBodyColor(int i) => CarModels.Showroom[Math.Clamp(i, 0, ShowroomCount - 1)].color;
 
     public static string ShowroomName(int i) => "Car_" + i;
@@ -151,6 +158,12 @@ public static class CarCatalog
             c.radius = model.look.wheelRadius;
             colliders[w] = c;
         }
+        var air = root.AddComponent<HitWheels>();
+        (air.FL, air.FR, air.RL, air.RR) = (colliders[0], colliders[1], colliders[2], colliders[3]);
+        air.body = rb;
+        air.groundDrag = 0f;
+        air.airDrag = AirDrag;
+
         var wv = root.AddComponent<WheelVisuals>();
         wv.colliders = colliders;
         wv.visuals = visuals;

@@ -32,6 +32,9 @@ public sealed class KitCar : Behaviour
 
     Rigidbody? _body;
 
+    /// <summary>Metres per second below which a kit car on a body counts as standing.</summary>
+    const float StandingSpeed = 0.01f;
+
     public override void Awake() => _body = GetComponent<Rigidbody>();
 
     public override void FixedUpdate()
@@ -39,7 +42,14 @@ public sealed class KitCar : Behaviour
         float dt = Time.fixedDeltaTime;
         float steerIn = Mathf.Clamp(controlInput.X, -1f, 1f);
         float throttleIn = Mathf.Clamp(controlInput.Y, -1f, 1f);
-        if (EngineObject.Alive(_body) && !_body!.isKinematic) speed = Vector3.Dot(_body.velocity, transform.forward);
+        // A body at rest still sinks into its ground by a hair each step; read along the flat nose, and below a
+        // crawl count it as standing, so the throttle starts it rather than braking a motion that is not there.
+        if (EngineObject.Alive(_body) && !_body!.isKinematic)
+        {
+            var nose = transform.forward;
+            speed = Vector3.Dot(_body.velocity, V3.Normalized(new Vector3(nose.X, 0f, nose.Z)));
+            if (MathF.Abs(speed) < StandingSpeed) speed = 0f;
+        }
 
         if (throttleIn != 0f && (speed == 0f || MathF.Sign(throttleIn) == MathF.Sign(speed)))
             speed += throttleIn * acceleration * dt;

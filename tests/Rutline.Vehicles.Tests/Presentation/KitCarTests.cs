@@ -28,4 +28,24 @@ public class KitCarTests
         w.Seconds(8f);
         Assert.Equal(0f, car.speed);
     }
+    [Fact]
+    public void ABodyResting_WithItsNoseAHairUp_StartsOnTheThrottle()
+    {
+        KitCar car = null!;
+        using var w = new PresentationWorld(s =>
+        {
+            var floor = s.Create("Floor");
+            floor.transform.position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+            var kit = s.Create("Kit");
+            kit.transform.SetPositionAndRotation(new Vector3(0f, 0.3f, 0f), Rot.Euler(-0.01f, 0f, 0f));
+            kit.AddComponent<Rigidbody>().mass = 30f;
+            kit.AddComponent<BoxCollider>().size = new Vector3(0.9f, 0.4f, 1.5f);
+            car = kit.AddComponent<KitCar>();
+        });
+        w.Seconds(1f);
+        car.controlInput = new Vector2(0f, 1f);
+        w.Seconds(1f);
+        Assert.True(car.transform.position.Z > 0.5f, "at " + car.transform.position);
+    }
 }

@@ -27,6 +27,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Playback speed and pitch factor (engine sounds follow the rpm with it).</summary>
     public float pitch = 1f;
     public bool loop;
+    /// <summary>Starts the clip whenever the object becomes active (its first activation and every later one).</summary>
     public bool playOnAwake;
     public bool mute;
     /// <summary>0 plays flat; 1 fades with distance from the listening camera.</summary>
@@ -38,7 +39,7 @@ public sealed class AudioSource : Behaviour
 
     public bool isPlaying => mainVoice is { finished: false } && !mainVoice.paused;
 
-    public override void Awake()
+    public override void OnEnable()
     {
         if (playOnAwake && clip != null) Play();
     }

@@ -105,9 +105,11 @@ public sealed class AdCountdown : Behaviour
 }
 
 /// <summary>
-/// A free-standing countdown of a scene: counts its own interval down, shows "Advertising will start in..." with
-/// the whole seconds in the last 5, and at zero puts the time scale back to normal, clears its text and starts
-/// again. It requests no advertisement.
+/// A free-standing countdown of a scene: counts its own interval down, shows its words ("Advertising will start
+/// in..." unless the scene gives others) with the whole seconds in the last 5, and at zero puts the time scale back to
+/// normal, clears its text and starts again. It requests no advertisement. Its return to normal speed never ends a
+/// pause: while the pause menu holds the game (the stored "Pause" is 1) the speed is left as it is, and a scene whose
+/// speed belongs to others (slow motion) turns the return off.
 /// </summary>
 public sealed class minAdd : Behaviour
 {
@@ -117,29 +119,40 @@ public sealed class minAdd : Behaviour
     public Text? txt;
     /// <summary>Seconds left.</summary>
     public float timerSet;
+    /// <summary>The words before the whole seconds.</summary>
+    public string prefix = "Advertising will start in...";
+    /// <summary>At each expiry the time scale goes back to 1 (never while the pause menu is open).</summary>
+    public bool restoresTimeScale = true;
 
-    readonly SecondsText _seconds = new("Advertising will start in...", "");
+    SecondsText? _seconds;
 
-    public override void Start() => timerSet = BigTimer;
+    public override void Start()
+    {
+        timerSet = BigTimer;
+        _seconds = new SecondsText(prefix, "");
+    }
 
     public override void Update()
     {
         timerSet -= Time.deltaTime;
-        if (timerSet <= 5f && Alive(txt)) _seconds.Show(txt!, timerSet);
+        if (timerSet <= 5f && Alive(txt)) _seconds!.Show(txt!, timerSet);
         if (timerSet <= 0f)
         {
-            Time.timeScale = 1f;
+            if (restoresTimeScale && Prefs.GetInt("Pause") != 1) Time.timeScale = 1f;
             if (Alive(txt))
             {
                 txt!.text = "";
-                _seconds.Forget();
+                _seconds!.Forget();
             }
             timerSet = BigTimer;
         }
     }
 }
 
-/// <summary>Copies the string of one UI text into another every frame (two text layers, one string).</summary>
+/// <summary>
+/// Copies the string of one UI text into another every frame (two text layers, one string). It copies after every
+/// frame's updates, so a layer shows the string written in the same frame, never the one before.
+/// </summary>
 public sealed class TextTen : Behaviour
 {
     /// <summary>The text that receives the copy; the UI text on this object when left empty.</summary>
@@ -153,7 +166,7 @@ public sealed class TextTen : Behaviour
         txtToCopy ??= transform.parent?.gameObject.GetComponent<Text>();
     }
 
-    public override void Update()
+    public override void LateUpdate()
     {
         if (Alive(txtToCopy) && Alive(txt)) txt!.text = txtToCopy!.text;
     }

@@ -205,12 +205,15 @@ public static class LevelScenes
 
     static void Bind(Button b, Action call) => b.onClick.AddListener(call);
 
-    /// <summary>The level's own parts of every car: the driver, the damage counter on the car's sensor, nitrous and a magnet, and the paint and parts fitted in the garage.</summary>
+    /// <summary>The level's own parts of every car: the driver, the damage counter on the car's sensor, nitrous and a magnet, what a park's cannon fires, and the paint and parts fitted in the garage.</summary>
     static void DecorateCar(GameObject root)
     {
         CarDecor.OnTrack(root);
         BoostKit.Fit(root);
         root.AddComponent<PlayerDriver>();
+        var gun = root.AddComponent<gunScript>();
+        gun.fireForce = new Vector3(root.GetComponent<Rigidbody>()!.mass * ParkCannon.FireAcceleration, 0f, 0f);
+        gun.fireSeconds = ParkCannon.FireSeconds;
         var sensor = root.transform.Find("Sensor");
         if (sensor != null) sensor.gameObject.AddComponent<DamageCollision>().damage_point = ObstacleDamage;
     }

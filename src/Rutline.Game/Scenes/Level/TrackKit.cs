@@ -170,8 +170,9 @@ public static class TrackKit
                 go.AddComponent<GravityTrigger>();
                 break;
             default:
-                // Fans, catapults and the slow-motion buttons come with builders of their own; any other kind is left out.
-                if (!StuntProps.Place(go, p, local, looks)) go.SetActive(false);
+                // Fans, catapults, the slow-motion buttons and the parks' attractions come with builders of their own;
+                // any other kind is left out.
+                if (!StuntProps.Place(go, p, local, looks) && !ParkAttractions.Place(go, p, looks)) go.SetActive(false);
                 break;
         }
     }

@@ -71,6 +71,7 @@ public sealed class FreePark
         // Nothing loose lies on the tour or on a piece, where a ramp or a banked turn would bury it.
         park.loose.RemoveAll(p => park.features.Prepend(r).Any(f => f.samples.Any(e =>
             new Vector2(p.position.X - e.position.X, p.position.Z - e.position.Z).Length() < e.width * 0.5f + 1.5f)));
+        park.loose.AddRange(ParkAttractions.For(level));
         park.loose.AddRange(StuntProps.ParkProps(park, env));
         return park;
     }

@@ -29,8 +29,8 @@ public static class StuntProps
 
     /// <summary>
     /// Props for a free-drive park: a fan, a low-gravity zone over a spring, a catapult and a forward spring, each
-    /// on a free spot of the floor (clear of the tour, the pieces beside it and the loose pickups), plus the
-    /// slow-motion buttons.
+    /// on a free spot of the floor (clear of the tour, the pieces beside it, the loose pickups and the ground the
+    /// attractions keep), plus the slow-motion buttons.
     /// </summary>
     public static IEnumerable<Placement> ParkProps(FreePark park, TrackEnvironment env)
     {
@@ -45,7 +45,7 @@ public static class StuntProps
                 {
                     var c = new Vector2(x, z);
                     if (lines.Any(l => Vector2.Distance(l, c) < 24f) || taken.Any(t => Vector2.Distance(t, c) < 14f)
-                        || picked.Any(q => Vector2.Distance(q, c) < 30f)) continue;
+                        || picked.Any(q => Vector2.Distance(q, c) < 30f) || ParkAttractions.OnReserved(c, 14f)) continue;
                     picked.Add(c);
                     return c;
                 }
@@ -200,7 +200,7 @@ public static class StuntProps
     }
 
     /// <summary>A name over a prop, in the profile's language, always turned to the camera.</summary>
-    static void Sign(GameObject go, string[] texts, float height)
+    internal static void Sign(GameObject go, string[] texts, float height)
     {
         var sign = new GameObject(go.host, "Sign", go.transform);
         sign.transform.localPosition = new Vector3(0f, height, 0f);

@@ -48,6 +48,14 @@ public enum PlacementKind
     SlowMotion,
     /// <summary>A mound of soft ground (height-map terrain) that the wheels dig ruts into (<see cref="Placement.value"/>: 0 sand, 1 dirt).</summary>
     MudPit,
+    /// <summary>A cannon that throws a car waiting in its breech east across the park (placed at its barrel's foot).</summary>
+    Cannon,
+    /// <summary>A fenced pen with an RC car that the player drives from the booth in front of it.</summary>
+    ToyPen,
+    /// <summary>A parking lot with one layout per park level (<see cref="Placement.value"/>, from 1) and a bay to park in.</summary>
+    ParkingLot,
+    /// <summary>A bowling alley whose pins carry coins that pay again while they fall (placed at its foul line).</summary>
+    Bowling,
 }
 
 /// <summary>

@@ -149,6 +149,7 @@ public static class TrackKit
                 go.AddComponent<GoalZone>();
                 GateFrame(go, local, looks.poleWhite, looks);
                 Decor(go, "Banner", new Vector3(0f, local.Y * 0.5f - 0.4f, 0f), new Vector3(local.X, 0.8f, 0.1f), looks.unitBox, looks.checker);
+                FinishCrowd(go, local);
                 break;
             }
             case PlacementKind.Spring:
@@ -175,6 +176,20 @@ public static class TrackKit
                 if (!StuntProps.Place(go, p, local, looks) && !ParkAttractions.Place(go, p, looks)) go.SetActive(false);
                 break;
         }
+    }
+
+    /// <summary>How far the finish's crowd is heard before and after the line, metres.</summary>
+    const float CrowdReach = 24f;
+
+    // The crowd at the finish cheers while a car is on the last metres to the line and the first ones past it.
+    static void FinishCrowd(GameObject finish, Vector3 size)
+    {
+        var zone = new GameObject(finish.host, "CrowdZone", finish.transform);
+        zone.transform.localPosition = new Vector3(0f, 0.5f, CrowdReach * 0.25f);
+        Trigger(zone, new Vector3(size.X + 6f, size.Y + 1f, CrowdReach * 1.5f));
+        var cheer = new GameObject(finish.host, "Cheer", zone.transform);
+        SoundZones.Loop(cheer, PropSounds.Of(finish.host).crowd, 0.9f, 70f);
+        zone.AddComponent<SoundScript>().sound = cheer;
     }
 
     // Two posts at the sides of a gate volume, standing on its floor.

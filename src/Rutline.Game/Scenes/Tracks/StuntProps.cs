@@ -99,6 +99,10 @@ public static class StuntProps
         var fan = go.AddComponent<Fan>();
         fan.power = FanPower;
         go.AddComponent<PushesThePlayer>().fan = fan;
+        // The air roars while anything is in the column.
+        var roar = new GameObject(go.host, "Roar", go.transform);
+        SoundZones.Loop(roar, PropSounds.Of(go.host).fan, 0.8f);
+        go.AddComponent<SoundScript>().sound = roar;
         float floor = -size.Y * 0.5f;
         Decor(go, "Base", new Vector3(0f, floor + 0.3f, 0f), new Vector3(size.X, 0.6f, size.Z), looks.unitBox, looks.barrier);
         var rotor = new GameObject(go.host, "Rotor", go.transform);

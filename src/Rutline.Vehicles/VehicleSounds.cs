@@ -101,6 +101,12 @@ internal sealed class VehicleSounds
             src.spatialBlend = 1f;
             src.maxDistance = 80f;
             src.volume = 0f;
+            // Started and stopped at once: the source keeps its voice, so a skid later starts without making one.
+            if (loop)
+            {
+                src.Play();
+                src.Stop();
+            }
             return src;
         }
         return new VehicleSounds(bank, Source("EngineSound", bank.engine, true), Source("SkidSound", bank.skid, true),

@@ -36,6 +36,8 @@ public sealed class AudioSource : Behaviour
     public float maxDistance = 60f;
 
     internal AudioVoice? mainVoice;
+    // The voice played last, kept when it stops so that the next Play starts it again instead of a new one.
+    AudioVoice? _spare;
 
     public bool isPlaying => mainVoice is { finished: false } && !mainVoice.paused;
 
@@ -48,12 +50,15 @@ public sealed class AudioSource : Behaviour
     {
         if (clip == null) return;
         Stop();
-        mainVoice = Audio.StartVoice(this, clip, 1f, loop);
+        mainVoice = Audio.StartVoice(this, clip, 1f, loop, _spare);
+        _spare = null;
     }
 
     public void Stop()
     {
-        if (mainVoice != null) Audio.StopVoice(mainVoice);
+        if (mainVoice == null) return;
+        Audio.StopVoice(mainVoice);
+        _spare = mainVoice;
         mainVoice = null;
     }
 
@@ -72,9 +77,9 @@ public sealed class AudioSource : Behaviour
 public sealed class AudioVoice
 {
     public AudioSource source { get; }
-    public AudioClip clip { get; }
-    public float volumeScale { get; }
-    public bool loop { get; }
+    public AudioClip clip { get; private set; }
+    public float volumeScale { get; private set; }
+    public bool loop { get; private set; }
     public bool paused;
     public bool finished { get; internal set; }
     /// <summary>Seconds of the clip played so far (kept by the device, or by the clock when silent).</summary>
@@ -88,6 +93,21 @@ public sealed class AudioVoice
         this.clip = clip;
         this.volumeScale = volumeScale;
         this.loop = loop;
+    }
+
+    /// <summary>In the host's list of voices (until the end of the frame after it finished).</summary>
+    internal bool listed;
+
+    /// <summary>Starts a finished voice again from the beginning, as new.</summary>
+    internal void Restart(AudioClip clip, float volumeScale, bool loop)
+    {
+        this.clip = clip;
+        this.volumeScale = volumeScale;
+        this.loop = loop;
+        paused = false;
+        finished = false;
+        position = 0f;
+        deviceHandle = null;
     }
 }
 
@@ -115,10 +135,21 @@ public sealed class AudioService
 
     public IReadOnlyList<AudioVoice> voices => _voices;
 
-    internal AudioVoice StartVoice(AudioSource source, AudioClip clip, float volumeScale, bool loop)
+    /// <summary>Starts a voice; a finished voice of the same source handed in as <paramref name="reuse"/> is started again instead of a new one.</summary>
+    internal AudioVoice StartVoice(AudioSource source, AudioClip clip, float volumeScale, bool loop, AudioVoice? reuse = null)
     {
-        var v = new AudioVoice(source, clip, volumeScale, loop);
-        _voices.Add(v);
+        AudioVoice v;
+        if (reuse is { finished: true } && reuse.source == source)
+        {
+            v = reuse;
+            v.Restart(clip, volumeScale, loop);
+        }
+        else v = new AudioVoice(source, clip, volumeScale, loop);
+        if (!v.listed)
+        {
+            _voices.Add(v);
+            v.listed = true;
+        }
         return v;
     }
 
@@ -156,6 +187,8 @@ public sealed class AudioService
                 }
             }
         }
+        for (int i = 0; i < _voices.Count; i++)
+            if (_voices[i].finished) _voices[i].listed = false;
         _voices.RemoveAll(static v => v.finished);
     }
 }

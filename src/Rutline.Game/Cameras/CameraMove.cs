@@ -46,6 +46,11 @@ public sealed class CameraMove : Behaviour
     public float newXValue = -15f;
     /// <summary>Height added to the target's position before circling it, metres.</summary>
     public float yOffset;
+    /// <summary>
+    /// While set and enabled, one finger turns the camera only on the right half of the screen (its look vector) and
+    /// two fingers zoom only when both are there: the left half belongs to the on-screen steering.
+    /// </summary>
+    public TouchCameraInput? touchLook;
 
     public override void Start() => StartCoroutine(StartUp());
 
@@ -69,33 +74,32 @@ public sealed class CameraMove : Behaviour
         distance = Mathf.Clamp(distance, minDistance, maxDistance);
 
         int touches = Input.touchCount;
-        if (touches == 1)
+        if (touchLook != null && touchLook.isActiveAndEnabled)
         {
-            var t = Input.GetTouch(0);
-            if (t.phase == TouchPhase.Moved)
-            {
-                touch = t;
-                x += t.deltaPosition.X * xSpeed * 0.02f;
-                y -= t.deltaPosition.Y * ySpeed * 0.02f;
-            }
+            var look = touchLook.InputVector;
+            x += look.Y * xSpeed * 0.02f;
+            y -= look.X * ySpeed * 0.02f;
+            int half = Screen.width / 2;
+            if (touches >= 2 && Input.GetTouch(0).position.X > half && Input.GetTouch(1).position.X > half) Pinch();
         }
-        if (touches >= 2)
+        else
         {
-            var t0 = Input.GetTouch(0);
-            var t1 = Input.GetTouch(1);
-            if (t0.phase == TouchPhase.Moved || t1.phase == TouchPhase.Moved)
+            if (touches == 1)
             {
-                curDist = Vector2.Distance(t0.position, t1.position);
-                float d = (t0.deltaPosition - t1.deltaPosition).Length();
-                if (curDist > lastDist) distance += d * pinchSpeed / 10f;
-                else distance -= d * pinchSpeed / 10f;
-                lastDist = curDist;
+                var t = Input.GetTouch(0);
+                if (t.phase == TouchPhase.Moved)
+                {
+                    touch = t;
+                    x += t.deltaPosition.X * xSpeed * 0.02f;
+                    y -= t.deltaPosition.Y * ySpeed * 0.02f;
+                }
             }
-        }
-        if (touches == 2)
-        {
-            x += Input.GetAxis("Mouse X") * xSpeed * 0.02f;
-            y -= Input.GetAxis("Mouse Y") * ySpeed * 0.02f;
+            if (touches >= 2) Pinch();
+            if (touches == 2)
+            {
+                x += Input.GetAxis("Mouse X") * xSpeed * 0.02f;
+                y -= Input.GetAxis("Mouse Y") * ySpeed * 0.02f;
+            }
         }
 
         y = ClampAngle(y, yMinLimit, yMaxLimit);
@@ -104,6 +108,19 @@ public sealed class CameraMove : Behaviour
         var wanted = Vector3.Transform(new Vector3(0f, 0f, -distance), rotation) + new Vector3(p.X, p.Y + yOffset, p.Z);
         transform.position = Vector3.Lerp(transform.position, wanted, Mathf.Clamp01(cameraSpeed));
         transform.rotation = rotation;
+    }
+
+    // Two fingers moving apart or together zoom out or in.
+    void Pinch()
+    {
+        var t0 = Input.GetTouch(0);
+        var t1 = Input.GetTouch(1);
+        if (t0.phase != TouchPhase.Moved && t1.phase != TouchPhase.Moved) return;
+        curDist = Vector2.Distance(t0.position, t1.position);
+        float d = (t0.deltaPosition - t1.deltaPosition).Length();
+        if (curDist > lastDist) distance += d * pinchSpeed / 10f;
+        else distance -= d * pinchSpeed / 10f;
+        lastDist = curDist;
     }
 
     public static float ClampAngle(float angle, float min, float max)

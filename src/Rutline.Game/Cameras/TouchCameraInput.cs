@@ -31,3 +31,21 @@ public sealed class TouchCameraInput : Behaviour
         InputVector = new Vector3(chosen.deltaPosition.Y, chosen.deltaPosition.X, 0f);
     }
 }
+
+/// <summary>
+/// Turns the touch look input on while on-screen steering controls (the arrows or the wheel) are shown, where a
+/// finger on the left half steers; with none shown (tilt) any finger may turn the view.
+/// </summary>
+public sealed class TouchLookSwitch : Behaviour
+{
+    public TouchCameraInput look;
+    /// <summary>The on-screen steering controls; shown by their own flag.</summary>
+    public GameObject[] steeringControls = Array.Empty<GameObject>();
+
+    public override void Update()
+    {
+        bool steering = false;
+        foreach (var c in steeringControls) steering |= c.activeSelf;
+        if (look.enabled != steering) look.enabled = steering;
+    }
+}

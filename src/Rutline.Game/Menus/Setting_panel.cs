@@ -4,7 +4,9 @@ namespace Rutline.Game.Menus;
 
 /// <summary>
 /// The smaller two-choice control panel (arrows or steering wheel). It switches the on-screen controls itself,
-/// writes "arrows" or "steer" under "Control", and stops the game (time scale 0) whenever a choice is pressed.
+/// stores the choice under "Control" and stops the game (time scale 0) whenever a choice is pressed. It writes the
+/// values the pause menu and the settings panel know ("button", "steering"), so the choice stays with the next
+/// level and shows in the options; it reads those and its old pair ("arrows", "steer") alike.
 /// </summary>
 public sealed class Setting_panel : Behaviour
 {
@@ -20,14 +22,14 @@ public sealed class Setting_panel : Behaviour
     public override void Awake()
     {
         var scheme = Prefs.GetString(ProfileKeys.Control);
-        if (scheme == "arrows")
+        if (scheme is "arrows" or "button")
         {
             arrow_off.SetActive(false);
             arrow_on.SetActive(true);
             steer_on.SetActive(false);
             steer_off.SetActive(true);
         }
-        else if (scheme == "steer")
+        else if (scheme is "steer" or "steering")
         {
             arrow_off.SetActive(true);
             arrow_on.SetActive(false);
@@ -47,7 +49,7 @@ public sealed class Setting_panel : Behaviour
         right.SetActive(true);
         left.SetActive(true);
         steering.SetActive(false);
-        Prefs.SetString(ProfileKeys.Control, "arrows");
+        Prefs.SetString(ProfileKeys.Control, "button");
     }
 
     public void Steer_btn()
@@ -61,6 +63,6 @@ public sealed class Setting_panel : Behaviour
         right.SetActive(false);
         left.SetActive(false);
         steering.SetActive(true);
-        Prefs.SetString(ProfileKeys.Control, "steer");
+        Prefs.SetString(ProfileKeys.Control, "steering");
     }
 }

@@ -34,8 +34,10 @@ public static class ProfileKeys
     // Settings.
     /// <summary>The sound switch, "ON" or "OFF".</summary>
     public const string Audio = "Audio";
-    /// <summary>The control scheme ("button", "steering", "accelerometer", or "arrows"/"steer").</summary>
+    /// <summary>The control scheme ("button", "steering", "accelerometer"; the two-choice panel reads "arrows"/"steer" too).</summary>
     public const string Control = "Control";
+    /// <summary>1 once the two-choice control panel has opened on the first drive with the on-screen controls.</summary>
+    public const string ControlChosen = "ControlChosen";
     /// <summary>The graphics quality level index.</summary>
     public const string Quality = "Quality";
     /// <summary>Written 4 on the first start; nothing reads it.</summary>

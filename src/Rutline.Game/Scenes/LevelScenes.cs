@@ -172,7 +172,12 @@ public static class LevelScenes
         lookView.farClipPlane = farthest;
         lookView.depth = 1f;
         lookView.enabled = false;
+        // Under the on-screen arrows or wheel a finger on the left half steers: the look view turns from the right half.
+        var touchLook = look.AddComponent<TouchCameraInput>();
+        var lookSwitch = look.AddComponent<TouchLookSwitch>();
+        (lookSwitch.look, lookSwitch.steeringControls) = (touchLook, new[] { drive.left, drive.right, drive.steering });
         var orbit = look.AddComponent<CameraMove>();
+        orbit.touchLook = touchLook;
         orbit.canDrag = true;
         orbit.distance = 8f;
         orbit.minDistance = 4.5f;
@@ -192,14 +197,19 @@ public static class LevelScenes
         views.view_str = LevelTexts.Views;
         Bind(drive.camera_btn.GetComponent<Button>()!, views.Next);
 
+        var panels = LevelPanels.Build(ui, kind, cam.GetComponent<VehicleCamera>()!);
+
         // Keys and the pad: the open menu has the focus, shown by a frame; while driving nothing has it.
         var focus = ui.canvas.AddComponent<MenuFocus>();
-        focus.menus = new (GameObject, Selectable)[]
+        var menus = new List<(GameObject, Selectable)>
         {
             (ui.options_panel, ui.options_back),
             (ui.pause_panel, ui.continue_button),
             (ui.panel_reward, ui.win_next),
+            (panels.choice_panel, panels.choice_drive),
         };
+        if (panels.guide_panel != null) menus.Add((panels.guide_panel, panels.guide_close!));
+        focus.menus = menus.ToArray();
         FocusRing.Build(scene);
     }
 

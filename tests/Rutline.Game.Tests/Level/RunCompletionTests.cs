@@ -16,6 +16,8 @@ public class RunCompletionTests
     public void TheCarDrivesForward_AndTurnsRight_WithTheKeysOrTheOnScreenPads(string by)
     {
         using var g = new GameHost();
+        // A player who has seen the first-touch control panel.
+        g.host.Prefs.SetInt(FirstTouchChoice.ShownKey, 1);
         g.Load("Level_1");
         g.Seconds(1.5f); // the engine starts and the touch pads come alive
         var car = g.host.Objects.FindObjectOfType<PlayManager>()!.playerObj;
@@ -36,6 +38,7 @@ public class RunCompletionTests
     {
         using var g = new GameHost();
         g.host.Prefs.SetString("Control", "steering");
+        g.host.Prefs.SetInt(FirstTouchChoice.ShownKey, 1);
         g.Load("Level_1");
         g.Seconds(1.5f);
         var car = g.host.Objects.FindObjectOfType<PlayManager>()!.playerObj;

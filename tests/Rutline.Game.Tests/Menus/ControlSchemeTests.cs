@@ -87,9 +87,11 @@ public class ControlSchemeTests
 
     [Theory]
     [InlineData("arrows", "AasS/LRW")]
+    [InlineData("button", "AasS/LRW")]
     [InlineData("steer", "aASs/LRW")]
-    [InlineData("button", "AASS/LRW")]
-    public void SmallPanel_ReadsItsOwnTwoValues_WhenCreated(string stored, string state)
+    [InlineData("steering", "aASs/LRW")]
+    [InlineData("accelerometer", "AASS/LRW")]
+    public void SmallPanel_ReadsItsOwnPairAndTheSchemesTheGameStores_WhenCreated(string stored, string state)
     {
         using var rig = new Rig();
         var p = SmallPanel(rig, stored);
@@ -106,10 +108,10 @@ public class ControlSchemeTests
         Assert.Equal(0f, rig.host.Time.timeScale);
         Assert.Equal("AasS/LRW", State(p));
         p.Steer_btn();
-        Assert.Equal("steer", rig.prefs.GetString("Control"));
+        Assert.Equal("steering", rig.prefs.GetString("Control"));
         Assert.Equal("aASs/lrW", State(p));
         p.Arrow_btn();
-        Assert.Equal("arrows", rig.prefs.GetString("Control"));
+        Assert.Equal("button", rig.prefs.GetString("Control"));
         Assert.Equal("AasS/LRw", State(p));
     }
 

@@ -235,7 +235,7 @@ public static class LevelUi
 
     /// <summary>A scheme choice: a tile button with an icon and a name, its on-marker (a bright frame with a tick)
     /// and its off-marker (a dim frame). Both markers start as the off state, so the stored scheme applies at once.</summary>
-    static (Button, GameObject on, GameObject off) SchemeTile(GameObject card, string name, string[] caption, float x, Action<GameObject> icon)
+    internal static (Button, GameObject on, GameObject off) SchemeTile(GameObject card, string name, string[] caption, float x, Action<GameObject> icon)
     {
         var b = UiKit.Button(card, name, "", UiKit.Center, new Vector2(x, 10f), new Vector2(170f, 170f), null, Palette.PanelLight, 22f);
         var captionText = UiKit.Caption(b);
@@ -263,7 +263,7 @@ public static class LevelUi
         return (b, on, off);
     }
 
-    static void ArrowsIcon(GameObject art)
+    internal static void ArrowsIcon(GameObject art)
     {
         for (int side = -1; side <= 1; side += 2)
         {
@@ -274,7 +274,7 @@ public static class LevelUi
         }
     }
 
-    static void WheelIcon(GameObject art)
+    internal static void WheelIcon(GameObject art)
     {
         var img = UiKit.Paint(art, Palette.Text, 48f);
         img.circle = true;

@@ -15,7 +15,7 @@ public static class Program
         var profile = new Option<string?>("--profile") { Description = "Folder of the player profile (profile.db, rutline.log, screenshots)." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (needs --script)." };
         var script = new Option<string?>("--script") { Description = "Run a script of commands against the game (see the README)." };
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene (build index or name) instead of the garage." };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene (build index or name) instead of the title." };
         var dt = new Option<float>("--dt") { Description = "Real seconds per frame in scripted runs.", DefaultValueFactory = _ => 1f / 60f };
         var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT, for instance 1600x900." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window in full screen." };
@@ -115,7 +115,8 @@ public static class Program
         SceneEntry start;
         try
         {
-            start = host.Scenes.Resolve(o.scene ?? "0", allowIndex: true);
+            // A window opens on the title, which gives way to the garage.
+            start = host.Scenes.Resolve(o.scene ?? TitleScene.Name, allowIndex: true);
         }
         catch (ArgumentException e)
         {

@@ -254,17 +254,35 @@ public sealed class WindowInputTests : IDisposable
             id = XServer.FindWindow("Rutline");
         }
         Assert.NotEqual(0, id);
-        Thread.Sleep(500);
+        // The window opens on the title, which gives way to the garage after a few seconds: close once the garage
+        // has run its first start.
+        while (StoredMoney() == null && clock.Elapsed < TimeSpan.FromSeconds(60) && run.IsAlive) Thread.Sleep(200);
+        Thread.Sleep(300);
         XServer.RequestClose(id);
         Assert.True(run.Join(TimeSpan.FromSeconds(30)), "the program did not end after the close request");
         Assert.Equal(0, code);
 
         // Closed cleanly: the write-ahead log was folded back and removed, and the garage's first-run values are there.
         Assert.False(File.Exists(Path.Combine(_dir, "profile.db-wal")), "the profile was left open");
-        using var conn = new SqliteConnection($"Data Source={Path.Combine(_dir, "profile.db")};Mode=ReadOnly;Pooling=False");
-        conn.Open();
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT number FROM prefs WHERE key = 'TotalMoney'";
-        Assert.Equal("1000", Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal("1000", StoredMoney());
+    }
+
+    /// <summary>The money balance in the profile folder's database, read beside the running game; null before it is there.</summary>
+    string? StoredMoney()
+    {
+        var db = Path.Combine(_dir, "profile.db");
+        if (!File.Exists(db)) return null;
+        try
+        {
+            using var conn = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = "SELECT number FROM prefs WHERE key = 'TotalMoney'";
+            return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) is { Length: > 0 } v ? v : null;
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
     }
 }

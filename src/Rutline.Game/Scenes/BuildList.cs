@@ -2,7 +2,7 @@ using Rutline.Engine;
 
 namespace Rutline.Game.Scenes;
 
-/// <summary>The scenes of the build, in build order: the garage, the first level, the nine named levels, the proving ground.</summary>
+/// <summary>The scenes of the build, in build order: the garage, the first level, the nine named levels, the proving ground, the title.</summary>
 public static class BuildList
 {
     /// <summary>The nine level scenes the location chooser loads by name, in build order (indices 2 to 10).</summary>
@@ -23,5 +23,6 @@ public static class BuildList
         foreach (var name in NamedLevels)
             host.Scenes.Add(name, scene => LevelScenes.Build(scene, name));
         host.Scenes.Add("Proving_Ground", ProvingGround.Build);
+        host.Scenes.Add(TitleScene.Name, TitleScene.Build);
     }
 }

@@ -10,14 +10,12 @@ namespace Rutline.Game.Scenes;
 /// to reach its top speed and stop again; to its east a 10 m take-off ramp
 /// faces north with open ground to land on, and further east an open skid pad; to the west a banked half-circle
 /// and a patch of rolling terrain; concrete blocks and loose crates stand by the strip's far end. Spawn points
-/// ("Spawn_Strip", "Spawn_Ramp", "Spawn_Pad", "Spawn_Bank") mark where each test begins, all facing north. A meter at
-/// the top left times the car from 0 to 100 km/h, keeps its top speed and measures its stop from 100 km/h.
+/// ("Spawn_Strip", "Spawn_Ramp", "Spawn_Pad", "Spawn_Bank") mark where each test begins, all facing north; the
+/// ground's <see cref="Spawner"/> puts its car on the first. A meter at the top left times the car from 0 to
+/// 100 km/h, keeps its top speed and measures its stop from 100 km/h.
 /// </summary>
 public static class ProvingGround
 {
-    /// <summary>Showroom car the ground starts with.</summary>
-    public const int StartCar = 0;
-
     public static readonly Vector3 StripStart = new(0f, 0.3f, 0f);
     /// <summary>The ramp's foot (centre of its low edge) and its size: width, rise, length along +Z.</summary>
     public static readonly Vector3 RampFoot = new(70f, 0f, 60f);
@@ -53,10 +51,13 @@ public static class ProvingGround
         var ground = Solid(scene, "Ground", new Vector3(0f, -5f, (StripEnd - 250f) * 0.5f), new Vector3(900f, 10f, StripEnd + 250f), tarmac, 8f);
         ground.isStatic = true;
 
-        Marker(scene, "Spawn_Strip", StripStart);
-        Marker(scene, "Spawn_Ramp", new Vector3(RampFoot.X, 0.3f, RampFoot.Z - 90f));
-        Marker(scene, "Spawn_Pad", PadCentre + new Vector3(0f, 0.3f, -40f));
-        Marker(scene, "Spawn_Bank", BankCentre + new Vector3(BankRadius, 0.3f, -60f));
+        var spawns = new[]
+        {
+            Marker(scene, "Spawn_Strip", StripStart),
+            Marker(scene, "Spawn_Ramp", new Vector3(RampFoot.X, 0.3f, RampFoot.Z - 90f)),
+            Marker(scene, "Spawn_Pad", PadCentre + new Vector3(0f, 0.3f, -40f)),
+            Marker(scene, "Spawn_Bank", BankCentre + new Vector3(BankRadius, 0.3f, -60f)),
+        };
 
         // Lane lines along the strip, drawn only.
         for (int i = 0; i < 30; i++)
@@ -82,11 +83,13 @@ public static class ProvingGround
             crate.AddComponent<Rigidbody>().mass = 40f;
         }
 
-        // The car, ready to drive, and the chase camera behind it.
-        var car = host.Instantiate(CarCatalog.Showroom(host, StartCar), StripStart, Quaternion.Identity);
-        var vc = car.GetComponent<VehicleController>()!;
-        vc.canControl = true;
-        vc.StartEngine();
+        // The car, made by the spawner at the strip's start when the ground opens: the one the gold selector shows
+        // ("CarID" when a profile has it), ready to drive; and the chase camera behind it.
+        var spawner = scene.Create("CarSpawner").AddComponent<Spawner>();
+        spawner.spawnLocations = spawns.Select(m => m.transform).ToArray();
+        spawner.spawnTemplates = CarCatalog.AllShowroom(host, ReadyToDrive);
+        spawner.spawnClones = new GameObject?[spawner.spawnTemplates.Length];
+        spawner.id_location = 0;
 
         var cam = scene.Create("Main Camera");
         cam.tag = "MainCamera";
@@ -100,8 +103,8 @@ public static class ProvingGround
         driving.buttons.enabled = true;
         driving.colors.enabled = true;
 
+        // The meter measures the first car of the scene: the spawner's.
         var meter = scene.Create("DriveMeter").AddComponent<DriveMeter>();
-        meter.car = vc;
         meter.labels = MeterLabels;
         var pill = UiKit.Panel(canvas, "Meter", UiKit.TopLeft, new Vector2(18f, -18f), new Vector2(640f, 44f), Palette.Panel, 22f);
         meter.readout = UiKit.Label(pill, "Text", "", UiKit.Center, Vector2.Zero, new Vector2(620f, 40f), 20f);
@@ -189,6 +192,14 @@ public static class ProvingGround
         go.AddComponent<TerrainCollider>().terrainData = data;
     }
 
+    /// <summary>A car of the ground: the player drives it from the first frame, its engine running.</summary>
+    static void ReadyToDrive(GameObject root)
+    {
+        var vc = root.GetComponent<VehicleController>()!;
+        vc.canControl = true;
+        vc.engineRunning = true;
+    }
+
     static GameObject Solid(Scene scene, string name, Vector3 at, Vector3 size, Material material, float uvTile)
     {
         var go = scene.Create(name);
@@ -206,5 +217,10 @@ public static class ProvingGround
         Look(go, mesh, material);
     }
 
-    static void Marker(Scene scene, string name, Vector3 at) => scene.Create(name).transform.position = at;
+    static GameObject Marker(Scene scene, string name, Vector3 at)
+    {
+        var marker = scene.Create(name);
+        marker.transform.position = at;
+        return marker;
+    }
 }

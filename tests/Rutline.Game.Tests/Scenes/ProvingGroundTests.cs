@@ -17,6 +17,8 @@ public sealed class Ground : IDisposable
     public Ground(Func<EngineHost, Template>? car = null, string spawn = "Spawn_Strip", Quaternion? rotation = null)
     {
         _g.Load("Proving_Ground");
+        // The ground's spawner makes its car as the ground starts.
+        Frame();
         this.car = host.Objects.FindObjectOfType<VehicleController>()!;
         var at = host.Objects.Find(spawn)!.transform.position;
         if (car != null)

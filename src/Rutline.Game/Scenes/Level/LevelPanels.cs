@@ -67,10 +67,10 @@ public static class LevelPanels
         return (overlay, drive);
     }
 
-    /// <summary>The parks' guide: what each attraction does, behind an "i" beside the camera button (key I).</summary>
+    /// <summary>The parks' guide: what each attraction does, behind an "i" beside the reset button (key I).</summary>
     static void Guide(LevelUiParts ui, VehicleCamera chase, LevelPanelParts parts)
     {
-        var open = UiKit.Button(ui.canvas, "GuideButton", "i", UiKit.TopRight, new Vector2(-170f, -18f), new Vector2(64f, 64f), null, Palette.PanelLight, 32f, Key.I);
+        var open = UiKit.Button(ui.canvas, "GuideButton", "i", UiKit.TopRight, new Vector2(-320f, -18f), new Vector2(64f, 64f), null, Palette.PanelLight, 32f, Key.I);
         var overlay = UiKit.Overlay(ui.canvas, "ParkGuide", new Color(0f, 0f, 0f, 0.45f));
         var card = UiKit.Panel(overlay, "Card", UiKit.Center, Vector2.Zero, new Vector2(760f, 470f), Palette.Panel.WithAlpha(1f), 24f);
         Label(card, "Title", LevelPanelTexts.GuideTitle, new Vector2(0f, -20f), 32f, Palette.Accent);

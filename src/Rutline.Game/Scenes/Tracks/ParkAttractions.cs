@@ -189,6 +189,8 @@ public sealed class ParkLooks
     public readonly Mesh disc = MeshBuilder.CylinderMesh(1f, 1f, 36);
     public readonly Mesh cylinder = MeshBuilder.CylinderMesh(0.5f, 1f, 14);
     public readonly Mesh sphere = MeshBuilder.SphereMesh(0.5f);
+    /// <summary>A thin ring of radius 1 about Z (the cannon's bands).</summary>
+    public readonly Mesh band = LevelLooks.Torus(1f, 0.06f, 40, 8);
 
     static Mesh Cylinder(float radius, float height, int segments, Quaternion turn)
         => new MeshBuilder().At(Vector3.Zero, turn).Cylinder(Vector3.Zero, radius, height, segments).Build("turned cylinder");

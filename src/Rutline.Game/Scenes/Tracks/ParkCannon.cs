@@ -58,7 +58,7 @@ public static class ParkCannon
         for (int i = 0; i < 4; i++)
         {
             float at = i < 3 ? 1.5f + i * 3.2f : BarrelLength;
-            var band = Decor(go, "Band" + i, along * at + normal * 1.1f, Vector3.One * 3.1f, looks.ring, i < 3 ? kit.brass : looks.ringGlow);
+            var band = Decor(go, "Band" + i, along * at + normal * 1.1f, Vector3.One * 3.1f, i < 3 ? kit.band : looks.ring, i < 3 ? kit.brass : looks.ringGlow);
             band.transform.localRotation = tilt;
         }
         // The breech: a hazard plate on the floor between the cradle's walls, and its volume.

@@ -61,13 +61,16 @@ public static class ToyPen
         HudLine(control.offer, ParkTexts.ToyOffer, 21f, Palette.Accent);
         control.driving = HudPanel(go, "ToyDriving", UiKit.TopCenter, new Vector2(0f, -126f), new Vector2(620f, 44f));
         HudLine(control.driving, ParkTexts.ToyDriving, 21f, Palette.Go);
-        Sign(go, ParkTexts.ToySign, new Vector3(0f, 3f, -half - 1.2f));
+        // The name stands at the pen's corner, out of the booth's view of the mat.
+        Sign(go, ParkTexts.ToySign, new Vector3(-half - 1f, 3f, -half - 1f));
     }
 
-    /// <summary>The RC car: a kart of about a metre and a half on its own body, its driver off until the booth hands it the keys.</summary>
+    /// <summary>The RC car: a kart of about two metres on its own body, its driver off until the booth hands it the keys.</summary>
     static PlayerControl Toy(GameObject pen, Vector3 at, LevelLooks looks, ParkLooks kit)
     {
         var toy = Child(pen, "RcCar", at);
+        // Built at a metre and a half and shown half as large again, so it reads from the booth.
+        toy.transform.localScale = Vector3.One * 1.5f;
         var body = toy.AddComponent<Rigidbody>();
         body.mass = 30f;
         var box = toy.AddComponent<BoxCollider>();

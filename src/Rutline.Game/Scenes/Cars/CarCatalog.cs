@@ -20,8 +20,9 @@ public static class CarCatalog
 
     /// <summary>
     /// Linear drag of a car with a wheel off the ground, per second: a light air brake that keeps long throws (the
-    /// fans, springs, the cannon, low gravity) from sailing on, while a track's jump of a second loses only about 4 %
-    /// of its length. On four wheels the tyres and the car's own air drag decide alone.
+    /// fans, springs, the cannon, low gravity) from sailing on, while a jump still carries: off the proving ground's
+    /// ramp at 20.6 m/s the starter lands 27.4 m past the lip instead of 29.1 m (1.5 would land it at 11 m). On four
+    /// wheels the tyres and the car's own air drag decide alone.
     /// </summary>
     public const float AirDrag = 0.08f;
 

@@ -138,7 +138,7 @@ public sealed class minAdd : Behaviour
         if (timerSet <= 5f && Alive(txt)) _seconds!.Show(txt!, timerSet);
         if (timerSet <= 0f)
         {
-            if (restoresTimeScale && Prefs.GetInt("Pause") != 1) Time.timeScale = 1f;
+            if (restoresTimeScale && Prefs.GetInt(ProfileKeys.Pause) != 1) Time.timeScale = 1f;
             if (Alive(txt))
             {
                 txt!.text = "";

@@ -1,6 +1,6 @@
 using Rutline.Engine;
 
-namespace Rutline.Game;
+namespace Rutline.Game.Menus;
 
 /// <summary>
 /// Lets the player cut a timed scene switch short: a key (other than the window's own F3, F11 and F12), a click or a

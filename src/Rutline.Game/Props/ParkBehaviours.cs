@@ -2,7 +2,7 @@ using System.Numerics;
 using Rutline.Engine;
 using Rutline.Vehicles;
 
-namespace Rutline.Game;
+namespace Rutline.Game.Props;
 
 /// <summary>Points a <see cref="View"/> at the player's car (the object tagged "Player") once the car is there.</summary>
 public sealed class ViewsThePlayer : Behaviour
@@ -39,7 +39,7 @@ public sealed class CannonCountdown : Behaviour
         if (figures.activeSelf != armed) figures.SetActive(armed);
         if (!armed) return;
         float left = _gun!.zatvorTime + gunScript.FireDelay - Time.time;
-        text.text = left <= 0f ? Lang.Pick(fire_str, Prefs.GetInt("language")) : Seconds[Math.Clamp((int)MathF.Ceiling(left) - 1, 0, Seconds.Length - 1)];
+        text.text = left <= 0f ? Lang.Pick(fire_str, Prefs.GetInt(ProfileKeys.Language)) : Seconds[Math.Clamp((int)MathF.Ceiling(left) - 1, 0, Seconds.Length - 1)];
     }
 }
 

@@ -44,7 +44,7 @@ public static class TitleScene
         ring.transform.localRotation = Rot.Euler(90f, 0f, 0f);
         Look(ring, LevelLooks.Torus(4f, 0.06f, 64, 6), new Material("turntable ring", Palette.Accent) { emission = new Color(0.5f, 0.3f, 0f) });
 
-        int carIndex = Math.Clamp(host.Prefs.GetInt("SetCar"), 0, CarCatalog.ShowroomCount - 1);
+        int carIndex = Math.Clamp(host.Prefs.GetInt(ProfileKeys.SetCar), 0, CarCatalog.ShowroomCount - 1);
         var car = host.Instantiate(CarCatalog.Showroom(host, carIndex, CarDecor.OnDisplay), new Vector3(0f, 0.1f, 0f), Rot.Euler(0f, 215f, 0f));
         car.GetComponent<Rigidbody>()!.isKinematic = true;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rutline.Engine;
 
-namespace Rutline.Game.Scenes;
+namespace Rutline.Game.Scenes.Level;
 
 /// <summary>Texts of the interface that stand on their own over the 3D view, where no panel is behind them.</summary>
 public static class HudTexts

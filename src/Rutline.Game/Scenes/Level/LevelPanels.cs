@@ -2,7 +2,7 @@ using System.Numerics;
 using Rutline.Engine;
 using Rutline.Vehicles;
 
-namespace Rutline.Game.Scenes;
+namespace Rutline.Game.Scenes.Level;
 
 /// <summary>The level's small panels that the player closes or opens.</summary>
 public sealed class LevelPanelParts

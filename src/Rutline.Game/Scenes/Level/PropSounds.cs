@@ -1,6 +1,6 @@
 using Rutline.Engine;
 
-namespace Rutline.Game.Scenes;
+namespace Rutline.Game.Scenes.Level;
 
 /// <summary>
 /// The looping sounds of the tracks' sound zones, generated once per host: a fan's rushing air, a machine's hum and a

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Rutline.Engine;
 using static Rutline.Game.Scenes.PropKit;
-using static Rutline.Game.Scenes.ParkAttractions;
+using static Rutline.Game.Scenes.Tracks.ParkAttractions;
 
-namespace Rutline.Game.Scenes;
+namespace Rutline.Game.Scenes.Tracks;
 
 /// <summary>
 /// The park's bowling alley, built in its placement's axes with the foul line at the origin and the lane along +Z:
@@ -46,7 +46,7 @@ public static class BowlingAlley
         // The reset countdown: its figures stand under the panel on a shadow layer, shown with the panel.
         var count = setter.AddComponent<minAdd>();
         count.BigTimer = ResetSeconds;
-        count.prefix = Lang.Pick(ParkTexts.PinsReset, go.host.Prefs.GetInt("language"));
+        count.prefix = Lang.Pick(ParkTexts.PinsReset, go.host.Prefs.GetInt(ProfileKeys.Language));
         // The park's speed belongs to the pause menu and the slow-motion buttons.
         count.restoresTimeScale = false;
         if (panel.GetComponent<RectTransform>() != null)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rutline.Engine;
 using static Rutline.Game.Scenes.PropKit;
 
-namespace Rutline.Game.Scenes;
+namespace Rutline.Game.Scenes.Tracks;
 
 /// <summary>
 /// The attractions of every free-drive park, on ground the layout leaves open in each environment and at each level:

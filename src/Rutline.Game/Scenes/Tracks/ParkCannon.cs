@@ -1,9 +1,9 @@
 using System.Numerics;
 using Rutline.Engine;
 using static Rutline.Game.Scenes.PropKit;
-using static Rutline.Game.Scenes.ParkAttractions;
+using static Rutline.Game.Scenes.Tracks.ParkAttractions;
 
-namespace Rutline.Game.Scenes;
+namespace Rutline.Game.Scenes.Tracks;
 
 /// <summary>
 /// The park's cannon, built in its placement's axes with the barrel's foot at the origin and the shot along +Z (the

@@ -1,4 +1,4 @@
-namespace Rutline.Game.Scenes;
+namespace Rutline.Game.Scenes.Tracks;
 
 /// <summary>The texts of the free-drive parks' attractions, one entry per language index: 0 English, 1 Russian, 2 Spanish.</summary>
 public static class ParkTexts

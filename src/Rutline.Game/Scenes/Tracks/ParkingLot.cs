@@ -1,9 +1,9 @@
 using System.Numerics;
 using Rutline.Engine;
 using static Rutline.Game.Scenes.PropKit;
-using static Rutline.Game.Scenes.ParkAttractions;
+using static Rutline.Game.Scenes.Tracks.ParkAttractions;
 
-namespace Rutline.Game.Scenes;
+namespace Rutline.Game.Scenes.Tracks;
 
 /// <summary>
 /// The park's parking challenge, built in its placement's axes around the lot's centre: an asphalt lot with three

@@ -2,9 +2,9 @@ using System.Numerics;
 using Rutline.Engine;
 using Rutline.Vehicles;
 using static Rutline.Game.Scenes.PropKit;
-using static Rutline.Game.Scenes.ParkAttractions;
+using static Rutline.Game.Scenes.Tracks.ParkAttractions;
 
-namespace Rutline.Game.Scenes;
+namespace Rutline.Game.Scenes.Tracks;
 
 /// <summary>
 /// The park's toy pen, built in its placement's axes around the pen's centre: a low fence round a play mat with a

@@ -49,7 +49,8 @@ public static class ToyPen
             var rb = ball.AddComponent<Rigidbody>();
             (rb.mass, rb.drag) = (2f, 0.6f);
         }
-        var toy = Toy(go, new Vector3(0f, 0.05f, -4f), looks, kit);
+        // The RC car waits off to one side, where the booth sees it past the car.
+        var toy = Toy(go, new Vector3(4f, 0.05f, -3f), looks, kit);
 
         // The booth: a painted pad south of the fence, the car facing the pen from it.
         var booth = Child(go, "Booth", new Vector3(0f, 0f, -BoothBehind));

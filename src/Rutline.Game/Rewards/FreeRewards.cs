@@ -40,7 +40,10 @@ public sealed class ConnectivityProbe
     public WebRequest Begin(EngineHost host)
     {
         requests++;
-        var f = fetch ?? (host.Application.isHeadless ? NoNetwork : Get);
+        // Without a window the answer is known at once: handing it over already finished keeps scripted runs the
+        // same however busy the machine is (a pooled task could finish after a script has set the state itself).
+        if (fetch == null && host.Application.isHeadless) return new WebRequest(NoNetwork(address, CancellationToken.None));
+        var f = fetch ?? Get;
         var cts = new CancellationTokenSource(timeout);
         string url = address;
         var task = Task.Run(() => f(url, cts.Token), cts.Token);

@@ -11,10 +11,11 @@ public static class Benchmarks
     /// <summary>The most frames a benchmark measures.</summary>
     public const int MaxFrames = 10_000_000;
 
-    public static int Run(string name, int? frames, TextWriter output, TextWriter errors, bool cold = false, int? quality = null, string? scene = null)
+    public static int Run(string name, int? frames, TextWriter output, TextWriter errors, bool cold = false, int? quality = null, string? scene = null,
+        string? shots = null)
     {
         // Each benchmark has its own number of frames unless one is asked for.
-        int n = frames ?? (name == "scenes" ? 180 : 600);
+        int n = frames ?? (name == "scenes" ? 180 : name == "cars" ? 30 : 600);
         if (n < 1 || n > MaxFrames)
         {
             errors.WriteLine($"rutline: --frames takes a whole number from 1 to {MaxFrames:N0}, not {n}.");
@@ -27,11 +28,12 @@ public static class Benchmarks
             case "physics": return PhysicsBenchmark.Run(n, output);
             case "render": return Render(n, output, errors);
             case "scenes": return Scenes(n, quality, scene, output, errors);
+            case "cars": return Cars(n, quality, shots, output, errors);
             case "load": return LoadBenchmark.Run(HasDisplay(), !cold, output, errors);
             case "load-headless": return LoadBenchmark.Run(false, !cold, output, errors);
             case "monkey": return MonkeyBenchmark.Run(n, output);
             default:
-                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, physics, level, render, scenes, load, load-headless, monkey)");
+                errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, physics, level, render, scenes, cars, load, load-headless, monkey)");
                 return 2;
         }
     }
@@ -56,17 +58,33 @@ public static class Benchmarks
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     static int Scenes(int frames, int? quality, string? scene, TextWriter output, TextWriter errors)
     {
-        if (quality is < 0 or > 5)
-        {
-            errors.WriteLine("rutline: --quality takes a level from 0 (Very Low) to 5 (Ultra).");
-            return 2;
-        }
+        if (BadQuality(quality, errors)) return 2;
         try { return SceneBenchmark.Run(frames, quality, scene, output, errors); }
         catch (DllNotFoundException e)
         {
             errors.WriteLine($"rutline: the scene benchmark needs a window ({e.Message}).");
             return 1;
         }
+    }
+
+    /// <summary>Needs a display too.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int Cars(int frames, int? quality, string? shots, TextWriter output, TextWriter errors)
+    {
+        if (BadQuality(quality, errors)) return 2;
+        try { return CarBenchmark.Run(frames, quality, shots, output, errors); }
+        catch (DllNotFoundException e)
+        {
+            errors.WriteLine($"rutline: the car benchmark needs a window ({e.Message}).");
+            return 1;
+        }
+    }
+
+    static bool BadQuality(int? quality, TextWriter errors)
+    {
+        if (quality is >= 0 and <= 5 or null) return false;
+        errors.WriteLine("rutline: --quality takes a level from 0 (Very Low) to 5 (Ultra).");
+        return true;
     }
 
     sealed class Spinner : Behaviour

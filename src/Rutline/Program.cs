@@ -34,14 +34,15 @@ public static class Program
             dev = r.GetValue(dev),
         }));
 
-        var benchName = new Argument<string>("name") { Description = "objects, physics, level, render, scenes, load, load-headless or monkey." };
+        var benchName = new Argument<string>("name") { Description = "objects, physics, level, render, scenes, cars, load, load-headless or monkey." };
         var benchFrames = new Option<int?>("--frames") { Description = "Frames to measure (600; scenes: 180 per scene and level)." };
         var benchCold = new Option<bool>("--cold") { Description = "load benchmarks: without the program's content warm-up." };
         var benchQuality = new Option<int?>("--quality") { Description = "scenes: only this quality level, 0 (Very Low) to 5 (Ultra); else Very Low, Medium, High and Ultra." };
         var benchScene = new Option<string?>("--scene") { Description = "scenes: only the scenes whose name holds this text." };
-        var bench = new Command("bench", "Print the cost of a frame for a benchmark scene.") { benchName, benchFrames, benchCold, benchQuality, benchScene };
+        var benchShots = new Option<string?>("--shots") { Description = "cars: write every view as a PNG into this folder." };
+        var bench = new Command("bench", "Print the cost of a frame for a benchmark scene.") { benchName, benchFrames, benchCold, benchQuality, benchScene, benchShots };
         bench.SetAction(r => Benchmarks.Run(r.GetValue(benchName)!, r.GetValue(benchFrames), Console.Out, Console.Error, r.GetValue(benchCold),
-            r.GetValue(benchQuality), r.GetValue(benchScene)));
+            r.GetValue(benchQuality), r.GetValue(benchScene), r.GetValue(benchShots)));
         root.Subcommands.Add(bench);
 
         // A value the options cannot read is a bad argument like any other: one line and exit code 2.

@@ -133,7 +133,7 @@ public static class SceneBenchmark
             $"  {c.name,-30} {host.Quality.currentName,-9} {mean,7:0.00} {P99(game),7:0.00} {tris / frames,8} {draws / frames,6} {bytes / (double)frames,8:0} {allocating,7} {bareMean,7:0.00} {bareDraws / frames,7} {mean / bareMean,6:0.00}");
     }
 
-    static double P99(double[] ms)
+    internal static double P99(double[] ms)
     {
         var sorted = (double[])ms.Clone();
         Array.Sort(sorted);
@@ -141,7 +141,7 @@ public static class SceneBenchmark
     }
 
     /// <summary>The machine's load averages (other work on a shared machine slows every figure).</summary>
-    static string Load()
+    internal static string Load()
     {
         try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unknown"; }

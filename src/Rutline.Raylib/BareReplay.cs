@@ -152,18 +152,14 @@ public sealed class BareReplay : IDisposable
         GpuProgram.Set(_lit.shadowTexel, c.shadows ? 1f / _shadowSize : 0f);
         GpuProgram.Set(_lit.lightVP, c.lightVP);
         GpuProgram.Set(_lit.shadowMap, 1);
+        _lit.SetSky(new Rutline.Engine.Color(0.32f, 0.52f, 0.85f), new Rutline.Engine.Color(0.78f, 0.86f, 0.95f), new Rutline.Engine.Color(0.35f, 0.33f, 0.3f));
         Rlgl.DisableShader();
     }
 
     void SetMaterialUniforms(Material m, bool receive)
     {
         _lit.Use();
-        GpuProgram.Set(_lit.emission, new Vector3(m.emission.r, m.emission.g, m.emission.b));
-        GpuProgram.Set(_lit.glossiness, m.glossiness);
-        GpuProgram.Set(_lit.unlit, m.unlit ? 1f : 0f);
-        GpuProgram.Set(_lit.opaque, m.transparent ? 0f : 1f);
-        GpuProgram.Set(_lit.uvScale, m.textureScale);
-        GpuProgram.Set(_lit.receiveShadows, receive ? 1f : 0f);
+        _lit.SetMaterial(m, receive);
         Rlgl.DisableShader();
     }
 

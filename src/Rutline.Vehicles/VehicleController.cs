@@ -38,6 +38,12 @@ public sealed class VehicleController : Behaviour
     public float engineRPM;
     /// <summary>0 neutral, -1 reverse, 1.. forward gears.</summary>
     public int currentGear;
+    /// <summary>The brake pedal 0..1 as the brakes last took it (in reverse, the throttle key brakes).</summary>
+    public float brakePedal { get; private set; }
+    /// <summary>The brake lights are lit: the brakes or the handbrake are on.</summary>
+    public bool braking => brakePedal > 0.1f || handbrakeInput > 0.1f;
+    /// <summary>The reversing lights are lit: the car is in reverse.</summary>
+    public bool reversing => currentGear < 0;
     /// <summary>On-screen control inputs, set every frame by the touch driving buttons: throttle, brake and
     /// handbrake 0..1, steering -1..1. They count only while the input type is mobile.</summary>
     public float mobileThrottle, mobileBrake, mobileSteer, mobileHandbrake;
@@ -262,6 +268,7 @@ public sealed class VehicleController : Behaviour
         else currentGear = 0;
         float drivePedal = currentGear < 0 ? brake : accel;
         float brakePedal = currentGear < 0 ? accel : brake;
+        this.brakePedal = brakePedal;
 
         // Wheels: speeds of the driven ones set the engine's; the car's own speed over the ground sets the
         // gearbox's, so a spinning wheel or a jump does not make it hunt between gears.

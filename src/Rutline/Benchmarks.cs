@@ -28,7 +28,7 @@ public static class Benchmarks
             case "physics": return PhysicsBenchmark.Run(n, output);
             case "render": return Render(n, output, errors);
             case "scenes": return Scenes(n, quality, scene, output, errors);
-            case "cars": return Cars(n, quality, shots, output, errors);
+            case "cars": return Cars(n, quality, scene, shots, output, errors);
             case "load": return LoadBenchmark.Run(HasDisplay(), !cold, output, errors);
             case "load-headless": return LoadBenchmark.Run(false, !cold, output, errors);
             case "monkey": return MonkeyBenchmark.Run(n, output);
@@ -69,10 +69,10 @@ public static class Benchmarks
 
     /// <summary>Needs a display too.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    static int Cars(int frames, int? quality, string? shots, TextWriter output, TextWriter errors)
+    static int Cars(int frames, int? quality, string? scene, string? shots, TextWriter output, TextWriter errors)
     {
         if (BadQuality(quality, errors)) return 2;
-        try { return CarBenchmark.Run(frames, quality, shots, output, errors); }
+        try { return CarBenchmark.Run(frames, quality, scene, shots, output, errors); }
         catch (DllNotFoundException e)
         {
             errors.WriteLine($"rutline: the car benchmark needs a window ({e.Message}).");

@@ -18,7 +18,7 @@ public static class CarBenchmark
 {
     static readonly string[] Played = { "pref set start_game 1", "pref set OneGame 1", "pref set car0_buy 1" };
 
-    public static int Run(int frames, int? quality, string? shots, TextWriter output, TextWriter errors)
+    public static int Run(int frames, int? quality, string? only, string? shots, TextWriter output, TextWriter errors)
     {
         var levels = quality is { } q ? new[] { q } : new[] { 2, 5 };
         ContentWarmup.Start();
@@ -39,27 +39,36 @@ public static class CarBenchmark
             foreach (int level in levels)
             {
                 string tag = host.Quality.names[level].Replace(" ", "").ToLowerInvariant();
+                // A view is measured when its name holds the filter; a family of views is entered when one of them may be.
+                bool Wanted(string name) => only == null || name.Contains(only, StringComparison.OrdinalIgnoreCase)
+                    || only.Contains(name, StringComparison.OrdinalIgnoreCase);
                 void View(string name, string file)
                 {
+                    if (!Wanted(name)) return;
                     output.WriteLine(Measure(host, window, name, frames));
                     output.Flush();
                     if (shots != null && window.SaveScreenshot(Path.Combine(shots, $"{file}-{tag}.png")) is { } problem)
                         errors.WriteLine($"rutline: {file}: {problem}");
                 }
-                Enter(host, runner, level, "scene 0", "frames 2", "click Canvas/MenuPanel/Start", "frames 2");
+                if (Wanted("showroom, car")) Enter(host, runner, level, "scene 0", "frames 2", "click Canvas/MenuPanel/Start", "frames 2");
                 for (int i = 0; i < CarCatalog.ShowroomCount; i++)
                 {
+                    if (!Wanted("showroom, car")) break;
                     if (i > 0) runner.Run(new[] { "call MenuScript.NextCar", "frames 20" });
                     View($"showroom, car {i}", $"showroom-{i:00}");
                 }
+                if (Wanted("cars in the hall") || Wanted("cars with body kits"))
+                {
                 Enter(host, runner, level, "scene 0", "frames 2");
                 var lineup = LineUp(host);
                 View("eleven cars in the hall", "lineup");
                 foreach (var car in lineup) FullKit(car);
                 host.Step(1f / 60f);
                 View("eleven cars with body kits", "lineup-kits");
+                }
                 for (int i = 0; i < CarCatalog.ShowroomCount; i++)
                 {
+                    if (!Wanted($"chase view, car {i}, braking")) continue;
                     Enter(host, runner, level);
                     MenuScript.CarIndex = i;
                     runner.Run(new[] { "scene Level_1", "wait 1.5", "hold W 2.5", "hold S 0.25" });

@@ -68,6 +68,10 @@ public sealed class Material
     public bool unlit;
     /// <summary>Blended by its colour's alpha.</summary>
     public bool transparent;
+    /// <summary>How strongly the surface mirrors the sky 0..1 (paint, glass and chrome; 0 for dull surfaces).</summary>
+    public float reflectivity;
+    /// <summary>How the surface shines: a clear coat, metal flake, pearl or matte.</summary>
+    public SurfaceFinish finish;
 
     public int version { get; private set; }
 
@@ -87,6 +91,8 @@ public sealed class Material
         emission = source.emission;
         unlit = source.unlit;
         transparent = source.transparent;
+        reflectivity = source.reflectivity;
+        finish = source.finish;
     }
 
     /// <summary>The main colour; a change shows at once on every renderer that draws with this material.</summary>
@@ -103,6 +109,19 @@ public sealed class Material
     }
 
     public override string ToString() => name;
+}
+
+/// <summary>How a material shines (the lit shader's finishes).</summary>
+public enum SurfaceFinish
+{
+    /// <summary>A clear coat: a sharp highlight and the sky mirrored at grazing angles.</summary>
+    Gloss,
+    /// <summary>Metal flake: the colour tints the highlight and what the surface mirrors, face on as well.</summary>
+    Metallic,
+    /// <summary>Pearl: a clear coat whose colour turns toward a second hue at grazing angles.</summary>
+    Pearl,
+    /// <summary>Matte: a broad soft sheen and almost no mirror.</summary>
+    Matte,
 }
 
 public enum FilterMode { Point, Bilinear, Trilinear }

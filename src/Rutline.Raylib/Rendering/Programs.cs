@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Rutline.Engine;
 using Color = Rutline.Engine.Color;
+using Material = Rutline.Engine.Material;
 
 namespace Rutline.Raylib.Rendering;
 
@@ -45,9 +46,31 @@ internal class GpuProgram
 /// <summary>The lit program with its uniform locations looked up once.</summary>
 internal sealed class LitProgram : GpuProgram
 {
+    /// <summary>The material's own uniforms: colour, gloss, emission, finish and reflection.</summary>
+    public void SetMaterial(Material m, bool receiveShadows)
+    {
+        Set(colDiffuse, m.color);
+        SetRgb(emission, m.emission);
+        Set(glossiness, m.glossiness);
+        Set(unlit, m.unlit ? 1f : 0f);
+        Set(opaque, m.transparent ? 0f : 1f);
+        Set(uvScale, m.textureScale);
+        Set(this.receiveShadows, receiveShadows ? 1f : 0f);
+        Set(reflectivity, m.reflectivity);
+        Set(finish, (int)m.finish);
+    }
+
+    /// <summary>The sky the shiny surfaces mirror.</summary>
+    public void SetSky(Color top, Color horizon, Color ground)
+    {
+        SetRgb(skyTop, top);
+        SetRgb(skyHorizon, horizon);
+        SetRgb(skyGround, ground);
+    }
+
     public readonly int mvp, model, normal, lightVP, uvScale, eye, fogRange, fogDensity, heightFog, colDiffuse, emission,
         glossiness, unlit, opaque, sunDir, sunColor, ambientSky, ambientGround, fogColor, specularOn, shadowMode, shadowFilter,
-        shadowTexel, receiveShadows, texture0, shadowMap;
+        shadowTexel, receiveShadows, texture0, shadowMap, reflectivity, finish, skyTop, skyHorizon, skyGround;
 
     public LitProgram() : base(Shaders.LitVertex, Shaders.LitFragment)
     {
@@ -58,6 +81,7 @@ internal sealed class LitProgram : GpuProgram
         ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround"); fogColor = Loc("fogColor");
         specularOn = Loc("specularOn"); shadowMode = Loc("shadowMode"); shadowFilter = Loc("shadowFilter");
         shadowTexel = Loc("shadowTexel"); receiveShadows = Loc("receiveShadows"); texture0 = Loc("texture0");
-        shadowMap = Loc("shadowMap");
+        shadowMap = Loc("shadowMap"); reflectivity = Loc("reflectivity"); finish = Loc("finish");
+        skyTop = Loc("skyTop"); skyHorizon = Loc("skyHorizon"); skyGround = Loc("skyGround");
     }
 }

@@ -30,7 +30,7 @@ internal sealed record QualityProfile(
 {
     public static readonly QualityProfile[] Levels =
     {
-        new("Very Low", ShadowKind.None, 0, 0, 0f, 0.35f, false, false, TextureQuality.Point, false, 1f, 0.7f),
+        new("Very Low", ShadowKind.Blob, 0, 0, 0f, 0.35f, false, false, TextureQuality.Point, false, 1f, 0.7f),
         new("Low", ShadowKind.Blob, 0, 0, 0f, 0.5f, false, true, TextureQuality.Bilinear, false, 1f, 0.75f),
         new("Medium", ShadowKind.Blob, 0, 0, 0f, 0.7f, true, true, TextureQuality.Trilinear, false, 1f, 0.8f),
         new("High", ShadowKind.Map, 1024, 0, 60f, 0.85f, true, true, TextureQuality.Trilinear, true, 1f, 1f),

@@ -296,6 +296,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         GpuProgram.SetRgb(_lit.ambientSky, amb);
         GpuProgram.SetRgb(_lit.ambientGround, new Color(amb.r * 0.55f + rs.groundColor.r * 0.15f, amb.g * 0.55f + rs.groundColor.g * 0.15f, amb.b * 0.55f + rs.groundColor.b * 0.15f));
         GpuProgram.SetRgb(_lit.fogColor, _v.fogColor);
+        _lit.SetSky(rs.skyTopColor, rs.skyHorizonColor, rs.groundColor);
         GpuProgram.Set(_lit.fogRange, new Vector2(_v.fogStart, _v.fogEnd));
         GpuProgram.Set(_lit.fogDensity, _v.fogAmount);
         GpuProgram.Set(_lit.heightFog, q.heightFog ? 1 : 0);
@@ -478,14 +479,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         _boundMaterial = m;
         _boundVersion = m.version;
         _boundReceive = receive;
-        var c = m.color;
-        GpuProgram.Set(_lit.colDiffuse, c);
-        GpuProgram.SetRgb(_lit.emission, m.emission);
-        GpuProgram.Set(_lit.glossiness, m.glossiness);
-        GpuProgram.Set(_lit.unlit, m.unlit ? 1f : 0f);
-        GpuProgram.Set(_lit.opaque, m.transparent ? 0f : 1f);
-        GpuProgram.Set(_lit.uvScale, m.textureScale);
-        GpuProgram.Set(_lit.receiveShadows, receive ? 1f : 0f);
+        _lit.SetMaterial(m, receive);
         Rlgl.EnableTexture(m.mainTexture != null ? _gpu.Texture(m.mainTexture).Id : Rlgl.GetTextureIdDefault());
     }
 

@@ -59,7 +59,21 @@ internal static class Shaders
         uniform int shadowFilter;
         uniform float shadowTexel;
         uniform float receiveShadows;
+        uniform float reflectivity;
+        uniform int finish;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
         out vec4 finalColor;
+
+        // What a shiny surface mirrors: the sky's gradient above a crisp horizon, the ground below it, the sun.
+        vec3 Environment(vec3 r)
+        {
+            vec3 up = mix(skyHorizon, skyTop, pow(clamp(r.y, 0.0, 1.0), 0.55));
+            vec3 down = mix(skyGround * 0.55, skyGround * 0.3, clamp(-r.y * 3.0, 0.0, 1.0));
+            vec3 c = mix(down, up, smoothstep(-0.1, 0.06, r.y));
+            return c + sunColor * pow(max(dot(r, -sunDir), 0.0), 600.0) * 3.0;
+        }
 
         float SunVisibility(vec3 n, float ndl)
         {
@@ -97,13 +111,28 @@ internal static class Shaders
             float sun = 1.0;
             if (shadowMode == 1 && receiveShadows > 0.5 && ndl > 0.0) sun = SunVisibility(n, ndl);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 color = albedo.rgb * (ambient + sunColor * ndl * sun);
+            vec3 v = normalize(eyePos - fragPos);
+            float facing = max(dot(n, v), 0.0);
+            // Finishes: 0 gloss (a clear coat over the colour), 1 metallic (the colour tints what it mirrors),
+            // 2 pearl (the colour turns toward a second hue at grazing angles), 3 matte (a soft sheen, no mirror).
+            if (finish == 2) albedo.rgb = mix(albedo.rgb, albedo.gbr * 0.6 + vec3(0.25), pow(1.0 - facing, 2.0) * 0.6);
+            float metal = finish == 1 ? 1.0 : 0.0;
+            vec3 color = albedo.rgb * (ambient + sunColor * ndl * sun) * (1.0 - metal * 0.35);
             if (specularOn > 0.5 && glossiness > 0.0 && ndl > 0.0)
             {
-                vec3 v = normalize(eyePos - fragPos);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 8.0 + 120.0 * glossiness) * glossiness;
-                color += sunColor * spec * sun;
+                float sharp = finish == 3 ? 6.0 + 20.0 * glossiness : 8.0 + 120.0 * glossiness;
+                float spec = pow(max(dot(n, h), 0.0), sharp) * glossiness * (finish == 3 ? 0.35 : 1.0);
+                color += mix(sunColor, sunColor * albedo.rgb * 1.6, metal) * spec * sun;
+                if (finish == 1) color += sunColor * albedo.rgb * pow(max(dot(n, h), 0.0), 12.0) * 0.35 * sun;
+            }
+            if (reflectivity > 0.0)
+            {
+                vec3 env = Environment(reflect(-v, n));
+                float fresnel = pow(1.0 - facing, 5.0);
+                float k = finish == 3 ? 0.02 + 0.12 * fresnel : mix(0.05 + 0.95 * fresnel, 0.45 + 0.55 * fresnel, metal);
+                env = mix(env, env * (albedo.rgb * 1.4 + 0.1), metal);
+                color = mix(color, env, clamp(k * reflectivity, 0.0, 1.0));
             }
             color += emission;
             // A soft shoulder instead of a hard clip keeps sunlit tops from turning flat white.

@@ -5,7 +5,7 @@ using Rutline.Engine;
 namespace Rutline.Game.Scenes.Cars;
 
 /// <summary>Which shared material a piece of a car is drawn with.</summary>
-internal enum CarPaint { Body, Rim, Glass, Trim, Chrome, Tyre, HeadLight, TailLight }
+internal enum CarPaint { Body, Rim, Glass, Trim, Chrome, Tyre, HeadLight, TailLight, ReverseLight }
 
 internal sealed record CarPiece(Mesh mesh, CarPaint paint);
 
@@ -35,7 +35,7 @@ internal sealed class CarMeshes
 /// a tyre and eleven rim designs. Meshes are made once per model and shared. The body is drawn here, the kit
 /// parts by <see cref="CarKitParts"/> and the wheels by <see cref="CarWheels"/>, all on the car's <see cref="CarFrame"/>.
 /// </summary>
-internal static class CarBodyShop
+internal static partial class CarBodyShop
 {
     public const int RimDesigns = 11;
 
@@ -62,6 +62,7 @@ internal static class CarBodyShop
             Piece("details", CarPaint.Trim, s => Details(s, f)),
             Piece("headlights", CarPaint.HeadLight, s => HeadLights(s, f)),
             Piece("taillights", CarPaint.TailLight, s => TailLights(s, f)),
+            Piece("reverselights", CarPaint.ReverseLight, s => ReverseLights(s, f)),
             look.flares ? Piece("flares", CarPaint.Body, s => Flares(s, f, 0.045f)) : null,
             Piece("fenders", CarPaint.Body, s => Fenders(s, f)));
         m.bumpersF = new[]
@@ -130,39 +131,27 @@ internal static class CarBodyShop
     {
         var s = new CarShapes();
         var k = f.k;
-        Span<Vector2> profile = stackalloc Vector2[]
-        {
-            new(f.zT + 0.12f, f.yb),
-            new(f.zT, f.yb + 0.08f),
-            new(f.zT, f.TailY),
-            new(f.zT + MathF.Max(k.deckLength, 0.02f), f.yt),
-            new(f.Z(k.cabinFront), f.yt),
-            new(f.zN - k.noseLength, f.HoodFrontY),
-            new(f.zN, f.NoseY),
-            new(f.zN - 0.14f, f.yb),
-        };
-        Span<float> hw = stackalloc float[profile.Length];
-        for (int i = 0; i < profile.Length; i++) hw[i] = f.HalfWidth(profile[i].Y);
-        s.Extrude(profile, hw);
-
+        ShellLoft(s, f);
         if (!k.openTop)
         {
             // Roof panel and pillars in the body colour over the glass house.
             float zr0 = f.Z(k.roofRear), zr1 = f.Z(k.roofFront);
             float roofY = f.yt + f.hc;
-            s.Box(new Vector3(0f, roofY + 0.012f, (zr0 + zr1) * 0.5f), new Vector3(f.RoofHalf * 2f + 0.02f, 0.03f, zr1 - zr0 + 0.04f));
+            Roof(s, f);
             for (int side = -1; side <= 1; side += 2)
             {
-                var baseF = new Vector3(side * f.CabinBaseHalf, f.yt, f.Z(k.cabinFront));
-                var roofF = new Vector3(side * f.RoofHalf, roofY, zr1);
-                var baseR = new Vector3(side * f.CabinBaseHalf, f.yt, f.Z(k.cabinRear));
-                var roofR = new Vector3(side * f.RoofHalf, roofY, zr0);
-                s.Bar(baseF, roofF, 0.08f);
-                s.Bar(baseR, roofR, 0.12f);
+                // The pillars end under the roof's rounded edge, so they do not stand out of it.
+                float inset = MathF.Min(0.09f, f.hc * 0.45f) * 0.6f;
+                var baseF = new Vector3(side * f.CabinBaseHalf, f.yt, f.Z(k.cabinFront) - 0.04f);
+                var roofF = new Vector3(side * (f.RoofHalf - inset * 0.5f), roofY - inset, zr1);
+                var baseR = new Vector3(side * f.CabinBaseHalf, f.yt, f.Z(k.cabinRear) + 0.05f);
+                var roofR = new Vector3(side * (f.RoofHalf - inset * 0.5f), roofY - inset, zr0);
+                s.Bar(baseF, roofF, 0.06f);
+                s.Bar(baseR, roofR, 0.1f);
                 // The pillar between the doors.
                 float zb = Mathf.Lerp(zr0, zr1, 0.48f);
                 float zbb = Mathf.Lerp(f.Z(k.cabinRear), f.Z(k.cabinFront), 0.48f);
-                s.Bar(new Vector3(side * f.CabinBaseHalf, f.yt, zbb), new Vector3(side * f.RoofHalf, roofY, zb), 0.07f);
+                s.Bar(new Vector3(side * f.CabinBaseHalf, f.yt, zbb), new Vector3(side * (f.RoofHalf - inset * 0.5f), roofY - inset, zb), 0.06f);
             }
         }
         if (k.bed)
@@ -188,25 +177,17 @@ internal static class CarBodyShop
             s.Slab(new Vector3(-hb, y, zb), new Vector3(-ht, y2, zt), new Vector3(ht, y2, zt), new Vector3(hb, y, zb), 0.02f);
             return;
         }
-        Span<Vector2> cabin = stackalloc Vector2[]
-        {
-            new(f.Z(k.cabinRear), f.yt - 0.01f),
-            new(f.Z(k.cabinFront), f.yt - 0.01f),
-            new(f.Z(k.roofFront), f.yt + f.hc),
-            new(f.Z(k.roofRear), f.yt + f.hc),
-        };
-        Span<float> hw = stackalloc float[] { f.CabinBaseHalf, f.CabinBaseHalf, f.RoofHalf, f.RoofHalf };
-        s.Extrude(cabin, hw);
+        CabinGlass(s, f);
     }
 
     static void Details(CarShapes s, CarFrame f)
     {
         var k = f.k;
         s.Tint(Dark);
-        // Wheel arches: dark half discs behind the wheels (under a fender, no bigger than the fender's opening).
+        // The wheel wells' inner walls, dark, just inside the wheels.
         for (int side = -1; side <= 1; side += 2)
-            foreach (float z in new[] { f.AxleZ, -f.AxleZ })
-                s.HalfDiscX(side * (f.HalfWidth(f.R) + 0.006f), side, new Vector2(z, f.R), f.WheelShowsThrough(z) ? f.R + CarFrame.FenderGap : f.R * 1.16f, 14);
+            foreach (float z in Axles(f))
+                s.HalfDiscX(side * (f.WheelX - f.k.tyreWidth * 0.5f - 0.03f), side, new Vector2(z, f.R), ArchRadius(f) + 0.01f, 14);
         // Grille between the headlights.
         s.Box(new Vector3(0f, f.NoseY - 0.1f, f.zN - 0.03f), new Vector3(f.W * 0.34f, 0.1f, 0.06f));
         // Exhaust tips.
@@ -247,27 +228,84 @@ internal static class CarBodyShop
         s.Tint(Color.white);
     }
 
+    // Lamps differ by the car's family: round ones on the buggy, the rally car and (twin) the muscle car, slim ones on
+    // the low sports cars, plain rectangles on the everyday cars; the sports cars' tail lamps join in one bar.
+
+    static bool Sporty(CarFrame f) => f.k.style is BodyStyle.Coupe or BodyStyle.Roadster or BodyStyle.GrandTourer or BodyStyle.Hyper;
+
     static void HeadLights(CarShapes s, CarFrame f)
     {
+        float y = f.NoseY - 0.06f, z = f.zN - 0.025f;
         for (int side = -1; side <= 1; side += 2)
-            s.Box(new Vector3(side * f.W * 0.31f, f.NoseY - 0.05f, f.zN - 0.02f), new Vector3(f.W * 0.2f, 0.08f, 0.07f));
+        {
+            float x = side * f.W * 0.31f;
+            switch (f.k.style)
+            {
+                case BodyStyle.Buggy or BodyStyle.Rally:
+                    s.CylinderZ(new Vector3(x, y, z), 0.075f, 0.06f, 14);
+                    break;
+                case BodyStyle.Muscle:
+                    s.CylinderZ(new Vector3(x + side * 0.06f, y, z), 0.06f, 0.06f, 14);
+                    s.CylinderZ(new Vector3(x - side * 0.09f, y, z), 0.05f, 0.06f, 14);
+                    break;
+                case var _ when Sporty(f):
+                    s.Box(new Vector3(x, y + 0.03f, z - 0.01f), new Vector3(f.W * 0.2f, 0.045f, 0.08f), Rot.Euler(0f, 0f, side * -6f));
+                    break;
+                default:
+                    s.Box(new Vector3(x, y, z), new Vector3(f.W * 0.19f, 0.085f, 0.06f));
+                    break;
+            }
+        }
+        // The rally car's spot lamps on the bumper.
+        if (f.k.style == BodyStyle.Rally)
+            for (int side = -1; side <= 1; side += 2)
+                s.CylinderZ(new Vector3(side * f.W * 0.14f, f.yb + 0.2f, f.zN + 0.03f), 0.06f, 0.05f, 12);
     }
 
     static void TailLights(CarShapes s, CarFrame f)
     {
+        float y = f.TailY - 0.07f, z = f.zT + 0.01f;
+        if (Sporty(f))
+        {
+            s.Box(new Vector3(0f, y + 0.02f, z), new Vector3(f.W * 0.8f, 0.045f, 0.05f));
+            return;
+        }
         for (int side = -1; side <= 1; side += 2)
-            s.Box(new Vector3(side * f.W * 0.32f, f.TailY - 0.06f, f.zT + 0.005f), new Vector3(f.W * 0.24f, 0.08f, 0.05f));
+        {
+            float x = side * f.W * 0.34f;
+            switch (f.k.style)
+            {
+                case BodyStyle.Muscle:
+                    s.CylinderZ(new Vector3(x, y, z), 0.055f, 0.05f, 14);
+                    s.CylinderZ(new Vector3(x - side * 0.13f, y, z), 0.055f, 0.05f, 14);
+                    break;
+                case BodyStyle.Wagon or BodyStyle.Pickup:
+                    s.Box(new Vector3(x + side * 0.04f, y + 0.04f, z), new Vector3(f.W * 0.09f, 0.2f, 0.05f));
+                    break;
+                default:
+                    s.Box(new Vector3(x, y, z), new Vector3(f.W * 0.2f, 0.08f, 0.05f));
+                    break;
+            }
+        }
     }
 
+    /// <summary>White lamps beside the tail lamps, lit in reverse.</summary>
+    static void ReverseLights(CarShapes s, CarFrame f)
+    {
+        float y = f.TailY - (Sporty(f) ? 0.12f : 0.07f), z = f.zT + 0.008f;
+        for (int side = -1; side <= 1; side += 2)
+            s.Box(new Vector3(side * f.W * (Sporty(f) ? 0.2f : 0.19f), y, z), new Vector3(0.09f, 0.045f, 0.045f));
+    }
+
+    /// <summary>Flared arches standing out of the body's sides round each wheel.</summary>
     static void Flares(CarShapes s, CarFrame f, float out_)
     {
+        float ra = ArchRadius(f);
         for (int side = -1; side <= 1; side += 2)
-            foreach (float z in new[] { f.AxleZ, -f.AxleZ })
+            foreach (float z in Axles(f))
             {
-                float x = side * (f.HalfWidth(f.R * 1.5f) + out_ * 0.5f);
-                s.Box(new Vector3(x, f.R * 1.72f, z), new Vector3(out_ + 0.04f, 0.1f, f.R * 2.5f));
-                s.Box(new Vector3(x, f.R * 1.45f, z + side * 0f + f.R * 1.15f), new Vector3(out_ + 0.04f, f.R * 0.5f, 0.12f), Rot.Euler(-30f, 0f, 0f));
-                s.Box(new Vector3(x, f.R * 1.45f, z - f.R * 1.15f), new Vector3(out_ + 0.04f, f.R * 0.5f, 0.12f), Rot.Euler(30f, 0f, 0f));
+                float x0 = side * (f.W * 0.5f - 0.03f), x1 = side * (f.W * 0.5f + out_);
+                s.ArcBandX(MathF.Min(x0, x1), MathF.Max(x0, x1), new Vector2(z, f.R), ra, ra + 0.07f + out_ * 0.5f, 0.05f, MathF.PI - 0.05f, 14);
             }
     }
 

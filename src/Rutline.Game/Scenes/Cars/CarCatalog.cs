@@ -67,6 +67,7 @@ public static class CarCatalog
             CarPaint.Tyre => mats.Tyre,
             CarPaint.HeadLight => mats.HeadLight,
             CarPaint.TailLight => mats.TailLight,
+            CarPaint.ReverseLight => mats.ReverseLight,
             _ => mats.Trim,
         };
 
@@ -90,7 +91,18 @@ public static class CarCatalog
         slots.sidePanels = Family("SidePanels", m.sidePanels);
         slots.mirrors = Family("Mirror", m.mirrors);
         slots.spoilers = Family("Spoiler", m.spoilers);
-        foreach (var piece in m.fixedParts) Look(Child(look, piece.mesh.name), piece.mesh, Paint(piece.paint));
+        var brakeLamps = new List<MeshRenderer>();
+        var reverseLamps = new List<MeshRenderer>();
+        foreach (var piece in m.fixedParts)
+        {
+            var r = Look(Child(look, piece.mesh.name), piece.mesh, Paint(piece.paint));
+            if (piece.paint == CarPaint.TailLight) brakeLamps.Add(r);
+            if (piece.paint == CarPaint.ReverseLight) reverseLamps.Add(r);
+        }
+        var lights = root.AddComponent<VehicleLights>();
+        lights.brakeLamps = brakeLamps.ToArray();
+        lights.reverseLamps = reverseLamps.ToArray();
+        (lights.brakeOff, lights.brakeOn, lights.reverseOff, lights.reverseOn) = (mats.TailLight, mats.BrakeLight, mats.ReverseLight, mats.ReverseLit);
 
         var wheels = Child(root, "Wheels");
         var rings = new GameObject[CarBodyShop.RimDesigns][];

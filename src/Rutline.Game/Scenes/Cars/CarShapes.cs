@@ -89,6 +89,56 @@ internal sealed class CarShapes
 
     static Vector3 P(Vector2 zy, float x) => new(x, zy.Y, zy.X);
 
+    /// <summary>
+    /// A smooth surface through rows of points (each row a section across the car at one station, every row as long),
+    /// shaded with normals averaged over the neighbouring quads and turned away from each row's <paramref name="inside"/>
+    /// point, so that bevels and curves read round instead of faceted.
+    /// </summary>
+    public void Loft(IReadOnlyList<Vector3[]> rows, IReadOnlyList<Vector3> inside)
+    {
+        int n = rows.Count, m = rows[0].Length;
+        var verts = new List<Vector3>(n * m);
+        var norms = new List<Vector3>(n * m);
+        var uvs = new List<Vector2>(n * m);
+        var tris = new List<int>((n - 1) * (m - 1) * 6);
+        // Each point's normal is the sum of its quads' normals (weighted by their area), so a short panel beside a
+        // tall one (over a wheel arch) keeps its own direction.
+        var sum = new Vector3[n * m];
+        for (int i = 0; i + 1 < n; i++)
+            for (int j = 0; j + 1 < m; j++)
+            {
+                Vector3 a = rows[i][j], b = rows[i][j + 1], c = rows[i + 1][j + 1], d = rows[i + 1][j];
+                var q = Vector3.Cross(c - a, d - b);
+                if (Vector3.Dot(q, (a + c) * 0.5f - (inside[i] + inside[i + 1]) * 0.5f) < 0f) q = -q;
+                sum[i * m + j] += q; sum[i * m + j + 1] += q; sum[(i + 1) * m + j + 1] += q; sum[(i + 1) * m + j] += q;
+            }
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < m; j++)
+            {
+                verts.Add(rows[i][j]);
+                norms.Add(V3.Normalized(sum[i * m + j]));
+                uvs.Add(new Vector2(j / (float)(m - 1), i / (float)(n - 1)));
+            }
+        for (int i = 0; i + 1 < n; i++)
+            for (int j = 0; j + 1 < m; j++)
+            {
+                int a = i * m + j, b = a + 1, c = a + m + 1, d = a + m;
+                var out_ = norms[a] + norms[b] + norms[c] + norms[d];
+                bool flip = Vector3.Dot(Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]), out_) < 0f;
+                if (flip) { tris.Add(a); tris.Add(c); tris.Add(b); tris.Add(a); tris.Add(d); tris.Add(c); }
+                else { tris.Add(a); tris.Add(b); tris.Add(c); tris.Add(a); tris.Add(c); tris.Add(d); }
+            }
+        _b.matrix = Matrix4x4.Identity;
+        _b.Raw(verts, norms, uvs, tris);
+    }
+
+    /// <summary>Closes a section with a flat fan from its middle, facing along <paramref name="outward"/>.</summary>
+    public void Cap(Vector3[] row, Vector3 middle, Vector3 outward)
+    {
+        for (int j = 0; j + 1 < row.Length; j++) Tri(middle, row[j], row[j + 1], outward);
+        Tri(middle, row[^1], row[0], outward);
+    }
+
     /// <summary>The upper half of a disc in the plane x = <paramref name="x"/>, facing along <paramref name="side"/> (wheel arches).</summary>
     public void HalfDiscX(float x, float side, Vector2 centreZY, float radius, int segments = 12)
     {

@@ -161,6 +161,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         _terrains.Clear();
         host.Objects.CollectObjectsOfType(_terrains);
         _terrain.Update(_terrains, _frame);
+        CollectEffects(host);
     }
 
     Camera? ActiveCamera()
@@ -197,6 +198,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     FrameView _v;
+    Color _ambient;
 
     void Draw3D(EngineHost host, Camera cam, QualityProfile q, int sw, int sh)
     {
@@ -293,6 +295,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         GpuProgram.Set(_lit.sunDir, _v.sunDir);
         GpuProgram.SetRgb(_lit.sunColor, _v.sunColor);
         var amb = rs.ambientColor;
+        _ambient = amb;
         GpuProgram.SetRgb(_lit.ambientSky, amb);
         GpuProgram.SetRgb(_lit.ambientGround, new Color(amb.r * 0.55f + rs.groundColor.r * 0.15f, amb.g * 0.55f + rs.groundColor.g * 0.15f, amb.b * 0.55f + rs.groundColor.b * 0.15f));
         GpuProgram.SetRgb(_lit.fogColor, _v.fogColor);
@@ -411,7 +414,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Blob shadows and 3D texts, drawn through Raylib's own batch with the camera's matrices.</summary>
+    /// <summary>Blob shadows, marks on the ground, particles and 3D texts, drawn through Raylib's own batch with the camera's matrices.</summary>
     void DrawWorldOverlays(EngineHost host, Transform camT, QualityProfile q)
     {
         var savedProj = Rlgl.GetMatrixProjection();
@@ -419,6 +422,8 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_v.proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_v.view));
         if (q.shadows == ShadowKind.Blob) DrawBlobs(host, _v.frustum);
+        DrawMarks(_v.frustum);
+        DrawParticles(camT, _v.frustum);
         DrawTexts(camT, _v.frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(savedProj);
@@ -549,6 +554,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         _fxaa.Unload();
         _screenQuad.Unload();
         Raylib_cs.Raylib.UnloadTexture(_blob);
+        UnloadEffects();
         if (_target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_target);
         if (_shadowSize != 0) UnloadShadow();
     }

@@ -7,7 +7,8 @@ namespace Rutline.Game.Tests.Props;
 /// <summary>
 /// A steady frame allocates nothing: the first level driven at full throttle, the desert park's mud pit dug by all
 /// four wheels of a car circling in it, and the garage's test drive. Measured through the runner's stats after a run-in that fills the
-/// caches (the gauges' numbers, the pit's collision and buffers), as the frame benchmarks do.
+/// caches (the gauges' numbers, the pit's collision and buffers), as the frame benchmarks do. Frames with the road's
+/// effects running (smoke, skid marks, dust, the nitrous flame) allocate nothing either.
 /// </summary>
 [Collection("GameStatics")]
 public class SteadyFrameAllocationTests
@@ -53,6 +54,35 @@ public class SteadyFrameAllocationTests
                 for (int x = 0; x < pit.heightmapWidth; x++)
                     if (after[z, x] < before![z, x] - 1e-5f) dug++;
             Assert.True(dug > 20, "samples dug while measured: " + dug);
+        }
+    }
+
+    // Each case: how it is entered, the run-in (the pools are made on the car's first frame), the measured frames and
+    // the pools that must be running in them. The park's half second ends before the car reaches its first coins.
+    [Theory]
+    [InlineData("a handbrake slide on tarmac", "scene Proving_Ground|wait 1|hold W 3|axis LeftStickX 1|hold Space 0.3", "hold Space 1", "smoke marks")]
+    [InlineData("a nitrous run over sand", "pref set NitrousCount 2|scene Level_Desert_FreeMode|wait 1|hold W 1.5|key LeftShift", "hold W 0.5", "dust flame marks")]
+    public void FramesWithEffectsRunning_AllocateNothing(string what, string runIn, string measured, string running)
+    {
+        using var g = new GameHost();
+        var output = new StringWriter();
+        var runner = new ScriptRunner(g.host, output, output);
+        Run(runner, "pref set start_game 1", "pref set OneGame 1", "pref set car0_buy 1");
+        Run(runner, runIn.Split('|'));
+        Run(runner, "stats");
+        output.GetStringBuilder().Clear();
+
+        Run(runner, measured, "stats");
+
+        Assert.True(output.ToString().Contains("allocated 0 bytes/frame, in 0 frames"), what + ": " + output);
+        var fx = g.host.Objects.FindObjectOfType<RoadEffects>()!;
+        foreach (var pool in running.Split(' '))
+        {
+            int live = pool switch
+            {
+                "smoke" => fx.smoke.liveCount, "dust" => fx.dust.liveCount, "flame" => fx.flame.liveCount, _ => fx.skids.count,
+            };
+            Assert.True(live > 0, $"{what}: no {pool} running");
         }
     }
 

@@ -25,6 +25,8 @@ internal sealed class CarMeshes
     /// <summary>Wheel centres in the car's frame: front left, front right, rear left, rear right.</summary>
     public Vector3[] wheels = Array.Empty<Vector3>();
     public Vector3 hoodCamera, bumperCamera;
+    /// <summary>The tip of the exhaust pipe, where the nitrous flame leaves the car.</summary>
+    public Vector3 exhaust;
     /// <summary>The box of the body (for its collider), centre and size.</summary>
     public Vector3 hullCenter, hullSize;
 }
@@ -110,6 +112,7 @@ internal static partial class CarBodyShop
         float hoodBack = f.Z(look.cabinFront), hoodFront = f.zN - look.noseLength;
         m.hoodCamera = new Vector3(0f, f.yt + 0.36f, hoodBack + (hoodFront - hoodBack) * 0.25f);
         m.bumperCamera = new Vector3(0f, f.yb + f.H * 0.45f, f.zN + 0.05f);
+        m.exhaust = ExhaustTip(f);
         float top = look.openTop ? f.yt + 0.25f : f.yt + look.cabinHeight;
         m.hullCenter = new Vector3(0f, (f.yb + top) * 0.5f, 0f);
         m.hullSize = new Vector3(f.W, top - f.yb, f.L);
@@ -190,8 +193,8 @@ internal static partial class CarBodyShop
                 s.HalfDiscX(side * (f.WheelX - f.k.tyreWidth * 0.5f - 0.03f), side, new Vector2(z, f.R), ArchRadius(f) + 0.01f, 14);
         // Grille between the headlights.
         s.Box(new Vector3(0f, f.NoseY - 0.1f, f.zN - 0.03f), new Vector3(f.W * 0.34f, 0.1f, 0.06f));
-        // Exhaust tips.
-        s.CylinderZ(new Vector3(f.W * 0.3f, f.yb + 0.06f, f.zT - 0.02f), 0.045f, 0.16f);
+        // The exhaust pipe.
+        s.CylinderZ(ExhaustTip(f) + new Vector3(0f, 0f, 0.06f), 0.045f, 0.16f);
         if (k.openTop)
         {
             // Cockpit floor, seats and a roll bar (a cage on the buggy).
@@ -230,6 +233,8 @@ internal static partial class CarBodyShop
 
     // Lamps differ by the car's family: round ones on the buggy, the rally car and (twin) the muscle car, slim ones on
     // the low sports cars, plain rectangles on the everyday cars; the sports cars' tail lamps join in one bar.
+
+    static Vector3 ExhaustTip(CarFrame f) => new(f.W * 0.3f, f.yb + 0.07f, f.zT - 0.08f);
 
     static bool Sporty(CarFrame f) => f.k.style is BodyStyle.Coupe or BodyStyle.Roadster or BodyStyle.GrandTourer or BodyStyle.Hyper;
 

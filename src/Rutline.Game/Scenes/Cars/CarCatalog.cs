@@ -180,6 +180,9 @@ public static class CarCatalog
         var wv = root.AddComponent<WheelVisuals>();
         wv.colliders = colliders;
         wv.visuals = visuals;
+        var fx = root.AddComponent<CarEffects>();
+        fx.tyreWidth = model.look.tyreWidth;
+        fx.exhaust = m.exhaust;
     }
 
     static GameObject Child(GameObject parent, string name) => new(parent.host, name, parent.transform);

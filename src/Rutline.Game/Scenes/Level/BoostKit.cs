@@ -25,16 +25,16 @@ public static class BoostKit
         magnet.pullSpeed = Economy.MagnetPull;
     }
 
-    /// <summary>Two glowing cones of flame out of the middle of the tail, an orange one round a bright core.</summary>
+    /// <summary>
+    /// A short glowing jet at the exhaust's tip, a blue-white core in an orange sheath (the car's <see cref="CarEffects"/>
+    /// blows the flame's particles out behind it).
+    /// </summary>
     static GameObject Flame(GameObject root)
     {
-        var hull = root.transform.Find("BodyCollider")?.gameObject.GetComponent<BoxCollider>();
-        var centre = hull?.center ?? new Vector3(0f, 0.6f, 0f);
-        var size = hull?.size ?? new Vector3(1.7f, 0.6f, 4f);
         var flame = new GameObject(root.host, "NitroFlame", root.transform);
-        flame.transform.localPosition = new Vector3(0f, centre.Y - size.Y * 0.25f, centre.Z - size.Z * 0.5f);
-        Cone(flame, "Outer", 0.28f, 1.5f, new Color(1f, 0.45f, 0.08f, 0.8f));
-        Cone(flame, "Core", 0.14f, 0.95f, new Color(1f, 0.93f, 0.6f, 0.95f));
+        flame.transform.localPosition = root.GetComponent<CarEffects>()?.exhaust ?? new Vector3(0f, 0.4f, -2.2f);
+        Cone(flame, "Outer", 0.1f, 0.75f, new Color(1f, 0.5f, 0.12f, 0.75f));
+        Cone(flame, "Core", 0.055f, 0.45f, new Color(0.7f, 0.85f, 1f, 0.95f));
         flame.SetActive(false);
         return flame;
     }

@@ -33,6 +33,7 @@ public static class LevelEnvironment
         r.fogColor = l.fog;
         r.fogStart = l.fogStart;
         r.fogEnd = l.fogEnd;
+        RoadEffects.Create(scene.host, env == TrackEnvironment.Desert ? GroundKind.Sand : GroundKind.Dirt);
         var sun = scene.Create("Sun");
         sun.transform.rotation = Rot.Euler(l.sunPitch, l.sunYaw, 0f);
         var light = sun.AddComponent<Light>();

@@ -63,6 +63,11 @@ public sealed class HouseAd
     public Color accent = Color.Hex(0xFFB020);
     /// <summary>Builds the artwork under the given box (UI objects with a RectTransform); the box is filled.</summary>
     public Action<GameObject, HouseAd>? art;
+    /// <summary>
+    /// Puts a live scene behind a full-screen advertisement (given the advertisement's object, which it may add
+    /// components to): its words then stand on dark bands over the scene instead of on a dark backdrop with the artwork.
+    /// </summary>
+    public Action<GameObject, HouseAd>? scene;
     /// <summary>Body colour of the car in the artwork.</summary>
     public Color carColor = Color.Hex(0xD62828);
     /// <summary>Ground colour of the artwork's scenery.</summary>

@@ -146,6 +146,7 @@ public sealed class AdsManager : Behaviour
         bool rewarded = kind == AdKind.RewardedVideo && !_finished;
         _showing = null;
         Discard(ref _full);
+        _canvas.GetComponent<Canvas>()!.coversBelow = false;
         _close = null;
         _progress = null;
         _car = null;
@@ -325,19 +326,29 @@ public sealed class AdsManager : Behaviour
         Discard(ref _full);
         var full = new GameObject(host, kind == AdKind.Interstitial ? "Interstitial" : kind == AdKind.Video ? "Video" : "RewardedVideo", _canvas.transform);
         full.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        HouseArt.Fill(full, new Color(0.02f, 0.03f, 0.05f, kind == AdKind.Interstitial ? 0.8f : 0.96f));
+        // Over a live scene the backdrop only keeps the pointer from the game behind it.
+        bool live = ad.scene != null;
+        HouseArt.Fill(full, live ? new Color(0f, 0f, 0f, 0f) : new Color(0.02f, 0.03f, 0.05f, kind == AdKind.Interstitial ? 0.8f : 0.96f));
+        _canvas.GetComponent<Canvas>()!.coversBelow = live;
+        if (live) ad.scene!(full, ad);
         var keys = new[] { Key.Escape, Key.GamepadB, Key.Enter, Key.GamepadA };
         _closeCountdown = _timeLabel = null;
         if (kind == AdKind.Interstitial)
         {
-            var card = HouseArt.At(full, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 560f));
-            HouseArt.Fill(card, Color.Hex(0x1A1E28), 20f).outlineWidth = 3f;
+            var card = live
+                ? HouseArt.At(full, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 180f))
+                : HouseArt.At(full, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 560f));
+            HouseArt.Fill(card, live ? new Color(0.1f, 0.12f, 0.16f, 0.86f) : Color.Hex(0x1A1E28), 20f).outlineWidth = 3f;
             card.GetComponent<Image>()!.outlineColor = ad.accent;
-            var art = HouseArt.Span(card, "Art", new Vector2(0f, 0.3f), Vector2.One, 18f);
-            HouseArt.Fill(art, ad.groundColor, 12f);
-            ad.art?.Invoke(art, ad);
-            HouseArt.Label(HouseArt.Span(card, "Headline", new Vector2(0.04f, 0.16f), new Vector2(0.96f, 0.3f)), ad.headline, 38f, Color.white);
-            HouseArt.Label(HouseArt.Span(card, "Tagline", new Vector2(0.04f, 0.04f), new Vector2(0.96f, 0.16f)), ad.tagline, 24f,
+            float words = live ? 0.62f : 0.3f;
+            if (!live)
+            {
+                var art = HouseArt.Span(card, "Art", new Vector2(0f, 0.3f), Vector2.One, 18f);
+                HouseArt.Fill(art, ad.groundColor, 12f);
+                ad.art?.Invoke(art, ad);
+            }
+            HouseArt.Label(HouseArt.Span(card, "Headline", new Vector2(0.04f, words * 0.53f), new Vector2(0.96f, words)), ad.headline, 38f, Color.white);
+            HouseArt.Label(HouseArt.Span(card, "Tagline", new Vector2(0.04f, words * 0.13f), new Vector2(0.96f, words * 0.53f)), ad.tagline, 24f,
                 new Color(0.8f, 0.84f, 0.9f), TextAnchor.MiddleCenter, HouseArt.Regular);
             _close = HouseArt.Button(card, "Close", texts.close, new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(130f, 50f),
                 ad.accent, Color.Hex(0x14171F), Close, keys);
@@ -346,10 +357,18 @@ public sealed class AdsManager : Behaviour
         }
         else
         {
-            var art = HouseArt.Span(full, "Art", new Vector2(0.06f, 0.2f), new Vector2(0.94f, 0.88f));
-            HouseArt.Fill(art, ad.groundColor, 16f);
-            ad.art?.Invoke(art, ad);
-            _car = art.transform.Find("Car")?.gameObject.GetComponent<RectTransform>();
+            if (live)
+            {
+                HouseArt.Fill(HouseArt.Span(full, "Band", Vector2.Zero, new Vector2(1f, 0.22f)), new Color(0.02f, 0.03f, 0.05f, 0.72f)).raycastTarget = false;
+                HouseArt.Fill(HouseArt.At(full, "KindBack", new Vector2(0f, 1f), new Vector2(50f, -20f), new Vector2(330f, 58f)), new Color(0.02f, 0.03f, 0.05f, 0.72f), 14f).raycastTarget = false;
+            }
+            else
+            {
+                var art = HouseArt.Span(full, "Art", new Vector2(0.06f, 0.2f), new Vector2(0.94f, 0.88f));
+                HouseArt.Fill(art, ad.groundColor, 16f);
+                ad.art?.Invoke(art, ad);
+                _car = art.transform.Find("Car")?.gameObject.GetComponent<RectTransform>();
+            }
             HouseArt.Label(HouseArt.At(full, "Kind", new Vector2(0f, 1f), new Vector2(70f, -24f), new Vector2(520f, 50f)),
                 kind == AdKind.Video ? texts.video : texts.rewardedVideo, 26f, ad.accent, TextAnchor.MiddleLeft);
             HouseArt.Label(HouseArt.Span(full, "Headline", new Vector2(0.06f, 0.1f), new Vector2(0.56f, 0.19f)), ad.headline, 34f, Color.white, TextAnchor.MiddleLeft);

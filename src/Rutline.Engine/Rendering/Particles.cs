@@ -39,6 +39,8 @@ public sealed class Particles : Behaviour
     public float drag = 0.5f;
     /// <summary>Drawn as lit by the sun and the sky (smoke, dust), or by its own colour alone (sparks, flames).</summary>
     public bool lit = true;
+    /// <summary>Ages in real time, not game time (for what plays while the game stands still, as an advertisement).</summary>
+    public bool unscaledTime;
     /// <summary>Particles alive now.</summary>
     public int liveCount { get; private set; }
     /// <summary>The box round the live particles, for the window's culling.</summary>
@@ -82,7 +84,7 @@ public sealed class Particles : Behaviour
 
     public override void LateUpdate()
     {
-        float dt = Time.deltaTime;
+        float dt = unscaledTime ? MathF.Min(Time.unscaledDeltaTime, 0.1f) : Time.deltaTime;
         var g = Physics.gravity * gravity;
         float keep = MathF.Max(0f, 1f - drag * dt);
         int live = 0;

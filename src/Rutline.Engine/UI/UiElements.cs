@@ -64,6 +64,8 @@ public sealed class Canvas : Behaviour
 {
     /// <summary>Canvases with a higher order draw on top and take the pointer first.</summary>
     public int sortingOrder;
+    /// <summary>While it is shown, the canvases of lower order are neither drawn nor take the pointer (a full-screen layer over a scene of its own).</summary>
+    public bool coversBelow;
     /// <summary>Layout size in reference units that the window is scaled from.</summary>
     public Vector2 referenceResolution = new(1280f, 720f);
     /// <summary>0 scales with the width, 1 with the height, in between a blend (logarithmic).</summary>

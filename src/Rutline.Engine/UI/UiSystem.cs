@@ -53,7 +53,10 @@ public sealed class UiSystem
             _canvases[j + 1] = c;
         }
         float sw = _host.Screen.width, sh = _host.Screen.height;
+        int first = 0;
         for (int i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].coversBelow && _canvases[i].isActiveAndEnabled) first = i;
+        for (int i = first; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
             if (!canvas.isActiveAndEnabled) continue;

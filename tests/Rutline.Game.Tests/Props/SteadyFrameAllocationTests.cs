@@ -54,6 +54,7 @@ public class SteadyFrameAllocationTests
                 for (int x = 0; x < pit.heightmapWidth; x++)
                     if (after[z, x] < before![z, x] - 1e-5f) dug++;
             Assert.True(dug > 20, "samples dug while measured: " + dug);
+            Assert.True(g.host.Objects.FindObjectOfType<RoadEffects>()!.mud.liveCount > 0, "no mud thrown up");
         }
     }
 

@@ -82,6 +82,7 @@ public static class GarageAds
                 carColor = car,
                 groundColor = new[] { Color.Hex(0x4A5568), Color.Hex(0xB7791F), Color.Hex(0x2F855A), Color.Hex(0x6B46C1) }[i % 4],
                 art = HouseArt.CarOnRoad,
+                scene = AdReels.Scene(i, i * 3 + 2),
             });
         }
         AdsTexts(host, l);

@@ -68,7 +68,7 @@ public sealed class Material
     public bool unlit;
     /// <summary>Blended by its colour's alpha.</summary>
     public bool transparent;
-    /// <summary>How strongly the surface mirrors the sky 0..1 (paint, glass and chrome; 0 for dull surfaces).</summary>
+    /// <summary>How strongly the surface mirrors the sky, 0 (dull) to 2 (dark glass mirrors even face on); 1 for paint and chrome.</summary>
     public float reflectivity;
     /// <summary>How the surface shines: a clear coat, metal flake, pearl or matte.</summary>
     public SurfaceFinish finish;

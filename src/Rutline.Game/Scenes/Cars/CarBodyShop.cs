@@ -65,6 +65,7 @@ internal static partial class CarBodyShop
             Piece("headlights", CarPaint.HeadLight, s => HeadLights(s, f)),
             Piece("taillights", CarPaint.TailLight, s => TailLights(s, f)),
             Piece("reverselights", CarPaint.ReverseLight, s => ReverseLights(s, f)),
+            Piece("beltline", Chromed(f) ? CarPaint.Chrome : CarPaint.Trim, s => BeltLine(s, f)),
             look.flares ? Piece("flares", CarPaint.Body, s => Flares(s, f, 0.045f)) : null,
             Piece("fenders", CarPaint.Body, s => Fenders(s, f)));
         m.bumpersF = new[]
@@ -292,6 +293,20 @@ internal static partial class CarBodyShop
                     break;
             }
         }
+    }
+
+    /// <summary>The everyday and grand cars wear chrome strips; the sports and off-road cars dark ones.</summary>
+    static bool Chromed(CarFrame f) => f.k.style is BodyStyle.Sedan or BodyStyle.Wagon or BodyStyle.Muscle or BodyStyle.GrandTourer or BodyStyle.Pickup;
+
+    /// <summary>A strip under the side windows (round the cockpit of an open car) and a bar across the grille.</summary>
+    static void BeltLine(CarShapes s, CarFrame f)
+    {
+        var k = f.k;
+        if (k.style == BodyStyle.Buggy) return;
+        float z0 = f.Z(k.cabinRear) + 0.04f, z1 = f.Z(k.cabinFront) - 0.04f;
+        for (int side = -1; side <= 1; side += 2)
+            s.Box(new Vector3(side * (f.CabinBaseHalf + 0.01f), f.yt + 0.004f, (z0 + z1) * 0.5f), new Vector3(0.03f, 0.03f, z1 - z0));
+        s.Box(new Vector3(0f, f.NoseY - 0.1f, f.zN + 0.008f), new Vector3(f.W * 0.36f, 0.025f, 0.03f));
     }
 
     /// <summary>White lamps beside the tail lamps, lit in reverse.</summary>

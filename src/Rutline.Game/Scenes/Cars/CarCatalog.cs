@@ -114,11 +114,12 @@ public static class CarCatalog
             wheel.transform.localPosition = m.wheels[w];
             visuals[w] = wheel.transform;
             Look(Child(wheel, "Tyre"), m.tyre, mats.Tyre);
+            // Each car comes on a rim design of its own: its first set is that design, the rest follow in turn.
             var rims = w % 2 == 0 ? m.rimsLeft : m.rimsRight;
             for (int r = 0; r < rims.Length; r++)
             {
                 var go = Child(wheel, "Ring_" + r);
-                Look(go, rims[r], rim);
+                Look(go, rims[(r + model.rimDesign) % rims.Length], rim);
                 go.SetActive(r == 0);
                 rings[r][w] = go;
             }

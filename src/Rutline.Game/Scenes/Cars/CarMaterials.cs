@@ -11,11 +11,12 @@ public sealed class CarMaterials
 
     /// <summary>The body paint of showroom car <paramref name="showroomIndex"/>.</summary>
     public Material Body(int showroomIndex)
-        => Get("body" + showroomIndex, CarCatalog.DefaultBodyColor(showroomIndex), 0.8f, 0.9f, CarModels.Showroom[Math.Clamp(showroomIndex, 0, CarCatalog.ShowroomCount - 1)].finish);
-    public Material Rim(int showroomIndex) => Get("rim" + showroomIndex, new Color(0.75f, 0.76f, 0.8f), 0.85f, 0.8f, SurfaceFinish.Metallic);
+        => Get("body" + showroomIndex, CarCatalog.DefaultBodyColor(showroomIndex), 0.8f, 0.9f, CarCatalog.ShowroomModel(showroomIndex).finish);
+    public Material Rim(int showroomIndex)
+        => Get("rim" + showroomIndex, CarCatalog.ShowroomModel(showroomIndex).rimColor ?? CarModel.Silver, 0.85f, 0.8f, SurfaceFinish.Metallic);
 
     /// <summary>Windows: dark tinted, mirroring the sky.</summary>
-    public Material Glass => Get("carglass", new Color(0.08f, 0.1f, 0.14f), 0.95f, 1f);
+    public Material Glass => Get("carglass", new Color(0.08f, 0.1f, 0.14f), 0.95f, 1.8f);
     /// <summary>Black plastic trim, grilles, arches, splitters.</summary>
     public Material Trim => Get("cartrim", new Color(0.16f, 0.16f, 0.17f), 0.3f, 0.25f, SurfaceFinish.Matte);
     /// <summary>Bright metal: bull bars, side pipes, tow steps, tall mirrors.</summary>

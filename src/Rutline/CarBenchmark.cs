@@ -103,6 +103,8 @@ public static class CarBenchmark
     static List<GameObject> LineUp(EngineHost host)
     {
         foreach (var c in host.Objects.FindObjectsOfType<Canvas>()) c.gameObject.SetActive(false);
+        // The turntable's own car stands where the rows are.
+        foreach (var v in host.Objects.FindObjectsOfType<Rutline.Vehicles.VehicleController>()) v.gameObject.SetActive(false);
         var cars = new List<GameObject>();
         for (int i = 0; i < CarCatalog.ShowroomCount; i++)
         {

@@ -30,6 +30,31 @@ public sealed class Spawner : Behaviour
     }
 }
 
+/// <summary>
+/// A reset zone of the garage's test ground: a car driving into it puts the garage's current car back on its mark,
+/// aligned with the world axes and standing still. A car's colliders sit on its children, so a collider counts when
+/// its object or one of its ancestors carries the car controller.
+/// </summary>
+public sealed class SpawnObjs : Behaviour
+{
+    /// <summary>The garage's showroom, whose current car is moved (whichever car entered).</summary>
+    public MenuScript menus;
+    /// <summary>The reset mark.</summary>
+    public Transform point;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.gameObject.GetComponentInParent<VehicleController>() == null) return;
+        var car = menus.playerObj;
+        if (car == null || !Alive(car)) return;
+        car.transform.SetPositionAndRotation(point.position, Quaternion.Identity);
+        var body = car.GetComponent<Rigidbody>();
+        if (body == null) return;
+        body.angularVelocity = Vector3.Zero;
+        body.velocity = Vector3.Zero;
+    }
+}
+
 /// <summary>Shows a panel while a car stands in the trigger volume; the first exit hides it.</summary>
 public sealed class PlaceCollider : Behaviour
 {

@@ -14,6 +14,7 @@ public class GarageScriptTests
     [InlineData("garage-settings.txt")]
     [InlineData("garage-to-level.txt")]
     [InlineData("garage-drive.txt")]
+    [InlineData("garage-reset.txt")]
     [InlineData("garage-pad-drive.txt")]
     [InlineData("garage-first-run-keys.txt")]
     [InlineData("garage-pad-dialogs.txt")]

@@ -189,6 +189,8 @@ public static class ShowroomScreenBuilder
         s.customize = CustomizeMenuBuilder.Build(kit, root, s, customizer);
 
         m.point = world.spawnPoint;
+        // The ground's pad and its net beyond the fences put the driven car back on its mark outside the door.
+        TestGroundResets.Build(kit.scene, m, kit.BuildLang);
         m.Cars = CarCatalog.AllShowroom(kit.host, CarDecor.Customizable).ToList();
         m.cost_cars = Economy.ShowroomPrices;
         m.CarCamera = world.carCamera;

@@ -127,15 +127,33 @@ public sealed class ColorLoader : Behaviour
     }
 }
 
-/// <summary>A second painting control: paints the car tagged "Player" from its own palette.</summary>
+/// <summary>
+/// A second painting control: paints the car tagged "Player" from its own palette and stores the colour index under
+/// "CarColor" followed by the car named under "CarID" (which nothing writes, so car 0), or, with
+/// <see cref="storeForPaintedCar"/>, followed by the car it paints, so the colour comes back with that car.
+/// </summary>
 public sealed class ColorPicker : Behaviour
 {
+    /// <summary>The palette, by colour index; give it the painted car's loader colours so a stored index means the same colour wherever the car is built.</summary>
     public Color[] Colors = Array.Empty<Color>();
+    /// <summary>Store the colour for the car being painted (its body loader's car) instead of the car under "CarID".</summary>
+    public bool storeForPaintedCar;
 
     public void SetColor(int id)
     {
-        Prefs.SetInt(ProfileKeys.ForCar(ProfileKeys.BodyColourWord, Prefs.GetInt(ProfileKeys.CarId)), id);
-        var loader = FindWithTag("Player")?.GetComponentInChildren<ColorLoader>();
+        var loader = BodyLoader();
+        string car = storeForPaintedCar && loader != null ? loader.CarID : Num.Str(Prefs.GetInt(ProfileKeys.CarId));
+        Prefs.SetInt(ProfileKeys.BodyColourWord + car, id);
         if (loader != null && id >= 0 && id < Colors.Length) loader.mat.SetColor("_Color", Colors[id]);
+    }
+
+    // The body's loader: a car carries a second one for its rims.
+    ColorLoader? BodyLoader()
+    {
+        var car = FindWithTag("Player");
+        if (car == null) return null;
+        foreach (var l in car.GetComponentsInChildren<ColorLoader>())
+            if (l.key == ProfileKeys.BodyColourWord) return l;
+        return null;
     }
 }

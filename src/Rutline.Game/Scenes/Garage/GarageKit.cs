@@ -177,6 +177,28 @@ public sealed class GarageKit
         shown.condition = chosen;
     }
 
+    /// <summary>
+    /// A round colour swatch named "Colour<paramref name="i"/>" and, under it, its ring "Mark<paramref name="i"/>" that
+    /// marks it chosen (shown by a <see cref="SwatchMarks"/>); both have their centres at <paramref name="at"/>.
+    /// </summary>
+    public static (Button swatch, GameObject ring) Swatch(GameObject parent, int i, Vector2 anchor, Vector2 at, float size, Color colour)
+    {
+        var ring = UiKit.Node(parent, "Mark" + i, anchor, at, new Vector2(size + 10f, size + 10f));
+        var ri = UiKit.Paint(ring, Palette.Accent, (size + 10f) * 0.5f);
+        ri.circle = true;
+        ri.ringThickness = 0.12f;
+        ri.raycastTarget = false;
+        var b = UiKit.Button(parent, "Colour" + i, "", anchor, at, new Vector2(size, size), null, colour, 1f);
+        var img = b.GetComponent<Image>()!;
+        img.circle = true;
+        img.outlineWidth = 2f;
+        img.outlineColor = new Color(0f, 0f, 0f, 0.5f);
+        // Both turn about their centres, wherever they are anchored.
+        ring.GetComponent<RectTransform>()!.Set(anchor, anchor, at, new Vector2(size + 10f, size + 10f), UiKit.Center);
+        b.GetComponent<RectTransform>()!.Set(anchor, anchor, at, new Vector2(size, size), UiKit.Center);
+        return (b, ring);
+    }
+
     /// <summary>A short hint on a dark pill, readable over the bright hall; the pointer passes through it.</summary>
     public Text Hint(GameObject parent, string name, string[] texts, Vector2 anchor, Vector2 offset, Vector2 size, TextAnchor align = TextAnchor.MiddleCenter)
     {

@@ -50,6 +50,7 @@ public static class GarageTexts
     public static string[] Parts => L("Parts", "Детали", "Piezas");
     public static string[] Tuning => L("Tuning", "Тюнинг", "Mejoras");
     public static string[] BrowseHint => L("Drag to look around  ·  ← → other cars", "Тяните, чтобы осмотреться  ·  ← → другие машины", "Arrastra para mirar  ·  ← → otros coches");
+    public static string[] QuickPaint => L("Quick paint", "Быстрая покраска", "Pintura rápida");
     /// <summary>The sign over the test ground's reset pad.</summary>
     public static string[] BackToStart => L("BACK TO START", "НА СТАРТ", "VOLVER AL INICIO");
     public static string[] DriveHint => L("W A S D or arrows to drive  ·  Esc back to the showroom", "W A S D или стрелки — езда  ·  Esc — в салон", "W A S D o flechas para conducir  ·  Esc vuelve a la exposición");

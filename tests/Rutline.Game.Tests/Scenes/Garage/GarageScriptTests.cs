@@ -15,6 +15,7 @@ public class GarageScriptTests
     [InlineData("garage-to-level.txt")]
     [InlineData("garage-drive.txt")]
     [InlineData("garage-reset.txt")]
+    [InlineData("garage-quick-paint.txt")]
     [InlineData("garage-pad-drive.txt")]
     [InlineData("garage-first-run-keys.txt")]
     [InlineData("garage-pad-dialogs.txt")]

@@ -187,17 +187,8 @@ public static class CustomizeMenuBuilder
         for (int i = 0; i < CustomizeWindows.Palette.Length; i++)
         {
             var at = new Vector2(x0 + i * (w + gap), -6f);
-            var ring = UiKit.Node(panel, "Mark" + i, UiKit.Center, at, new Vector2(w + 10f, w + 10f));
-            var ri = UiKit.Paint(ring, Palette.Accent, (w + 10f) * 0.5f);
-            ri.circle = true;
-            ri.ringThickness = 0.12f;
-            ri.raycastTarget = false;
+            var (b, ring) = GarageKit.Swatch(panel, i, UiKit.Center, at, w, CustomizeWindows.Palette[i]);
             marks[i] = ring;
-            var b = UiKit.Button(panel, "Colour" + i, "", UiKit.Center, at, new Vector2(w, w), null, CustomizeWindows.Palette[i], 1f);
-            var img = b.GetComponent<Image>()!;
-            img.circle = true;
-            img.outlineWidth = 2f;
-            img.outlineColor = new Color(0f, 0f, 0f, 0.5f);
             b.onClick.AddListener(paint, i);
             kit.Label(panel, "Name" + i, names[i], UiKit.Center, at + new Vector2(0f, -58f), new Vector2(w + gap, 26f), 15f, TextAnchor.MiddleCenter, Palette.TextDim);
         }

@@ -16,6 +16,10 @@ public sealed class ShowroomScreen : Behaviour
     public Button back, prevCar, nextCar, buy, select, tryOut;
     public Button locations, goldCars, quickRace, next;
     public GameObject price, badge, hint;
+    /// <summary>The quick-paint strip under the car card: its swatches and the picker they paint the shown car with.</summary>
+    public GameObject quickPaint;
+    public Button[] quickColours = Array.Empty<Button>();
+    public ColorPicker picker;
     /// <summary>The purchase dialog, its line saying why it opened instead of a track, and the money-short notice.</summary>
     public GameObject buyDialog, ownedOnly, notMoney;
     public Button yes, no;
@@ -134,10 +138,42 @@ public static class ShowroomScreenBuilder
         browsing.target = card;
         browsing.condition = () => MenuScript.menu_s?.select_car_id ?? true;
 
+        QuickPaint(kit, s, root);
         Dialogs(kit, s);
         root.SetActive(false);
         menu.car_panel_select = root;
         return s;
+    }
+
+    /// <summary>
+    /// The quick-paint strip at the lower left while browsing: the colours the shown car can come back in (its own
+    /// paint, the paint shop's six and midnight black, which only this strip gives), one press each, stored for that
+    /// car; the stored one is ringed.
+    /// </summary>
+    static void QuickPaint(GarageKit kit, ShowroomScreen s, GameObject root)
+    {
+        var strip = s.quickPaint = UiKit.Panel(root, "QuickPaint", UiKit.BottomLeft, new Vector2(20f, 100f), new Vector2(400f, 96f), Palette.Panel.WithAlpha(0.85f), 16f);
+        kit.Label(strip, "Title", GarageTexts.QuickPaint, UiKit.TopLeft, new Vector2(16f, -6f), new Vector2(300f, 26f), 17f, TextAnchor.MiddleLeft, Palette.TextDim);
+        var picker = s.picker = strip.AddComponent<ColorPicker>();
+        picker.storeForPaintedCar = true;
+        picker.Colors = CarDecor.LoaderColors(CarCatalog.DefaultBodyColor(0));
+        var swatches = s.quickColours = new Button[picker.Colors.Length];
+        var marks = new GameObject[swatches.Length];
+        const float w = 38f, gap = 9f;
+        for (int i = 0; i < swatches.Length; i++)
+        {
+            (swatches[i], marks[i]) = GarageKit.Swatch(strip, i, UiKit.BottomLeft, new Vector2(16f + w * 0.5f + i * (w + gap), 14f + w * 0.5f), w, picker.Colors[i]);
+            swatches[i].onClick.AddListener(picker.SetColor, i);
+        }
+        var m = strip.AddComponent<SwatchMarks>();
+        (m.marks, m.missing) = (marks, 0);
+        // The first colour is the shown car's own paint.
+        var own = swatches[0].GetComponent<Image>()!;
+        var follow = strip.AddComponent<EveryFrame>();
+        follow.action = () => own.color = picker.Colors[0] = CarDecor.BodySwatch(MenuScript.CarIndex, 0);
+        var browsing = root.AddComponent<ShownWhile>();
+        browsing.target = strip;
+        browsing.condition = () => MenuScript.menu_s?.select_car_id ?? true;
     }
 
     static void Dialogs(GarageKit kit, ShowroomScreen s)

@@ -223,9 +223,15 @@ public sealed class VehicleController : Behaviour
         float top = gearRatios.Length > 0 ? gearRatios[^1] : 1f;
         float wheelOmega = MathF.Max(maxSpeed, 30f) / 3.6f / MathF.Max(radius, 0.1f);
         _finalDrive = maxEngineRPM * MathF.Tau / 60f / (wheelOmega * MathF.Max(top, 0.1f));
-        // Peak torque from the power at the curve's power peak.
-        float peakPowerRPM = maxEngineRPM * 0.8f;
-        _peakTorque = enginePower * 1000f / (peakPowerRPM * MathF.Tau / 60f) / TorqueCurve(peakPowerRPM / maxEngineRPM);
+        _peakTorque = PeakTorque(enginePower, maxEngineRPM);
+    }
+
+    /// <summary>The peak torque, N·m, of an engine of <paramref name="enginePower"/> kW that revs to <paramref name="maxEngineRPM"/>.</summary>
+    public static float PeakTorque(float enginePower, float maxEngineRPM)
+    {
+        // The power peaks at 80 % of the maximum rpm; the curve gives the torque there as a share of the peak.
+        float peakPowerRPM = MathF.Max(maxEngineRPM, 1f) * 0.8f;
+        return enginePower * 1000f / (peakPowerRPM * MathF.Tau / 60f) / TorqueCurve(0.8f);
     }
 
     /// <summary>Engine torque at a fraction of the maximum rpm, as a fraction of the peak torque.</summary>

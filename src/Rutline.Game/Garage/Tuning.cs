@@ -122,8 +122,9 @@ public sealed class UpgradeSystem : Behaviour
 }
 
 /// <summary>
-/// A preview counter panel of the tuning screen: buttons add to five counters shown in texts, and the preview shows
-/// a copy of the gold selector's car. The copy is made again only when that car changes; the earlier one is removed.
+/// A preview counter panel of the tuning screen: steps add to five counters shown in texts (the tuning panel starts
+/// each counter at the driven car's figure and steps it by what the next level adds), and the preview shows a copy of
+/// the gold selector's car. The copy is made again only when that car changes; the earlier one is removed.
 /// </summary>
 public sealed class TuningCar : Behaviour
 {
@@ -163,16 +164,24 @@ public sealed class TuningCar : Behaviour
         if (t != null) t.text = " " + Num.Str(v);
     }
 
-    public void AddSpeed() { speed_plus = 10; speed_car += 10; Show(speed_text_plus, speed_car); }
-    public void AddEngine_rpm() { engine_plus = 1000; engine += 1000; Show(engine_tex_plus, engine); }
-    public void AddTorque() { torque_plus = 10; torque += 10; Show(torque_tex_plus, torque); }
+    /// <summary>
+    /// Each step adds the step the content set in its "_plus" field (what the next tuning level adds to the figure)
+    /// instead of the fixed 10 km/h, 1000 rpm, 10 torque, 100 mass and 10 brake torque.
+    /// </summary>
+    public bool stepsFromContent;
+
+    int Step(ref int plus, int fixedStep) => stepsFromContent ? plus : plus = fixedStep;
+
+    public void AddSpeed() { speed_car += Step(ref speed_plus, 10); Show(speed_text_plus, speed_car); }
+    public void AddEngine_rpm() { engine += Step(ref engine_plus, 1000); Show(engine_tex_plus, engine); }
+    public void AddTorque() { torque += Step(ref torque_plus, 10); Show(torque_tex_plus, torque); }
     /// <summary>Adds 100 to the mass counter (it adds, as the other steps do).</summary>
-    public void MinusMass() { mass_plus = 100; mass_car += 100; Show(mass_tex_plus, mass_car); }
-    public void AddBrakeTorque() { brake_torque_plus = 10; brake_torque += 10; Show(brake_torque_tex_plus, brake_torque); }
+    public void MinusMass() { mass_car += Step(ref mass_plus, 100); Show(mass_tex_plus, mass_car); }
+    public void AddBrakeTorque() { brake_torque += Step(ref brake_torque_plus, 10); Show(brake_torque_tex_plus, brake_torque); }
     public void AcceptUpgrades() { }
 }
 
-/// <summary>A panel switch of the tuning screen; follows the gold selector's car index.</summary>
+/// <summary>A panel switch of the tuning screen (the tuning panel's "All levels" opens its table); follows the gold selector's car index.</summary>
 public sealed class Tuning_Auto : Behaviour
 {
     public GameObject? bumper_f_btn, bumper_b_btn, sidepanels_btn, sidepanel_r_btn, sidepanel_l_btn;
@@ -194,7 +203,7 @@ public sealed class Tuning_Auto : Behaviour
     public void PrevDetails() { }
 }
 
-/// <summary>Returns from the upgrade panel to the menu.</summary>
+/// <summary>Returns from the upgrade panel to the menu (the table of levels back to the tuning panel).</summary>
 public sealed class UpgradeAccount : Behaviour
 {
     public GameObject Updgrade_panel;
@@ -208,7 +217,7 @@ public sealed class UpgradeAccount : Behaviour
     }
 }
 
-/// <summary>A table of per-level values of the upgrades; nothing reads it.</summary>
+/// <summary>A table of per-level values of the upgrades (the tuning panel fills it with the driven car's figures and shows it).</summary>
 public sealed class UpgradeLoader : Behaviour
 {
     public List<float> brakeUpgrade = new(), maxSpeed = new(), engine = new(), maxEngineRPM = new();
@@ -270,4 +279,16 @@ public sealed class TunedCar : Behaviour
     }
 
     int Level(int i) => Math.Clamp(Prefs.GetInt(_keys![i]), 0, maxLevel);
+
+    (float maxSpeed, float brakeStrength, float brakeGrip, float enginePower, float maxEngineRPM) Own
+        => _own ?? (GetComponent<VehicleController>() is { } vc ? (vc.maxSpeed, vc.brakeStrength, vc.brakeGrip, vc.enginePower, vc.maxEngineRPM) : default);
+
+    /// <summary>The top speed, km/h, this car drives with at speed level <paramref name="level"/>.</summary>
+    public float TopSpeedAt(int level) => Own.maxSpeed * (1f + steps.topSpeed * level);
+    /// <summary>The brake force (and braking grip) at brake level <paramref name="level"/>, in % of the car's own.</summary>
+    public float BrakeForceAt(int level) => 100f * (1f + steps.brakes * level);
+    /// <summary>The maximum engine speed, rpm, at engine-speed level <paramref name="level"/>.</summary>
+    public float EngineSpeedAt(int level) => Own.maxEngineRPM * (1f + steps.engineSpeed * level);
+    /// <summary>The engine's peak torque, N·m, at torque level <paramref name="level"/> (the engine-speed levels raise the power with the revs, and leave it).</summary>
+    public float PeakTorqueAt(int level) => VehicleController.PeakTorque(Own.enginePower * (1f + steps.torque * level), Own.maxEngineRPM);
 }

@@ -60,6 +60,18 @@ public static class ExtrasTexts
     };
     public static string[] Level => L("Level", "Уровень", "Nivel");
     public static string[] Upgrade => L("Upgrade", "Улучшить", "Mejorar");
+    /// <summary>The preview row of a tuning value: the figure now and the one the next level gives.</summary>
+    public static string[] Now => L("Now", "Сейчас", "Ahora");
+    public static string[] NextLevel => L("Next level", "След. уровень", "Próximo nivel");
+    public static string[] TopLevel => L("Fully tuned", "Максимум", "Al máximo");
+    /// <summary>The units of the tuning values' figures: top speed, brake force, engine speed, torque.</summary>
+    public static readonly string[][] TuningUnits =
+    {
+        L("km/h", "км/ч", "km/h"), L("%", "%", "%"), L("rpm", "об/мин", "rpm"), L("N·m", "Н·м", "N·m"),
+    };
+    /// <summary>The table of every level's figures.</summary>
+    public static string[] AllLevels => L("All levels", "Все уровни", "Todos los niveles");
+    public static string[] LevelsTitle => L("Figures by level", "Показатели по уровням", "Valores por nivel");
     public static string[] UpgradeNeedsMore => L("Your money must be above the price", "Денег должно быть больше цены", "Necesitas más dinero que el precio");
 
     // Career map.

@@ -14,6 +14,9 @@ public sealed class CustomizeMenu : Behaviour
     /// <summary>The column's buttons: Customize opens the menu, Done closes it.</summary>
     public Button open, paint, rims, parts, tuning, done;
     public GameObject paintPanel, rimPanel, partsPanel, tuningPanel;
+    /// <summary>The tuning panel's table of every level's figures, opened by <see cref="allLevels"/> in its place, and its way back.</summary>
+    public GameObject tuningLevels;
+    public Button allLevels, levelsBack;
     /// <summary>The part panel's family tabs and each family's variant buttons.</summary>
     public Button[] familyTabs = Array.Empty<Button>();
     public GameObject[] families = Array.Empty<GameObject>();
@@ -50,6 +53,9 @@ public sealed class CustomizeMenu : Behaviour
         parts.gameObject.SetActive(true);
     }
 
+    /// <summary>Another entry chosen: the tuning table closes.</summary>
+    public void CloseLevels() => tuningLevels.SetActive(false);
+
     /// <summary>Done: the panels close and the menu is its single button again; while driving the showroom's arrows stay away.</summary>
     public void Close()
     {
@@ -67,7 +73,7 @@ public sealed class CustomizeMenu : Behaviour
     public void Reset()
     {
         foreach (var b in entries) b.gameObject.SetActive(false);
-        foreach (var p in new[] { paintPanel, rimPanel, partsPanel, tuningPanel }) p.SetActive(false);
+        foreach (var p in new[] { paintPanel, rimPanel, partsPanel, tuningPanel, tuningLevels }) p.SetActive(false);
         open.gameObject.SetActive(true);
         // The dashboard is whole again for the next drive; the showroom keeps the controls hidden meanwhile.
         if (customizer is { dashboard: { } d } c)
@@ -102,7 +108,7 @@ public sealed class CustomizeMenu : Behaviour
 }
 
 /// <summary>Builds the <see cref="CustomizeMenu"/> on "Canvas/Showroom/CustomizeMenu", its panels beside it, and its shop component on "Customize".</summary>
-public static class CustomizeMenuBuilder
+public static partial class CustomizeMenuBuilder
 {
     /// <summary>The place where the customize panels open: the left half of the test ground's view.</summary>
     static readonly Vector2 PanelSize = new(560f, 340f), PanelOffset = new(20f, 20f);
@@ -131,7 +137,7 @@ public static class CustomizeMenuBuilder
         OriginalSwatch(kit, c);
         c.rimPanel = ColourPanel(kit, parent, "RimPanel", ExtrasTexts.RimColour, ProfileKeys.RimColourWord, cw.SetColorRims, ExtrasTexts.ColourNames);
         c.partsPanel = PartsPanel(kit, parent, c);
-        c.tuningPanel = TuningPanel(kit, parent, cw, showroom);
+        TuningPanels(kit, parent, c, cw, showroom);
 
         cw.color_panel = c.paintPanel;
         cw.color_rims_panel = c.rimPanel;
@@ -324,65 +330,5 @@ public static class CustomizeMenuBuilder
             g.locks[v] = lockMark;
         }
         return g;
-    }
-
-    static GameObject TuningPanel(GarageKit kit, GameObject parent, CustomizeWindows cw, ShowroomScreen showroom)
-    {
-        var panel = Panel(kit, parent, "TuningPanel", ExtrasTexts.TuningTitle);
-        var up = panel.AddComponent<UpgradeSystem>();
-        var source = panel.AddComponent<AudioSource>();
-        source.clip = ShopSounds.Of(kit.host).buy;
-        up.boxSound = source;
-        (up.speedPrice, up.brakePrice, up.enginerpmPrice, up.enginetorquePrice) = (Economy.SpeedPrices, Economy.BrakePrices, Economy.EngineRpmPrices, Economy.TorquePrices);
-
-        var words = ProfileKeys.TuningWords;
-        Action[] buys = { up.SpeedUpgrade, up.BrakeUpgrade, up.EngineRPMUpgrade, up.EngineTorqueUpgrade };
-        var step = Economy.TuningPerLevel;
-        float[] adds = { step.topSpeed, step.brakes, step.engineSpeed, step.torque };
-        var subs = new GameObject[4];
-        var marks = new GameObject[4];
-        var levels = new Text[4];
-        var priceTexts = new Text[4];
-        const float tabW = 128f;
-        for (int i = 0; i < 4; i++)
-        {
-            var tab = kit.Button(panel, "Tab" + words[i], ExtrasTexts.UpgradeNames[i], UiKit.TopLeft, new Vector2(16f + i * (tabW + 4f), -62f), new Vector2(tabW, 44f), null, Palette.PanelLight, 16f);
-            UiKit.Caption(tab).wrap = true;
-            tab.onClick.AddListener(cw.ShowModification, i + 1);
-            var mark = UiKit.Node(tab.gameObject, "Selected", UiKit.BottomCenter, new Vector2(0f, -6f), new Vector2(tabW - 12f, 4f));
-            UiKit.Paint(mark, Palette.Accent, 2f).raycastTarget = false;
-            marks[i] = mark;
-
-            var sub = UiKit.Node(panel, words[i] + "Panel", UiKit.TopLeft, new Vector2(16f, -120f), new Vector2(528f, 204f));
-            kit.Label(sub, "Name", ExtrasTexts.UpgradeNames[i], UiKit.TopLeft, new Vector2(8f, -4f), new Vector2(330f, 38f), 26f, TextAnchor.MiddleLeft);
-            string percent = Num.Str((int)MathF.Round(adds[i] * 100f));
-            var hint = ExtrasTexts.UpgradeHints[i].Select(t => string.Format(System.Globalization.CultureInfo.InvariantCulture, t, percent)).ToArray();
-            kit.Label(sub, "Hint", hint, UiKit.TopLeft, new Vector2(8f, -42f), new Vector2(500f, 26f), 17f, TextAnchor.MiddleLeft, Palette.TextDim);
-            kit.Label(sub, "LevelLabel", ExtrasTexts.Level, UiKit.TopRight, new Vector2(-100f, -4f), new Vector2(180f, 38f), 20f, TextAnchor.MiddleRight, Palette.TextDim);
-            levels[i] = UiKit.Label(sub, "Level", "", UiKit.TopRight, new Vector2(-8f, -4f), new Vector2(88f, 38f), 26f, TextAnchor.MiddleRight, Palette.Accent);
-            var bar = sub.AddComponent<LevelBar>();
-            bar.word = words[i];
-            bar.segments = new Image[5];
-            for (int s = 0; s < 5; s++)
-            {
-                var seg = UiKit.Node(sub, "Segment" + s, UiKit.TopLeft, new Vector2(8f + s * 104f, -82f), new Vector2(96f, 16f));
-                bar.segments[s] = UiKit.Paint(seg, Palette.PanelLight, 6f);
-                bar.segments[s].raycastTarget = false;
-            }
-            priceTexts[i] = UiKit.Label(sub, "Price", "", UiKit.BottomLeft, new Vector2(8f, 14f), new Vector2(250f, 54f), 34f, TextAnchor.MiddleLeft);
-            var buy = kit.Button(sub, "Upgrade", ExtrasTexts.Upgrade, UiKit.BottomRight, new Vector2(-8f, 10f), new Vector2(220f, 60f), buys[i], Palette.Go, 26f, GarageKit.OkKeys);
-            buy.onClick.AddListener(() => Money.money_s?.UpdateMoney(), "Money.UpdateMoney");
-            // The car on the test ground drives with the new level at once.
-            buy.onClick.AddListener(() => showroom.menuScript.playerObj?.GetComponent<TunedCar>()?.Apply(), "TunedCar.Apply");
-            kit.Label(sub, "Rule", ExtrasTexts.UpgradeNeedsMore, UiKit.BottomRight, new Vector2(-8f, 74f), new Vector2(360f, 22f), 14f, TextAnchor.MiddleRight, Palette.TextDim);
-            subs[i] = sub;
-            sub.SetActive(false);
-            mark.SetActive(false);
-        }
-        (cw.speed_upgrade_panel, cw.brake_upgrade_panel, cw.enginerpm_upgrade_panel, cw.enginetorque_upgrade_panel) = (subs[0], subs[1], subs[2], subs[3]);
-        (cw.speed_ok, cw.brake_ok, cw.enginerpm_ok, cw.enginetorque_ok) = (marks[0], marks[1], marks[2], marks[3]);
-        (up.SpeedTXT, up.BrakeTXT, up.EngineRPMTXT, up.EnginetorqueTXT) = (levels[0], levels[1], levels[2], levels[3]);
-        (up.speedPriceText, up.brakePriceText, up.enginerpmPriceText, up.enginetorquePriceText) = (priceTexts[0], priceTexts[1], priceTexts[2], priceTexts[3]);
-        return panel;
     }
 }

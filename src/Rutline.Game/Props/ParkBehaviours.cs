@@ -44,6 +44,56 @@ public sealed class CannonCountdown : Behaviour
 }
 
 /// <summary>
+/// A bowling pin that a hit sends flying: struck by a car, it takes off along the car's way and out to the side it
+/// stood on, upward and tumbling, at shares of the impact speed; struck by a flying pin, it takes a share of that
+/// pin's impact, so a hit in the middle of the set scatters the pins beside it too. Each pin takes one kick; slow
+/// touches only push it.
+/// </summary>
+public sealed class PinKick : Behaviour
+{
+    /// <summary>Speed added along the striker's way, and upward, as shares of the impact speed.</summary>
+    public float carShare = 0.35f, lift = 0.25f;
+    /// <summary>How far out to the side a pin leaves, per metre it stood off the striker's line (1: 45° at one metre).</summary>
+    public float spread = 0.75f;
+    /// <summary>The share of its impact a flying pin hands on.</summary>
+    public float pinShare = 0.6f;
+    /// <summary>Tumble, radians per second per m/s of impact.</summary>
+    public float spin = 0.9f;
+    /// <summary>Impacts below this (m/s) only push; the impact counts up to the top figure.</summary>
+    public float minSpeed = 2.5f, maxSpeed = 22f;
+    /// <summary>True once the pin has taken its kick.</summary>
+    public bool kicked;
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (kicked) return;
+        var other = collision.collider.gameObject;
+        var car = other.GetComponentInParent<VehicleController>();
+        // A car's hit counts whole; a flying pin's, its share.
+        float share = car != null ? 1f : other.GetComponentInParent<PinKick>() is { kicked: true } ? pinShare : 0f;
+        float impact = MathF.Min(collision.relativeVelocity.Length(), maxSpeed) * share;
+        if (share <= 0f || impact < minSpeed || GetComponent<Rigidbody>() is not { } body) return;
+        kicked = true;
+        var striker = car != null ? car.transform : other.transform;
+        var way = Flat(collision.rigidbody?.velocity ?? Vector3.Zero);
+        if (way == Vector3.Zero) way = Flat(striker.forward);
+        var offset = transform.position - striker.position;
+        offset.Y = 0f;
+        var side = offset - way * Vector3.Dot(offset, way);
+        var dir = Flat(way + side * spread);
+        body.AddForce(dir * (impact * carShare) + Vector3.UnitY * (impact * lift), ForceMode.VelocityChange);
+        body.AddTorque(Vector3.Cross(Vector3.UnitY, dir) * (impact * spin), ForceMode.VelocityChange);
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        float l = v.Length();
+        return l > 1e-4f ? v / l : Vector3.Zero;
+    }
+}
+
+/// <summary>
 /// Stands the bowling pins up again each time the countdown beside it comes round: the pins left are taken away and
 /// a fresh set is put on its marks, except on a mark the player's car stands on.
 /// </summary>

@@ -68,6 +68,7 @@ public static class BowlingAlley
     {
         var body = root.AddComponent<Rigidbody>();
         body.mass = PinMass;
+        root.AddComponent<PinKick>();
         var shape = root.AddComponent<CapsuleCollider>();
         (shape.radius, shape.height, shape.center) = (0.26f, 1.3f, new Vector3(0f, 0.65f, 0f));
         Decor(root, "Body", new Vector3(0f, 0.62f, 0f), new Vector3(0.52f, 1.24f, 0.52f), kit.cylinder, kit.pin);

@@ -55,19 +55,39 @@ public sealed class SpawnObjs : Behaviour
     }
 }
 
-/// <summary>Shows a panel while a car stands in the trigger volume; the first exit hides it.</summary>
+/// <summary>
+/// Shows a panel while a car stands in the trigger volume; the first exit hides it. With <see cref="stillBelow"/> set,
+/// the car must also be nearly still: a car rolling through, or still rolling in, shows nothing until it stops.
+/// </summary>
 public sealed class PlaceCollider : Behaviour
 {
     public GameObject panel;
+    /// <summary>The speed, m/s, below which a car in the volume counts as standing; 0 shows the panel on entry.</summary>
+    public float stillBelow;
+
+    Rigidbody? _car;
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.GetComponentInParent<VehicleController>() != null) panel.SetActive(true);
+        var car = other.gameObject.GetComponentInParent<VehicleController>();
+        if (car == null) return;
+        _car = car.GetComponent<Rigidbody>();
+        if (stillBelow <= 0f || _car == null) panel.SetActive(true);
     }
 
     public override void OnTriggerExit(Collider other)
     {
-        if (other.gameObject.GetComponentInParent<VehicleController>() != null) panel.SetActive(false);
+        if (other.gameObject.GetComponentInParent<VehicleController>() == null) return;
+        _car = null;
+        panel.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        if (stillBelow <= 0f || _car == null) return;
+        if (!Alive(_car)) { _car = null; return; }
+        bool still = _car.velocity.Length() < stillBelow;
+        if (panel.activeSelf != still) panel.SetActive(still);
     }
 }
 

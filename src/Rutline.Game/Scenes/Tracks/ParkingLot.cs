@@ -16,6 +16,8 @@ public static class ParkingLot
 {
     /// <summary>The lot's size on the floor, metres along x and z.</summary>
     public static readonly Vector2 Size = new(40f, 22f);
+    /// <summary>The speed, m/s, under which a car in the free bay counts as parked (a walking pace is 1.4).</summary>
+    public const float ParkedBelow = 0.5f;
     /// <summary>A parked car's body: width, height, length.</summary>
     static readonly Vector3 CarSize = new(1.9f, 1.3f, 4.3f);
 
@@ -80,7 +82,10 @@ public static class ParkingLot
         }
         // The volume keeps well inside the lines: a car nosing in does not count, one standing in the bay does.
         var zone = Zone(bay, "Spot", new Vector3(0f, 0.7f, 0f), new Vector3(MathF.Max(size.X - 1.6f, 0.6f), 0.8f, MathF.Max(size.Y - 3.2f, 1f)));
-        zone.AddComponent<PlaceCollider>().panel = panel;
+        var spot = zone.AddComponent<PlaceCollider>();
+        spot.panel = panel;
+        // Parked means stopped: a car still rolling in the bay is not parked yet.
+        spot.stillBelow = ParkedBelow;
     }
 
     /// <summary>A parked car: a solid body tagged "Obstacle" with a cabin and wheels drawn on it.</summary>

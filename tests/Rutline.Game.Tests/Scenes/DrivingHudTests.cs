@@ -47,4 +47,39 @@ public class DrivingHudTests
         host.RunFrames(2);
         Assert.Equal(0f, car.mobileThrottle);
     }
+
+    // A free-drive park has the most controls on its screen: the pads, nitrous, slow motion, the guide, reset, camera
+    // and pause. With the on-screen pads showing, each stays clear of every other so a thumb meets only the one it means.
+    [Theory]
+    [InlineData("button")]
+    [InlineData("steering")]
+    public void ThePark_WithThePadsShown_HasNoTwoControlsOverEachOther(string scheme)
+    {
+        using var g = new GameHost();
+        g.host.Prefs.SetInt("start_game", 1);
+        g.host.Prefs.SetInt("ControlChosen", 1);
+        g.host.Prefs.SetString("Control", scheme);
+        g.Load("Level_City_FreeMode");
+        g.Seconds(1.5f);
+        g.host.Ui.Layout(force: true);
+        var controls = g.host.Objects.FindObjectsOfType<Selectable>().Where(s => s.interactable).ToArray();
+        Assert.Contains(controls, c => c.gameObject.name == "Slow");
+        Assert.Contains(controls, c => c.gameObject.name == "nitro");
+        var rects = controls.Select(c => c.GetComponent<RectTransform>()!.screenRect).ToArray();
+        for (int i = 0; i < rects.Length; i++)
+            for (int j = i + 1; j < rects.Length; j++)
+            {
+                var (r, o) = (rects[i], rects[j]);
+                bool overlap = r.x < o.xMax && o.x < r.xMax && r.y < o.yMax && o.y < r.yMax;
+                bool nested = controls[i].transform.IsChildOf(controls[j].transform) || controls[j].transform.IsChildOf(controls[i].transform);
+                Assert.False(overlap && !nested, $"{Path(controls[i])} {r} overlaps {Path(controls[j])} {o}");
+            }
+    }
+
+    static string Path(Component c)
+    {
+        var names = new List<string>();
+        for (var t = c.transform; t != null; t = t.parent) names.Insert(0, t.gameObject.name);
+        return string.Join("/", names);
+    }
 }

@@ -140,8 +140,11 @@ public sealed class View : Behaviour
     }
 }
 
-/// <summary>Drives the small kit car on the same object through its two-number control input.</summary>
-public class CarControl : Behaviour
+/// <summary>
+/// Drives the small kit car on the same object through its two-number control input. Alone it gives no input, so it
+/// is placed as the base of a driver (<see cref="PlayerControl"/>, the RC car's keys).
+/// </summary>
+public abstract class CarControl : Behaviour
 {
     /// <summary>The kit car on the same object, found when the object is created.</summary>
     public KitCar? car;

@@ -3,8 +3,8 @@ using Rutline.Engine;
 namespace Rutline.Game.Scenes.Level;
 
 /// <summary>
-/// The looping sounds of the tracks' sound zones, generated once per host: a fan's rushing air, a machine's hum and a
-/// cheering crowd. Each loop joins its own start without a click: the end of the generated sound is cross-faded
+/// The looping sounds of the tracks' sound zones, generated once per host: a fan's rushing air, a machine's hum, a
+/// cheering crowd and a creek's running water. Each loop joins its own start without a click: the end of the generated sound is cross-faded
 /// into its beginning.
 /// </summary>
 public sealed class PropSounds
@@ -21,6 +21,8 @@ public sealed class PropSounds
     public readonly AudioClip hum = Hum();
     /// <summary>A crowd cheering and clapping.</summary>
     public readonly AudioClip crowd = Crowd();
+    /// <summary>A creek running over stones: a soft rush with bubbles popping in it.</summary>
+    public readonly AudioClip creek = Creek();
 
     static AudioClip Fan()
     {
@@ -95,6 +97,37 @@ public sealed class PropSounds
             }
         }
         return Loop("crowd", s, 0.5f);
+    }
+
+    static AudioClip Creek()
+    {
+        var rnd = new Random(14);
+        var s = new float[Length];
+        // The rush: noise with its lowest and highest parts taken off, swelling a little as the water runs.
+        float band = 0f, bandLow = 0f;
+        for (int i = 0; i < Length; i++)
+        {
+            float t = i / (float)Rate;
+            float white = (float)rnd.NextDouble() * 2f - 1f;
+            band += (white - band) * 0.25f;
+            bandLow += (band - bandLow) * 0.02f;
+            s[i] = (band - bandLow) * (0.55f + 0.15f * MathF.Sin(MathF.Tau * 0.7f * t));
+        }
+        // Bubbles: short tones gliding up as each one forms and pops, a few hundred a loop.
+        for (int b = 0; b < 240; b++)
+        {
+            int at = rnd.Next(Length);
+            float f0 = 500f + (float)rnd.NextDouble() * 1100f, life = 0.02f + (float)rnd.NextDouble() * 0.04f, loud = 0.15f + (float)rnd.NextDouble() * 0.25f;
+            int n = (int)(Rate * life);
+            float phase = 0f;
+            for (int k = 0; k < n; k++)
+            {
+                float u = k / (float)n;
+                phase += MathF.Tau * f0 * (1f + 1.5f * u) / Rate;
+                s[(at + k) % Length] += loud * MathF.Sin(phase) * MathF.Sin(MathF.PI * u) * (1f - u);
+            }
+        }
+        return Loop("creek", s, 0.45f);
     }
 
     /// <summary>Cross-fades the last tenth of a second into the first, scales to <paramref name="peak"/> and makes the clip.</summary>

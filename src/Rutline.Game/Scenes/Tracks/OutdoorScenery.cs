@@ -117,15 +117,40 @@ public static class OutdoorScenery
         }
     }
 
-    /// <summary>The water of every creek, a little above its bed.</summary>
+    /// <summary>How far along its creek, metres, a creek's running water is heard from the crossing (and how far it carries).</summary>
+    const float CreekHeard = 30f;
+    /// <summary>How high over its bed the creek is heard, metres: over any bridge that crosses it.</summary>
+    const float CreekHeardHigh = 10f;
+
+    /// <summary>
+    /// The water of every creek, a little above its bed, and a sound zone about each crossing: while a body is over the
+    /// creek near it (a car on the bridge above, say) the water is heard running.
+    /// </summary>
     public static void Water(SceneryKit kit, IEnumerable<Crossing> crossings)
     {
+        int n = 0;
         foreach (var c in crossings)
         {
             if (!c.water) continue;
             var at = c.centre + Vector3.UnitY * 0.7f;
             kit.Decor(kit.mats.water, at).At(at, Rot.Euler(0, c.heading, 0)).Plane(Vector3.Zero, new Vector2(c.bedWidth + c.bank * 0.8f, c.length), 8f);
+            CreekSound(kit.root, "CreekZone" + n++, c);
         }
+    }
+
+    static void CreekSound(GameObject root, string name, Crossing c)
+    {
+        var zone = new GameObject(root.host, name, root.transform);
+        // The zone's own point sits in the open between the water and the deck above it; its volume reaches over the deck.
+        const float pointOverBed = 1.5f;
+        zone.transform.position = c.centre + Vector3.UnitY * pointOverBed;
+        zone.transform.rotation = Rot.Euler(0, c.heading, 0);
+        var box = PropKit.Trigger(zone, new Vector3(c.bedWidth + 2f * c.bank, CreekHeardHigh, CreekHeard));
+        box.center = new Vector3(0f, CreekHeardHigh * 0.5f - pointOverBed, 0f);
+        var water = new GameObject(root.host, "Creek", zone.transform);
+        water.transform.localPosition = new Vector3(0f, -0.5f, 0f);
+        SoundZones.Loop(water, PropSounds.Of(root.host).creek, 0.8f, CreekHeard);
+        zone.AddComponent<SoundScript>().sound = water;
     }
 
     /// <summary>Points of the map away from every route, creek and each other, on a jittered grid, in a seeded order.</summary>

@@ -188,6 +188,8 @@ public static class LevelScenes
         orbit.pinchSpeed = 0.4f;
         look.AddComponent<LookClearance>().orbit = orbit;
 
+        Showcase(scene, ui.panel_reward, man, farthest);
+
         // One camera button steps through the chase views and the look-around view.
         var views = ui.canvas.AddComponent<ViewSwitch>();
         views.chase = cam.GetComponent<VehicleCamera>()!;
@@ -214,6 +216,24 @@ public static class LevelScenes
     }
 
     static void Bind(Button b, Action call) => b.onClick.AddListener(call);
+
+    /// <summary>The win card's camera turn, in hundredths of a degree per frame it eases toward (about 12 degrees a second).</summary>
+    const float ShowcaseOrbitSpeed = 20f;
+
+    /// <summary>The win card's showcase: a camera over every other view that circles the car slowly while the card shows.</summary>
+    static void Showcase(Scene scene, GameObject card, PlayManager man, float farthest)
+    {
+        var pivot = scene.Create("Showcase Pivot");
+        var cam = new GameObject(scene.host, "Showcase Camera", pivot.transform);
+        var view = cam.AddComponent<Camera>();
+        view.farClipPlane = farthest;
+        view.depth = 2f;
+        var orbit = cam.AddComponent<CameraOrbit>();
+        orbit.target = pivot.transform;
+        orbit.cameraRotateSpeed = ShowcaseOrbitSpeed;
+        var show = cam.AddComponent<WinShowcase>();
+        (show.man, show.card, show.view, show.pivot, show.orbit) = (man, card, view, pivot.transform, orbit);
+    }
 
     /// <summary>The level's own parts of every car: the driver, the damage counter on the car's sensor, nitrous and a magnet, what a park's cannon fires, and the paint and parts fitted in the garage.</summary>
     static void DecorateCar(GameObject root)

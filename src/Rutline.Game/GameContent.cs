@@ -9,10 +9,14 @@ public static class GameContent
     /// <summary>Puts every static field of the game (marked <see cref="GameStaticAttribute"/>) back to its start value.</summary>
     public static void ResetStatics() => GameStatics.ResetAll();
 
-    /// <summary>Fills the host's build list (0 the garage, 1 the first level, then the named level scenes) and shows the engine's notices over every scene.</summary>
+    /// <summary>
+    /// Fills the host's build list (0 the garage, 1 the first level, then the named level scenes), shows the engine's
+    /// notices over every scene, and gives the input the player's key bindings.
+    /// </summary>
     public static void Register(EngineHost host)
     {
         BuildList.Register(host);
         NoticeScreen.Attach(host);
+        KeyBindings.Attach(host);
     }
 }

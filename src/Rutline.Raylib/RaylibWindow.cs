@@ -185,14 +185,16 @@ public sealed class RaylibWindow : IWindowBackend
         if (wheel != 0f) input.Push(InputEvent.Scroll(wheel));
     }
 
-    /// <summary>No tilt sensor on a desktop: the pad's stick leans the "phone", or the keyboard's steering keys do.</summary>
+    /// <summary>No tilt sensor on a desktop: the pad's stick leans the "phone", or the steering keys do (the lean actions', when the content names them).</summary>
     void PushTilt(InputService input, float dt)
     {
         float lean;
         if (_pad.connected && _pad[DeviceAxis.LeftStickX] != 0f) lean = _pad[DeviceAxis.LeftStickX];
         else
         {
-            float target = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
+            float target = input.leanActions is var (left, right)
+                ? (input.actions.Held(right) ? 1f : 0f) - (input.actions.Held(left) ? 1f : 0f)
+                : (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
             _keyboardLean = Mathf.MoveTowards(_keyboardLean, target, 3f * Math.Clamp(dt, 0f, 0.1f));
             lean = _keyboardLean;
         }

@@ -183,6 +183,7 @@ public sealed class VehicleController : Behaviour
 
     public override void Start()
     {
+        DrivingActions.Define(Input);
         SetUp();
         _sounds = VehicleSounds.Attach(this);
     }
@@ -507,18 +508,12 @@ public sealed class VehicleController : Behaviour
         if (canControl)
         {
             var input = Input;
-            bool k(Key a, Key b) => input.GetKey(a) || input.GetKey(b);
-            accel = k(Key.W, Key.Up) ? 1f : 0f;
-            brake = k(Key.S, Key.Down) ? 1f : 0f;
-            steer = (k(Key.D, Key.Right) ? 1f : 0f) - (k(Key.A, Key.Left) ? 1f : 0f);
-            hand = input.GetKey(Key.Space) || input.GetKey(Key.GamepadA) ? 1f : 0f;
-            // The gamepad: triggers for the pedals, the left stick (or the pad's arrows) to steer.
-            accel = MathF.Max(accel, Mathf.Clamp01(input.GetDeviceAxis(DeviceAxis.RightTrigger)));
-            brake = MathF.Max(brake, Mathf.Clamp01(input.GetDeviceAxis(DeviceAxis.LeftTrigger)));
-            float stick = input.GetDeviceAxis(DeviceAxis.LeftStickX);
-            if (MathF.Abs(stick) > 0.08f) steer += stick;
-            if (input.GetKey(Key.GamepadDpadRight)) steer += 1f;
-            if (input.GetKey(Key.GamepadDpadLeft)) steer -= 1f;
+            var map = DrivingActions.Define(input);
+            // Keys, the pad's triggers, stick and arrows, as the player bound them.
+            accel = map.Value(DrivingActions.Throttle, input);
+            brake = map.Value(DrivingActions.Brake, input);
+            steer = map.Value(DrivingActions.SteerRight, input) - map.Value(DrivingActions.SteerLeft, input);
+            hand = map.Value(DrivingActions.Handbrake, input);
             var settings = VehicleSettings.Of(host);
             if (settings.inputType == VehicleInputType.Mobile)
             {

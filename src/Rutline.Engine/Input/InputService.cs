@@ -88,6 +88,12 @@ public sealed class InputService
     /// <summary>Gravity in g, as a tilt sensor would give it; (0, 0, -1) lying flat.</summary>
     public Vector3 acceleration { get; private set; } = new(0f, 0f, -1f);
 
+    /// <summary>The named actions and what is bound to them; sampled with the keys at the start of each frame.</summary>
+    public ActionMap actions { get; } = new();
+
+    /// <summary>The actions whose bindings lean the stand-in tilt sensor of a machine without one (left, right), if any.</summary>
+    public (string left, string right)? leanActions;
+
     public Vector2 mousePosition => _pointerPos[0];
     public int touchCount => _frameTouchCount;
     public bool anyKeyDown { get; private set; }
@@ -189,6 +195,7 @@ public sealed class InputService
             };
         }
 
+        actions.Sample(this);
         float step = keyboardAxisSensitivity * MathF.Max(unscaledDelta, 0f);
         _kbHorizontal = SmoothAxis(_kbHorizontal, KeyDir(Key.D, Key.Right, Key.A, Key.Left), step);
         _kbVertical = SmoothAxis(_kbVertical, KeyDir(Key.W, Key.Up, Key.S, Key.Down), step);

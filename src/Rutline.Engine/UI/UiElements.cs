@@ -202,6 +202,8 @@ public abstract class Selectable : Behaviour
     public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
     /// <summary>Keys that operate this control while it is visible (the topmost such control wins).</summary>
     public Key[] shortcuts = Array.Empty<Key>();
+    /// <summary>Input actions whose keys also operate this control (the player may rebind them).</summary>
+    public string[] actions = Array.Empty<string>();
 
     public bool isHovered { get; internal set; }
     /// <summary>True while any pointer that went down on this control is still down.</summary>

@@ -193,11 +193,22 @@ public sealed class UiSystem
     void HandleKeys(InputService input)
     {
         if (!input.anyKeyDown) return;
+        var map = input.actions;
+        UiActions.Define(map);
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        for (int i = 0; i < input.keyDownCount; i++) HandleKey(input.GetKeyDownAt(i), shift);
+        for (int i = 0; i < input.keyDownCount; i++)
+        {
+            var key = input.GetKeyDownAt(i);
+            // A key the content is listening for (a rebinding waits for its key) is only that.
+            if (keyCapture != null && keyCapture(key)) continue;
+            HandleKey(key, shift, map);
+        }
     }
 
-    void HandleKey(Key key, bool shift)
+    /// <summary>When set, every key that goes down is offered to it first; a key it takes does nothing else.</summary>
+    public Func<Key, bool>? keyCapture;
+
+    void HandleKey(Key key, bool shift, ActionMap map)
     {
         if (_focused != null && (!Alive(_focused) || !_focused.isActiveAndEnabled || !_focused.interactable || !_selectables.Contains(_focused)))
         {
@@ -205,15 +216,17 @@ public sealed class UiSystem
             _focused = null;
         }
 
-        // Shortcuts: the topmost visible control that lists the key. The keys that press the focused control
-        // press it, not a shortcut elsewhere (Tab to "No", Enter must not answer "Yes").
-        if (_focused == null || key is not (Key.Enter or Key.Space or Key.GamepadA))
+        // Shortcuts: the topmost visible control that lists the key (or whose action it is bound to). The keys that
+        // press the focused control press it, not a shortcut elsewhere (Tab to "No", Enter must not answer "Yes").
+        bool confirm = map.IsBound(UiActions.Confirm, key);
+        if (_focused == null || !confirm)
         {
             for (int i = _selectables.Count - 1; i >= 0; i--)
             {
                 var s = _selectables[i];
                 // An earlier press of this frame may have closed the screen a control stands on.
-                if (!s.interactable || !Alive(s) || !s.isActiveAndEnabled || Array.IndexOf(s.shortcuts, key) < 0) continue;
+                if (!s.interactable || !Alive(s) || !s.isActiveAndEnabled) continue;
+                if (Array.IndexOf(s.shortcuts, key) < 0 && !BoundToAction(s, key, map)) continue;
                 // A control under a modal panel keeps its keys to itself (Right on a dialog must not turn the page behind).
                 if (HitSelectable(Center(s)) != s) continue;
                 s.OnClick(this);
@@ -221,30 +234,32 @@ public sealed class UiSystem
             }
         }
 
-        switch (key)
+        if (key == Key.Tab)
         {
-            case Key.Tab: MoveFocusInOrder(shift ? -1 : 1); return;
-            case Key.GamepadDpadDown: MoveFocusSpatial(new Vector2(0, -1)); return;
-            case Key.GamepadDpadUp: MoveFocusSpatial(new Vector2(0, 1)); return;
-            case Key.GamepadDpadLeft: if (!(_focused?.OnNavigateValue(-1) ?? false)) MoveFocusSpatial(new Vector2(-1, 0)); return;
-            case Key.GamepadDpadRight: if (!(_focused?.OnNavigateValue(1) ?? false)) MoveFocusSpatial(new Vector2(1, 0)); return;
+            MoveFocusInOrder(shift ? -1 : 1);
+            return;
         }
-        if (_focused != null)
+        // The pad's directions move the focus at once; the keyboard's only once it has taken the focus (Tab or the
+        // pad), so the arrow keys still drive the car.
+        bool pad = key >= Key.GamepadA;
+        if (pad || _focused != null)
         {
-            // Arrow keys move the focus only once the keyboard has taken it (Tab or the pad), so they still drive the car.
-            switch (key)
-            {
-                case Key.Down: MoveFocusSpatial(new Vector2(0, -1)); return;
-                case Key.Up: MoveFocusSpatial(new Vector2(0, 1)); return;
-                case Key.Left: if (!_focused.OnNavigateValue(-1)) MoveFocusSpatial(new Vector2(-1, 0)); return;
-                case Key.Right: if (!_focused.OnNavigateValue(1)) MoveFocusSpatial(new Vector2(1, 0)); return;
-                case Key.Enter or Key.Space or Key.GamepadA: _focused.OnClick(this); return;
-            }
+            if (map.IsBound(UiActions.Down, key)) { MoveFocusSpatial(new Vector2(0, -1)); return; }
+            if (map.IsBound(UiActions.Up, key)) { MoveFocusSpatial(new Vector2(0, 1)); return; }
+            if (map.IsBound(UiActions.Left, key)) { if (!(_focused?.OnNavigateValue(-1) ?? false)) MoveFocusSpatial(new Vector2(-1, 0)); return; }
+            if (map.IsBound(UiActions.Right, key)) { if (!(_focused?.OnNavigateValue(1) ?? false)) MoveFocusSpatial(new Vector2(1, 0)); return; }
         }
-        else if (key == Key.GamepadA)
-        {
-            MoveFocusInOrder(1);
-        }
+        if (!confirm) return;
+        if (_focused != null) _focused.OnClick(this);
+        // The pad has no pointer: its confirm button takes the focus first.
+        else if (pad) MoveFocusInOrder(1);
+    }
+
+    static bool BoundToAction(Selectable s, Key key, ActionMap map)
+    {
+        foreach (var a in s.actions)
+            if (map.IsBound(a, key)) return true;
+        return false;
     }
 
     /// <summary>Gives the keyboard focus to a control (null clears it).</summary>

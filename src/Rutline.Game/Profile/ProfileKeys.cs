@@ -46,6 +46,8 @@ public static class ProfileKeys
     public const string OptionsPage = "options";
     /// <summary>The speed unit of the levels' dashboard: "mph", or km/h for anything else.</summary>
     public const string SpeedUnit = "SpeedUnit";
+    /// <summary>The key and pad bindings that differ from the defaults ("Throttle=I,Up,RightTrigger+;Brake=...").</summary>
+    public const string KeyBindings = "KeyBindings";
     /// <summary>The language of every translated text (0 English, 1 Russian, 2 Spanish).</summary>
     public const string Language = "language";
     /// <summary>The other language key, with a capital: read by the career card and the tuning display, written by nothing.</summary>

@@ -83,6 +83,8 @@ public sealed class KeyTaps : Behaviour
 {
     public Camera cam;
     public readonly List<(Key[] keys, Transform target)> taps = new();
+    /// <summary>Targets pressed by the keys the player bound to an action (back).</summary>
+    public readonly List<(string action, Transform target)> actionTaps = new();
     Vector2? _release;
 
     public override void Update()
@@ -94,16 +96,20 @@ public sealed class KeyTaps : Behaviour
             return;
         }
         foreach (var (keys, target) in taps)
-        {
-            if (!keys.Any(Input.GetKeyDown)) continue;
-            var s = cam.WorldToScreenPoint(target.position);
-            if (s.Z <= 0f) continue;
-            var p = new Vector2(s.X, s.Y);
-            Input.Push(InputEvent.PointerMove(0, p));
-            Input.Push(InputEvent.PointerDown(0, p));
-            _release = p;
-            return;
-        }
+            if (keys.Any(Input.GetKeyDown) && Tap(target)) return;
+        foreach (var (action, target) in actionTaps)
+            if (Input.actions.Pressed(action) && Tap(target)) return;
+    }
+
+    bool Tap(Transform target)
+    {
+        var s = cam.WorldToScreenPoint(target.position);
+        if (s.Z <= 0f) return false;
+        var p = new Vector2(s.X, s.Y);
+        Input.Push(InputEvent.PointerMove(0, p));
+        Input.Push(InputEvent.PointerDown(0, p));
+        _release = p;
+        return true;
     }
 }
 

@@ -126,6 +126,13 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>Lets the keys the player bound to these actions press the control too; returns it.</summary>
+    public static T On<T>(T control, params string[] actions) where T : Selectable
+    {
+        control.actions = actions;
+        return control;
+    }
+
     /// <summary>The caption text of a button made by <see cref="Button"/>.</summary>
     public static Text Caption(Button b) => b.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
 

@@ -95,6 +95,9 @@ public sealed class VehicleCamera : Behaviour
         cameraMode = (VehicleCameraMode)(((int)cameraMode + 1) % 5);
     }
 
+    // The camera's keys are read from the frame after it wakes.
+    public override void Awake() => DrivingActions.Define(Input);
+
     public override void OnEnable() => _placed = false;
 
     public override void OnDisable()
@@ -117,7 +120,7 @@ public sealed class VehicleCamera : Behaviour
         return true;
     }
 
-    bool CameraKeyDown() => Input.GetKeyDown(Key.C) || Input.GetKeyDown(Key.GamepadBack);
+    bool CameraKeyDown() => DrivingActions.Define(Input).Pressed(DrivingActions.Camera);
 
     public override void LateUpdate()
     {

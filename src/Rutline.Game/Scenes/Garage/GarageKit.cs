@@ -138,13 +138,13 @@ public sealed class GarageKit
     }
 
     /// <summary>
-    /// A hidden notice: a dialog with a message and one Ok button (Enter, Escape or the pad's B) that runs
+    /// A hidden notice: a dialog with a message and one Ok button (Enter or the back keys) that runs
     /// <paramref name="onOk"/>, or closes the notice when there is none.
     /// </summary>
     public GameObject Notice(string name, string[] title, string[] body, Vector2 size, out Button ok, Action? onOk = null)
     {
         var notice = Dialog(overlay, name, title, body, size, out var card, out _);
-        ok = Button(card, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, onOk ?? (() => Hide(notice)), Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        ok = UiKit.On(Button(card, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, onOk ?? (() => Hide(notice)), Palette.Accent, 26f, Key.Enter), GameActions.Back);
         return notice;
     }
 
@@ -160,7 +160,7 @@ public sealed class GarageKit
     {
         var dialog = Dialog(overlay, name, title, null, new Vector2(560f, 240f), out var card, out var titleText, titleSetElsewhere);
         var y = Button(card, "Yes", GarageTexts.Yes, UiKit.BottomCenter, DialogLeft, DialogButton, yes, Palette.Go, 26f, OkKeys);
-        var n = Button(card, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, no, Palette.PanelLight, 26f, BackKeys);
+        var n = UiKit.On(Button(card, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, no, Palette.PanelLight, 26f), GameActions.Back);
         var notice = Notice(noticeName, noticeTitle, GarageTexts.EarnMore, new Vector2(560f, 300f), out var okButton, ok);
         Menu(notice, okButton);
         Menu(dialog, y);
@@ -287,7 +287,7 @@ public sealed class GarageKit
 
     /// <summary>A dialog's wide back button at the bottom of its card.</summary>
     public Button CardBack(GameObject card, Action? onClick)
-        => Button(card, "Back", GarageTexts.Back, UiKit.BottomCenter, new Vector2(0f, 24f), new Vector2(240f, 60f), onClick, Palette.PanelLight, 24f, BackKeys);
+        => UiKit.On(Button(card, "Back", GarageTexts.Back, UiKit.BottomCenter, new Vector2(0f, 24f), new Vector2(240f, 60f), onClick, Palette.PanelLight, 24f), GameActions.Back);
 
     /// <summary>The two arrows of a chooser at the left and right edges (the arrow keys, A and D, the shoulders).</summary>
     public static (Button prev, Button next) Arrows(GameObject parent, Action? prev, Action? next) =>
@@ -342,7 +342,6 @@ public sealed class GarageKit
     /// <summary>The left and right places of a dialog's two buttons.</summary>
     public static readonly Vector2 DialogLeft = new(-125f, 30f), DialogRight = new(125f, 30f);
 
-    public static Key[] BackKeys => new[] { Key.Escape, Key.GamepadB };
     public static Key[] OkKeys => new[] { Key.Enter };
 
     public static void Hide(GameObject go) => go.SetActive(false);

@@ -10,8 +10,6 @@ namespace Rutline.Game.Scenes.Level;
 /// </summary>
 public static class BoostKit
 {
-    public static readonly Key[] NitroKeys = { Key.LeftShift, Key.RightShift, Key.GamepadRightShoulder };
-    public static readonly Key[] MagnetKeys = { Key.G, Key.GamepadLeftShoulder };
 
     /// <summary>Puts nitrous (with its flame) and a magnet on a car of a level.</summary>
     public static void Fit(GameObject root)
@@ -66,10 +64,12 @@ public static class BoostKit
         var panel = layer.AddComponent<BoostPanel>();
         panel.man = man;
 
-        var nitro = UiKit.Button(layer, "Nitro", "", UiKit.TopLeft, new Vector2(18f, -142f), new Vector2(250f, 52f), panel.FireNitrous, Palette.Panel, 22f, NitroKeys);
+        var nitro = UiKit.Button(layer, "Nitro", "", UiKit.TopLeft, new Vector2(18f, -142f), new Vector2(250f, 52f), panel.FireNitrous, Palette.Panel, 22f);
+        UiKit.On(nitro, GameActions.Nitrous);
         panel.nitro_txt = UiKit.Caption(nitro);
         panel.nitro_txt.color = Color.Hex(0x9CC3FF);
-        var magnet = UiKit.Button(layer, "Magnet", "", UiKit.TopLeft, new Vector2(18f, -204f), new Vector2(250f, 52f), panel.UseMagnet, Palette.Panel, 22f, MagnetKeys);
+        var magnet = UiKit.Button(layer, "Magnet", "", UiKit.TopLeft, new Vector2(18f, -204f), new Vector2(250f, 52f), panel.UseMagnet, Palette.Panel, 22f);
+        UiKit.On(magnet, GameActions.Magnet);
         panel.magnet_txt = UiKit.Caption(magnet);
         panel.magnet_txt.color = Color.Hex(0xFF8A8F);
         panel.note = UiKit.Panel(layer, "Note", UiKit.TopLeft, new Vector2(18f, -266f), new Vector2(520f, 44f), Palette.Panel, 22f);

@@ -17,7 +17,6 @@ public static class DrivingControls
         // The view switch, not the touch buttons, answers the camera button here.
         p.buttons.cameraButton = null;
         p.camera_btn.GetComponent<RectTransform>()!.Set(UiKit.TopRight, UiKit.TopRight, new Vector2(-94f, -18f), new Vector2(72f, 64f), UiKit.TopRight);
-        p.camera_btn.GetComponent<Button>()!.shortcuts = new[] { Key.V, Key.GamepadY };
         p.rpm_txt.gameObject.AddComponent<LocalizedLabel>().texts = LevelTexts.Rpm;
         return new DrivingParts
         {

@@ -93,7 +93,8 @@ public static class LevelUi
         var driving = DrivingControls.Build(canvas);
 
         var pauseButton = UiKit.Button(canvas, "PauseButton", "II", UiKit.TopRight, new Vector2(-18f, -18f), new Vector2(64f, 64f),
-            null, Palette.PanelLight, 30f, Key.Escape, Key.P, Key.GamepadStart);
+            null, Palette.PanelLight, 30f);
+        UiKit.On(pauseButton, GameActions.Pause);
         // The name of the view the camera button chose, under the top-right buttons for a moment.
         var viewName = UiKit.Panel(canvas, "ViewName", UiKit.TopRight, new Vector2(-18f, -92f), new Vector2(320f, 40f), Palette.Panel, 20f);
         var viewNameText = UiKit.AddText(UiKit.Fill(viewName, "Text", 4f), "", 20f, TextAnchor.MiddleCenter, Palette.Text);
@@ -116,7 +117,7 @@ public static class LevelUi
         earned.gameObject.SetActive(false);
         var winRestart = UiKit.Button(winCard, "Restart", "", UiKit.BottomCenter, new Vector2(-252f, 44f), new Vector2(220f, 64f), null, Palette.PanelLight, 24f, Key.R, Key.GamepadX);
         var winNext = UiKit.Button(winCard, "Next", "", UiKit.BottomCenter, new Vector2(0f, 44f), new Vector2(264f, 64f), null, Palette.Go, 24f, Key.Enter, Key.N, Key.GamepadA);
-        var winMenu = UiKit.Button(winCard, "Menu", "", UiKit.BottomCenter, new Vector2(252f, 44f), new Vector2(220f, 64f), null, Palette.PanelLight, 24f, Key.M, Key.GamepadB);
+        var winMenu = UiKit.On(UiKit.Button(winCard, "Menu", "", UiKit.BottomCenter, new Vector2(252f, 44f), new Vector2(220f, 64f), null, Palette.PanelLight, 24f, Key.M), GameActions.Back);
         RunHud.Figures(winCard, run);
         UiKit.Label(winCard, "Keys", "R / Enter / M", UiKit.BottomCenter, new Vector2(0f, 12f), new Vector2(400f, 22f), 16f, TextAnchor.MiddleCenter, Palette.TextDim);
         win.SetActive(false);
@@ -143,7 +144,7 @@ public static class LevelUi
             y -= 80f;
             return b;
         }
-        var resume = PauseButton("Continue", Palette.Go, Key.Escape, Key.GamepadStart, Key.GamepadB);
+        var resume = UiKit.On(PauseButton("Continue", Palette.Go), GameActions.Pause, GameActions.Back);
         GameObject finishRun;
         if (kind == RunKind.Free)
         {
@@ -169,7 +170,8 @@ public static class LevelUi
         var (bBtn, bOn, bOff) = SchemeTile(optCard, "Arrows", LevelTexts.Arrows, -200f, ArrowsIcon);
         var (sBtn, sOn, sOff) = SchemeTile(optCard, "Wheel", LevelTexts.Wheel, 0f, WheelIcon);
         var (aBtn, aOn, aOff) = SchemeTile(optCard, "Tilt", LevelTexts.Tilt, 200f, TiltIcon);
-        var back = UiKit.Button(optCard, "Back", "", UiKit.BottomCenter, new Vector2(0f, 28f), new Vector2(220f, 60f), null, Palette.PanelLight, 24f, Key.Escape, Key.GamepadB, Key.Backspace);
+        var back = UiKit.Button(optCard, "Back", "", UiKit.BottomCenter, new Vector2(0f, 28f), new Vector2(220f, 60f), null, Palette.PanelLight, 24f, Key.Backspace);
+        UiKit.On(back, GameActions.Back);
         opts.SetActive(false);
 
         // The loading screen: backdrop, label, bar and percentage.

@@ -29,17 +29,16 @@ public static class RunHud
     /// <summary>As many checkpoint marks as the track with the most checkpoints needs; the finish has its own.</summary>
     const int Marks = 8;
 
-    /// <summary>The keys of the reset: R and Backspace while driving, and the pad's X (the panels over the level
-    /// keep R and X for their own restart).</summary>
-    public static readonly Key[] ResetKeys = { Key.R, Key.Backspace, Key.GamepadX };
-
     /// <summary>The reset button, the offer, the clock and the bar, under the level's panels (built before them, so
     /// the pause menu and the win card cover them and keep R for their own restart).</summary>
     /// <param name="top">Reference units from the top of the screen to the bar (a timed run's countdown stands above it).</param>
     public static RunHudParts Build(GameObject canvas, RunKind kind, float top)
     {
         // Reset, beside the camera and pause buttons at the top right.
-        var reset = UiKit.Button(canvas, "ResetButton", "", UiKit.TopRight, new Vector2(-176f, -18f), new Vector2(130f, 64f), null, Palette.PanelLight, 22f, ResetKeys);
+        var reset = UiKit.Button(canvas, "ResetButton", "", UiKit.TopRight, new Vector2(-176f, -18f), new Vector2(130f, 64f), null, Palette.PanelLight, 22f);
+        // The reset's keys (R, Backspace and the pad's X unless rebound); the panels over the level keep R and X
+        // for their own restart.
+        UiKit.On(reset, GameActions.Reset);
         Localize(UiKit.Caption(reset), LevelTexts.Reset);
         var offer = UiKit.Button(canvas, "StuckOffer", "", UiKit.Center, new Vector2(0f, 150f), new Vector2(680f, 60f), null, Palette.Accent, 22f);
         Localize(UiKit.Caption(offer), LevelTexts.StuckOffer);

@@ -5,8 +5,8 @@ namespace Rutline.Game.Scenes.Level;
 
 /// <summary>
 /// The level's one camera button: each press steps to the next view, through the chase camera's five views and
-/// then the look-around view that circles the car (dragged with the pointer), and back to the first. C and the
-/// gamepad's Back step the same way. The name of the new view shows for a moment under the button.
+/// then the look-around view that circles the car (dragged with the pointer), and back to the first. The camera's
+/// keys (C, V, the pad's Back and Y unless rebound) step the same way. The name of the new view shows for a moment under the button.
 /// </summary>
 public sealed class ViewSwitch : Behaviour
 {
@@ -49,9 +49,9 @@ public sealed class ViewSwitch : Behaviour
 
     public override void LateUpdate()
     {
-        // The chase camera has already stepped on for C (or the pad's Back) in this frame's update; the look-around
+        // The chase camera has already stepped on for the camera's keys in this frame's update; the look-around
         // view sits between its last view and its first.
-        if (Input.GetKeyDown(Key.C) || Input.GetKeyDown(Key.GamepadBack))
+        if (Input.actions.Pressed(DrivingActions.Camera))
         {
             if (look.enabled) ShowChase(VehicleCameraMode.TPS);
             else if (_modeBefore == VehicleCameraMode.Cinematic) ShowLook();

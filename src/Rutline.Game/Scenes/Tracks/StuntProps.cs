@@ -195,8 +195,10 @@ public static class StuntProps
         // Above the thumb's nitrous pad (at the right edge, 254 to 338 px up from the bottom), clear of it.
         var pair = UiKit.Node(canvas, "SlowMotion", UiKit.MiddleRight, new Vector2(-28f, 50f), new Vector2(88f, 60f));
         var slow = go.AddComponent<TimeSlow>();
-        var toSlow = UiKit.Button(pair, "Slow", "SLOW", UiKit.Center, Vector2.Zero, new Vector2(88f, 60f), slow.SlowButton, Palette.Info, 18f, Key.X);
-        var toNormal = UiKit.Button(pair, "Normal", "1×", UiKit.Center, Vector2.Zero, new Vector2(88f, 60f), slow.TimeButton, Palette.Accent, 22f, Key.X);
+        var toSlow = UiKit.Button(pair, "Slow", "SLOW", UiKit.Center, Vector2.Zero, new Vector2(88f, 60f), slow.SlowButton, Palette.Info, 18f);
+        UiKit.On(toSlow, GameActions.SlowMotion);
+        var toNormal = UiKit.Button(pair, "Normal", "1×", UiKit.Center, Vector2.Zero, new Vector2(88f, 60f), slow.TimeButton, Palette.Accent, 22f);
+        UiKit.On(toNormal, GameActions.SlowMotion);
         toNormal.gameObject.SetActive(false);
         slow.Time_btn = toSlow.gameObject;
         slow.Slow_btn = toNormal.gameObject;

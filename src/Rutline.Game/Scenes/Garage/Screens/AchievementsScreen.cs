@@ -75,7 +75,7 @@ public static class AchievementsScreenBuilder
         upgrades.action = () => a.count_upgrade_car = UpgradeLevels(host.Prefs);
 
         var top = GarageKit.Bar(root, "TopBar", top: true, 84f, Palette.Panel);
-        s.back = kit.BackButton(top, s.Close, GarageKit.BackKeys);
+        s.back = UiKit.On(kit.BackButton(top, s.Close), GameActions.Back);
         kit.Label(top, "Title", ExtrasTexts.Achievements, UiKit.Center, Vector2.Zero, new Vector2(460f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
         var keys = UiKit.Panel(top, "Keys", UiKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(330f, 54f), Palette.PanelLight, 27f);
         var keyIcon = UiKit.Node(keys, "Icon", UiKit.MiddleLeft, new Vector2(10f, 0f), new Vector2(36f, 36f));
@@ -148,6 +148,6 @@ public static class AchievementsScreenBuilder
         a.money_txt = UiKit.Label(card, "Money", "", UiKit.Center, new Vector2(0f, 36f), new Vector2(460f, 56f), 44f, TextAnchor.MiddleCenter, Palette.Accent);
         a.keys_txt = UiKit.Label(card, "Keys", "", UiKit.Center, new Vector2(0f, -22f), new Vector2(460f, 40f), 28f, TextAnchor.MiddleCenter);
         a.reward_panel = s.reward;
-        s.great = kit.Button(card, "Great", ExtrasTexts.Great, UiKit.BottomCenter, new Vector2(0f, 30f), GarageKit.DialogButton, a.GetButton, Palette.Accent, 26f, Key.Enter, Key.Escape, Key.GamepadB);
+        s.great = UiKit.On(kit.Button(card, "Great", ExtrasTexts.Great, UiKit.BottomCenter, new Vector2(0f, 30f), GarageKit.DialogButton, a.GetButton, Palette.Accent, 26f, Key.Enter), GameActions.Back);
     }
 }

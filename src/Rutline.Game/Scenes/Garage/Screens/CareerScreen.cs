@@ -64,7 +64,7 @@ public static class CareerScreenBuilder
         var s = map.AddComponent<CareerScreen>();
         (s.open, s.story, s.showroom) = (open, story, showroom);
         var top = GarageKit.Bar(map, "TopBar", top: true, 84f, Palette.Panel);
-        s.back = kit.BackButton(top, story.BackMap, GarageKit.BackKeys);
+        s.back = UiKit.On(kit.BackButton(top, story.BackMap), GameActions.Back);
         kit.Label(top, "Title", ExtrasTexts.CareerMap, UiKit.Center, Vector2.Zero, new Vector2(460f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
         var rep = UiKit.Panel(top, "Reputation", UiKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(300f, 54f), Palette.PanelLight, 27f);
         kit.Label(rep, "Label", ExtrasTexts.Reputation, UiKit.MiddleLeft, new Vector2(18f, 0f), new Vector2(190f, 48f), 21f, TextAnchor.MiddleLeft, Palette.TextDim);
@@ -172,7 +172,7 @@ public static class CareerScreenBuilder
         story.time_txt = UiKit.Label(rc, "Time", "", UiKit.Center, new Vector2(0f, -22f), new Vector2(460f, 40f), 24f, TextAnchor.MiddleCenter);
         s.start = kit.Button(rc, "Start", ExtrasTexts.StartRace, UiKit.BottomCenter, GarageKit.DialogLeft, GarageKit.DialogButton, null, Palette.Go, 26f, GarageKit.OkKeys);
         s.start.onClick.AddListener(s.StartRace, "GameStory.StartLevel, then drive the race");
-        s.closeCard = kit.Button(rc, "Close", ExtrasTexts.Close, UiKit.BottomCenter, GarageKit.DialogRight, GarageKit.DialogButton, null, Palette.PanelLight, 26f, GarageKit.BackKeys);
+        s.closeCard = UiKit.On(kit.Button(rc, "Close", ExtrasTexts.Close, UiKit.BottomCenter, GarageKit.DialogRight, GarageKit.DialogButton, null, Palette.PanelLight, 26f), GameActions.Back);
         s.closeCard.onClick.AddListener(story.BackMapSector, 0);
         story.panel_info_level = s.raceCard;
         story.title_panel = ExtrasTexts.CardTitle;

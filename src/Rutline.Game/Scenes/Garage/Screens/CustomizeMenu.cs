@@ -297,7 +297,7 @@ public static partial class CustomizeMenuBuilder
         };
         var buy = menu.buyPart = kit.Button(card, "Buy", GarageTexts.Buy, UiKit.BottomCenter, GarageKit.DialogLeft, GarageKit.DialogButton, shop.BuyItem, Palette.Go, 26f, GarageKit.OkKeys);
         buy.onClick.AddListener(() => Money.money_s?.UpdateMoney(), "Money.UpdateMoney");
-        var cancel = menu.cancelPart = kit.Button(card, "Cancel", GarageTexts.Cancel, UiKit.BottomCenter, GarageKit.DialogRight, GarageKit.DialogButton, null, Palette.PanelLight, 26f, GarageKit.BackKeys);
+        var cancel = menu.cancelPart = UiKit.On(kit.Button(card, "Cancel", GarageTexts.Cancel, UiKit.BottomCenter, GarageKit.DialogRight, GarageKit.DialogButton, null, Palette.PanelLight, 26f), GameActions.Back);
         cancel.onClick.AddListener(() => shop.ShowWindow(false), "T_Shop.ShowWindow(false)");
         var offer = kit.Notice("PartNotMoney", ExtrasTexts.NotEnoughMoney, ExtrasTexts.EarnMore, new Vector2(560f, 300f), out _);
         shop.shopWindow = menu.partBuyDialog = window;

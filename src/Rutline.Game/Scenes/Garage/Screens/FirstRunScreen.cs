@@ -35,7 +35,7 @@ public static class FirstRunScreenBuilder
 
         var offer = kit.Dialog(kit.overlay, "TestDriveOffer", GarageTexts.TestDrive, GarageTexts.TestDriveBody, new Vector2(600f, 300f), out var ocard, out _);
         var drive = kit.Button(ocard, "Yes", GarageTexts.Drive, UiKit.BottomCenter, GarageKit.DialogLeft, GarageKit.DialogButton, quest.Yes_test, Palette.Go, 26f, GarageKit.OkKeys);
-        var later = kit.Button(ocard, "Later", GarageTexts.Later, UiKit.BottomCenter, GarageKit.DialogRight, GarageKit.DialogButton, null, Palette.PanelLight, 26f, GarageKit.BackKeys);
+        var later = UiKit.On(kit.Button(ocard, "Later", GarageTexts.Later, UiKit.BottomCenter, GarageKit.DialogRight, GarageKit.DialogButton, null, Palette.PanelLight, 26f), GameActions.Back);
 
         quest.Welcome = welcome;
         quest.panel_select = showroom.gameObject;

@@ -77,7 +77,7 @@ public static class GoldCarsScreenBuilder
         (s.gold, s.showroom, s.menu, s.money, s.models, s.voice) = (gold, showroom, menu, money, world.goldModels, kit.voice);
 
         s.topBar = GarageKit.Bar(root, "GoldTop", top: true, 84f, Palette.Panel);
-        s.back = kit.BackButton(s.topBar, s.Back, GarageKit.BackKeys);
+        s.back = UiKit.On(kit.BackButton(s.topBar, s.Back), GameActions.Back);
         // The title stands beside the back button, leaving the right for the two balances.
         kit.Label(s.topBar, "Title", GarageTexts.GoldCars, UiKit.MiddleLeft, new Vector2(214f, 0f), new Vector2(540f, 60f), 34f, TextAnchor.MiddleLeft, Palette.Accent);
         GarageKit.StoredBalancePill(s.topBar, "Money", new Vector2(-20f, 0f), "$", ProfileKeys.TotalMoney, " $");

@@ -95,7 +95,7 @@ public static class ModesScreenBuilder
         var tracks = s.tracks;
         var panel = s.trackPanel = UiKit.Overlay(kit.canvas, "TrackPanel", new Color(0.04f, 0.05f, 0.08f, 0.9f));
         var top = GarageKit.Bar(panel, "TopBar", top: true, 84f, Palette.Panel);
-        s.trackBack = kit.BackButton(top, tracks.BackToMode, GarageKit.BackKeys);
+        s.trackBack = UiKit.On(kit.BackButton(top, tracks.BackToMode), GameActions.Back);
         kit.Label(top, "Title", GarageTexts.Tracks, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
         GarageKit.StoredBalancePill(top, "Money", new Vector2(-20f, 0f), "$", ProfileKeys.TotalMoney, " $");
 

@@ -64,7 +64,7 @@ public static class OptionsScreenBuilder
         pages.graph = s.graphics;
         pages.lang = s.language;
 
-        s.back = GarageKit.OwnButton(card, "Back", GarageTexts.Back, UiKit.BottomCenter, new Vector2(0f, 24f), new Vector2(260f, 64f), menu.BackButtonMenu, out texts.back_txt[1], Palette.Accent, 26f, GarageKit.BackKeys);
+        s.back = UiKit.On(GarageKit.OwnButton(card, "Back", GarageTexts.Back, UiKit.BottomCenter, new Vector2(0f, 24f), new Vector2(260f, 64f), menu.BackButtonMenu, out texts.back_txt[1], Palette.Accent, 26f), GameActions.Back);
         s.back.onClick.AddListener(() => MenuScript.menu_s?.CloseOptions(), "MenuScript.CloseOptions");
 
         texts.general_txt = new[] { generalTabText, generalHeading };
@@ -189,7 +189,7 @@ public static class OptionsScreenBuilder
         // Erasing the profile starts the garage again as on a first run (starting money, language, welcome).
         s.erase = kit.Button(card, "Erase", GarageTexts.Erase, UiKit.BottomCenter, GarageKit.DialogLeft, GarageKit.DialogButton, money.ClearMoney, Palette.Danger, 26f);
         s.erase.onClick.AddListener(s.ReloadGarage, "reload the garage");
-        s.cancel = kit.Button(card, "Cancel", GarageTexts.Cancel, UiKit.BottomCenter, GarageKit.DialogRight, GarageKit.DialogButton, s.CancelReset, Palette.PanelLight, 26f, GarageKit.BackKeys);
+        s.cancel = UiKit.On(kit.Button(card, "Cancel", GarageTexts.Cancel, UiKit.BottomCenter, GarageKit.DialogRight, GarageKit.DialogButton, s.CancelReset, Palette.PanelLight, 26f), GameActions.Back);
         // The safe answer has the focus, so a stray Enter or A erases nothing.
         kit.Menu(s.resetDialog, s.cancel);
     }

@@ -74,7 +74,7 @@ public static class RewardsScreenBuilder
         s.more = kit.Button(card, "More", ExtrasTexts.MoreCoins, UiKit.BottomLeft, new Vector2(30f, 24f), new Vector2(260f, 60f), null, Palette.Info, 22f, Key.Digit3);
         s.promo = PromotionBoard(kit, s, screen);
         s.more.onClick.AddListener(s.OpenPromotion, "open the promotion");
-        s.close = kit.Button(card, "Close", ExtrasTexts.Close, UiKit.BottomCenter, new Vector2(0f, 24f), new Vector2(240f, 60f), null, Palette.PanelLight, 24f, GarageKit.BackKeys);
+        s.close = UiKit.On(kit.Button(card, "Close", ExtrasTexts.Close, UiKit.BottomCenter, new Vector2(0f, 24f), new Vector2(240f, 60f), null, Palette.PanelLight, 24f), GameActions.Back);
         s.close.onClick.AddListener(offers.ClosePanels, 1);
         return s;
     }
@@ -141,7 +141,8 @@ public static class RewardsScreenBuilder
         kit.ShowWith(ui, room);
         var taps = room.AddComponent<KeyTaps>();
         taps.cam = cam;
-        taps.taps.Add((new[] { Key.Escape, Key.GamepadB, Key.Enter }, s.promoBack.transform));
+        taps.taps.Add((new[] { Key.Enter }, s.promoBack.transform));
+        taps.actionTaps.Add((GameActions.Back, s.promoBack.transform));
         room.SetActive(false);
         return room;
     }

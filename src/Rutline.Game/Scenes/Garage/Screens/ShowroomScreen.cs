@@ -102,8 +102,8 @@ public static class ShowroomScreenBuilder
         s.voice = kit.voice;
 
         s.topBar = GarageKit.Bar(root, "TopBar", top: true, 84f, Palette.Panel);
-        s.back = GarageKit.OwnButton(s.topBar, "Back", GarageTexts.Back, UiKit.MiddleLeft, new Vector2(20f, 0f), new Vector2(170f, 58f), menu.BackButtonMenu,
-            out texts.back_txt[0], Palette.PanelLight, 24f, GarageKit.BackKeys);
+        s.back = UiKit.On(GarageKit.OwnButton(s.topBar, "Back", GarageTexts.Back, UiKit.MiddleLeft, new Vector2(20f, 0f), new Vector2(170f, 58f), menu.BackButtonMenu,
+            out texts.back_txt[0], Palette.PanelLight, 24f), GameActions.Back);
         kit.Label(s.topBar, "Title", GarageTexts.Showroom, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f);
         money.money_text = GarageKit.Pill(s.topBar, "Money", new Vector2(-20f, 0f), "$");
 
@@ -210,7 +210,7 @@ public static class ShowroomScreenBuilder
         kit.Loc(driving.rpm_txt, GarageTexts.Rpm);
 
         s.driveBar = UiKit.Node(root, "DriveBar", UiKit.TopLeft, new Vector2(20f, -100f), new Vector2(900f, 60f));
-        s.toShowroom = kit.Button(s.driveBar, "ToShowroom", GarageTexts.ToShowroom, UiKit.MiddleLeft, Vector2.Zero, new Vector2(200f, 58f), null, Palette.Accent, 24f, GarageKit.BackKeys);
+        s.toShowroom = UiKit.On(kit.Button(s.driveBar, "ToShowroom", GarageTexts.ToShowroom, UiKit.MiddleLeft, Vector2.Zero, new Vector2(200f, 58f), null, Palette.Accent, 24f), GameActions.Back);
         kit.Hint(s.driveBar, "Hint", GarageTexts.DriveHint, UiKit.MiddleLeft, new Vector2(220f, 0f), new Vector2(640f, 40f));
         s.driveBar.SetActive(false);
 

@@ -63,7 +63,7 @@ public static class StoreScreenBuilder
         taps.cam = cam;
         taps.taps.Add((new[] { Key.Digit1, Key.GamepadX }, screen.buyNitrous.transform));
         taps.taps.Add((new[] { Key.Digit2, Key.GamepadY }, screen.buyMagnet.transform));
-        taps.taps.Add((new[] { Key.Escape, Key.GamepadB }, screen.backPad.transform));
+        taps.actionTaps.Add((GameActions.Back, screen.backPad.transform));
         room.SetActive(false);
         return screen;
     }

@@ -11,12 +11,13 @@ public static class GameContent
 
     /// <summary>
     /// Fills the host's build list (0 the garage, 1 the first level, then the named level scenes), shows the engine's
-    /// notices over every scene, and gives the input the player's key bindings.
+    /// notices over every scene, gives the input the player's key bindings and applies the sound and display settings.
     /// </summary>
     public static void Register(EngineHost host)
     {
         BuildList.Register(host);
         NoticeScreen.Attach(host);
         KeyBindings.Attach(host);
+        PlayerSettings.Attach(host);
     }
 }

@@ -29,7 +29,10 @@ public sealed class RaylibWindow : IWindowBackend
     readonly RaylibPad _padDevice = new();
     float _keyboardLean;
     Vector3 _lastTilt = new(float.NaN, 0f, 0f);
-    bool _fullscreen;
+    bool _fullscreen, _vsync;
+    int _frameCap, _sizeRequests;
+    /// <summary>A window size asked for while in full screen, taken once the window is a window again.</summary>
+    (int width, int height)? _sizeAfterFullscreen;
     readonly HashSet<KeyboardKey> _tapped = new();
     RawClicks? _rawClicks;
     bool _clickUpDue;
@@ -73,9 +76,12 @@ public sealed class RaylibWindow : IWindowBackend
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         _renderer = new SceneRenderer(assets, msg => host.Log.Warning(msg));
         host.Renderer = _renderer;
+        _vsync = host.Screen.vsync = options.vsync;
+        _sizeRequests = host.Screen.sizeRequests;
         if (options.fullscreen) SetFullscreen(true);
         UpdateScreen(host);
-        host.Screen.refreshRate = Math.Max(0, Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor()));
+        ApplyFrameCap(host);
+        ReadMonitor(host);
 
         _rawClicks = RawClicks.TryOpen();
         var mixer = new Mixer { listener = () => _renderer?.listenerPosition ?? Vector3.Zero };
@@ -98,6 +104,45 @@ public sealed class RaylibWindow : IWindowBackend
         if (on == _fullscreen) return;
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
         _fullscreen = on;
+        if (!on && _sizeAfterFullscreen is var (w, h))
+        {
+            Raylib_cs.Raylib.SetWindowSize(w, h);
+            _sizeAfterFullscreen = null;
+        }
+        if (_host != null) ReadMonitor(_host);
+    }
+
+    static void ReadMonitor(EngineHost host)
+    {
+        int m = Raylib_cs.Raylib.GetCurrentMonitor();
+        host.Screen.refreshRate = Math.Max(0, Raylib_cs.Raylib.GetMonitorRefreshRate(m));
+        host.Screen.monitorWidth = Math.Max(0, Raylib_cs.Raylib.GetMonitorWidth(m));
+        host.Screen.monitorHeight = Math.Max(0, Raylib_cs.Raylib.GetMonitorHeight(m));
+    }
+
+    /// <summary>What the content asked of the display since the last frame: the swap's wait, the frame cap, a window size.</summary>
+    void ApplyDisplayRequests(EngineHost host)
+    {
+        var screen = host.Screen;
+        if (screen.vsync != _vsync)
+        {
+            _vsync = screen.vsync;
+            if (_vsync) Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (screen.targetFrameRate != _frameCap) ApplyFrameCap(host);
+        if (screen.sizeRequests != _sizeRequests && screen.requestedSize is var (w, h))
+        {
+            _sizeRequests = screen.sizeRequests;
+            if (_fullscreen) _sizeAfterFullscreen = (w, h);
+            else Raylib_cs.Raylib.SetWindowSize(w, h);
+        }
+    }
+
+    void ApplyFrameCap(EngineHost host)
+    {
+        _frameCap = Math.Max(0, host.Screen.targetFrameRate);
+        Raylib_cs.Raylib.SetTargetFPS(_frameCap);
     }
 
     public float BeginFrame(EngineHost host)
@@ -114,6 +159,7 @@ public sealed class RaylibWindow : IWindowBackend
         // Nothing is shown while minimised, and the swap may no longer wait for the display: do not spin.
         if (Raylib_cs.Raylib.IsWindowMinimized()) Thread.Sleep(15);
         if (host.Screen.fullScreen != _fullscreen) SetFullscreen(host.Screen.fullScreen);
+        ApplyDisplayRequests(host);
         UpdateScreen(host);
         var input = host.Input;
 

@@ -74,8 +74,11 @@ public sealed class VehicleSoundBank
 }
 
 /// <summary>A car's sound players, driven by its state every frame.</summary>
-internal sealed class VehicleSounds
+public sealed class VehicleSounds
 {
+    /// <summary>The mix group of the cars' engine sound (tyres and impacts are effects).</summary>
+    public const string EngineGroup = "Engine";
+
     readonly AudioSource _engine, _skid, _impact;
     readonly VehicleSoundBank _bank;
     float _lastImpact = -1f;
@@ -109,8 +112,9 @@ internal sealed class VehicleSounds
             }
             return src;
         }
-        return new VehicleSounds(bank, Source("EngineSound", bank.engine, true), Source("SkidSound", bank.skid, true),
-            Source("ImpactSound", bank.impact, false));
+        var engine = Source("EngineSound", bank.engine, true);
+        engine.group = EngineGroup;
+        return new VehicleSounds(bank, engine, Source("SkidSound", bank.skid, true), Source("ImpactSound", bank.impact, false));
     }
 
     public void Update(VehicleController car, float slip, float dt)

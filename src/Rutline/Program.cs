@@ -112,6 +112,13 @@ public static class Program
         if (!o.headless) ContentWarmup.Start();
         string profileDir = o.profile ?? PreferenceStore.DefaultDirectory();
         using var host = CreateHost(profileDir, o.headless, o.dev, o.script != null ? Console.Error : null);
+        // The window opens as the player left it, unless the command line says otherwise.
+        if (o.size == null && !o.fullscreen)
+        {
+            window.fullscreen = host.Screen.fullScreen;
+            if (host.Screen.requestedSize is var (w, h)) (window.width, window.height) = (w, h);
+        }
+        window.vsync = host.Screen.vsync;
 
         SceneEntry start;
         try

@@ -40,50 +40,6 @@ public sealed class WindowInputTests : IDisposable
         }
     }
 
-    sealed class Game(EngineHost host, RaylibWindow window)
-    {
-        public readonly EngineHost host = host;
-        public long id;
-
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++) Frame();
-        }
-
-        void Frame() => host.Step(window.BeginFrame(host));
-
-        /// <summary>Runs xdotool while frames keep drawing (the events land between frames, as a player's would).</summary>
-        public void Do(params string[] args)
-        {
-            using var p = XServer.Xdotool(args);
-            var deadline = Stopwatch.StartNew();
-            while (!p.HasExited)
-            {
-                Frame();
-                Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30), "xdotool did not finish");
-            }
-            Assert.True(p.ExitCode == 0, "xdotool failed: " + p.StandardError.ReadToEnd());
-            Frames(3);
-        }
-
-        /// <summary>A control's centre in window pixels from the top left.</summary>
-        public (string x, string y) At(string path)
-        {
-            var go = host.Objects.Find(path) ?? throw new InvalidOperationException("no object " + path);
-            var c = host.Ui.CenterOf(go) ?? throw new InvalidOperationException(path + " has no place on the screen");
-            return (((int)c.X).ToString(), ((int)(host.Screen.height - c.Y)).ToString());
-        }
-
-        /// <summary>A click held for a few frames, as a hand clicks; or a quick one, down and up between two frames.</summary>
-        public void Click(string path, bool quick = false)
-        {
-            var (x, y) = At(path);
-            string w = id.ToString();
-            if (quick) Do("mousemove", "--window", w, x, y, "sleep", "0.05", "click", "1");
-            else Do("mousemove", "--window", w, x, y, "sleep", "0.05", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
-        }
-    }
-
     [WindowFact]
     public void InTheGarage_TheMouseClicksButtons_AndWheelDragAndKeysFeedTheAxes()
     {
@@ -91,7 +47,7 @@ public sealed class WindowInputTests : IDisposable
         using var window = new RaylibWindow(_dir);
         // Not the reference size: the clicks must land through the UI's scaling.
         window.Open(host, new WindowOptions { width = 1024, height = 600, vsync = false });
-        var game = new Game(host, window);
+        var game = new WindowGame(host, window);
         host.LoadSceneNow("0");
         game.Frames(5);
         Assert.Equal((1024, 600), (host.Screen.width, host.Screen.height));
@@ -126,7 +82,7 @@ public sealed class WindowInputTests : IDisposable
         using var host = Rutline.Program.CreateHost(_dir, headless: false, dev: false, logEcho: null);
         using var window = new RaylibWindow(_dir);
         window.Open(host, new WindowOptions { width = 1024, height = 600, vsync = false });
-        var game = new Game(host, window);
+        var game = new WindowGame(host, window);
         host.LoadSceneNow("0");
         game.Frames(5);
         game.id = XServer.FindWindow("Rutline");

@@ -34,6 +34,8 @@ public sealed class AudioSource : Behaviour
     public float spatialBlend;
     /// <summary>Distance in metres beyond which a spatial sound fades.</summary>
     public float maxDistance = 60f;
+    /// <summary>The mix group whose volume this source follows (<see cref="AudioService.SetGroupVolume"/>).</summary>
+    public string group = AudioService.EffectsGroup;
 
     internal AudioVoice? mainVoice;
     // The voice played last, kept when it stops so that the next Play starts it again instead of a new one.
@@ -120,10 +122,14 @@ public interface IAudioDevice
     void Stop(AudioVoice voice);
 }
 
-/// <summary>Every voice of the host, the global pause (the sound switch) and the master volume.</summary>
+/// <summary>Every voice of the host, the global pause (the sound switch), the master volume and the groups' volumes.</summary>
 public sealed class AudioService
 {
+    /// <summary>The group a source is in unless it says otherwise.</summary>
+    public const string EffectsGroup = "Effects";
+
     readonly List<AudioVoice> _voices = new();
+    readonly Dictionary<string, float> _groups = new(StringComparer.Ordinal);
 
     /// <summary>Pauses (true) or resumes every sound.</summary>
     public bool pause { get; set; }
@@ -132,6 +138,16 @@ public sealed class AudioService
     public float volume { get; set; } = 1f;
 
     public IAudioDevice? device { get; set; }
+
+    /// <summary>The volume 0..1 of a mix group (1 for a group never set).</summary>
+    public float GroupVolume(string group) => _groups.TryGetValue(group, out var v) ? v : 1f;
+
+    /// <summary>Sets a mix group's volume, 0..1, under the master volume.</summary>
+    public void SetGroupVolume(string group, float volume) => _groups[group] = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
+
+    /// <summary>What a source plays at before distance: its own volume, its group's and the master volume, 0 when muted.</summary>
+    public float Loudness(AudioSource source, float volumeScale = 1f)
+        => source.mute ? 0f : Math.Clamp(source.volume, 0f, 1f) * volumeScale * GroupVolume(source.group) * Math.Clamp(volume, 0f, 1f);
 
     public IReadOnlyList<AudioVoice> voices => _voices;
 

@@ -94,6 +94,24 @@ public sealed class ScreenInfo
     public bool fullScreen { get; set; }
     /// <summary>Refresh rate of the display the window is on, in Hz; 0 when unknown (headless, or the system does not say).</summary>
     public int refreshRate { get; set; }
+    /// <summary>Size of the display the window is on, in pixels; 0 when unknown (headless).</summary>
+    public int monitorWidth { get; set; }
+    public int monitorHeight { get; set; }
+    /// <summary>Whether frames wait for the display's refresh (the window applies a change at its next frame).</summary>
+    public bool vsync { get; set; } = true;
+    /// <summary>The most frames drawn per second; 0 draws as many as the machine can.</summary>
+    public int targetFrameRate { get; set; }
+    /// <summary>The window size asked for (outside full screen), or null to keep the one it has.</summary>
+    public (int width, int height)? requestedSize { get; private set; }
+    /// <summary>Goes up at every <see cref="RequestSize"/>, so the window applies each request once.</summary>
+    public int sizeRequests { get; private set; }
+
+    /// <summary>Asks the window for this size (it keeps full screen until that is switched off, then takes the size).</summary>
+    public void RequestSize(int width, int height)
+    {
+        requestedSize = (Math.Max(320, width), Math.Max(240, height));
+        sizeRequests++;
+    }
 
     public void SetSize(int w, int h)
     {

@@ -5,7 +5,8 @@ namespace Rutline.Game.Menus;
 
 /// <summary>
 /// The speed unit the player chose, under "SpeedUnit" ("mph" for miles per hour; anything else, or no key, is
-/// km/h): a level's dashboard shows its speed and its dial in it, and the caption under the digits says which.
+/// km/h): a level's dashboard and the test ground's show their speed and their dial in it, and the caption under the
+/// digits says which. A change in the options shows at once.
 /// </summary>
 public sealed class SpeedUnits : Behaviour
 {
@@ -27,5 +28,11 @@ public sealed class SpeedUnits : Behaviour
         var unit = Stored(Prefs);
         if (dashboard != null) dashboard.speedUnit = unit;
         if (texts != null) texts.kmh_str = unit == SpeedUnit.Mph ? mph_str : kmh_str;
+    }
+
+    public override void Update()
+    {
+        var unit = Stored(Prefs);
+        if (dashboard != null && dashboard.speedUnit != unit) dashboard.speedUnit = unit;
     }
 }

@@ -46,6 +46,16 @@ public static class ProfileKeys
     public const string OptionsPage = "options";
     /// <summary>The speed unit of the levels' dashboard: "mph", or km/h for anything else.</summary>
     public const string SpeedUnit = "SpeedUnit";
+    /// <summary>The master, effects and engine volumes, in percent (100 when missing).</summary>
+    public const string MasterVolume = "MasterVolume", EffectsVolume = "EffectsVolume", EngineVolume = "EngineVolume";
+    /// <summary>1 for full screen, 0 (or missing) for a window.</summary>
+    public const string FullScreen = "FullScreen";
+    /// <summary>The window's size outside full screen, "1600x900" (the program's own size when missing).</summary>
+    public const string WindowSize = "WindowSize";
+    /// <summary>1 (or missing) when frames wait for the display's refresh, 0 when they do not.</summary>
+    public const string VSync = "VSync";
+    /// <summary>The most frames per second, 0 (or missing) for no cap.</summary>
+    public const string FrameCap = "FrameCap";
     /// <summary>The key and pad bindings that differ from the defaults ("Throttle=I,Up,RightTrigger+;Brake=...").</summary>
     public const string KeyBindings = "KeyBindings";
     /// <summary>The language of every translated text (0 English, 1 Russian, 2 Spanish).</summary>

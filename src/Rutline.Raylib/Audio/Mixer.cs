@@ -5,7 +5,7 @@ namespace Rutline.Raylib.Audio;
 
 /// <summary>
 /// A software mixer that plays the engine's voices: every voice resampled by its pitch, scaled by its source's
-/// volume (and distance, for spatial sources), looped or ended, all paused by the global pause. The main thread
+/// volume, its group's and the master volume (and distance, for spatial sources), looped or ended, all paused by the global pause. The main thread
 /// hands voice settings over once a frame (<see cref="Sync"/>); the audio thread pulls samples (<see cref="Mix"/>).
 /// </summary>
 internal sealed class Mixer : IAudioDevice
@@ -29,7 +29,6 @@ internal sealed class Mixer : IAudioDevice
     readonly List<AudioVoice> _stale = new();
     readonly HashSet<AudioVoice> _live = new(ReferenceEqualityComparer.Instance);
     bool _paused;
-    float _master = 1f;
 
     public bool ready => true;
 
@@ -49,7 +48,6 @@ internal sealed class Mixer : IAudioDevice
         lock (_lock)
         {
             _paused = audio.pause;
-            _master = Math.Clamp(audio.volume, 0f, 1f);
             _live.Clear();
             for (int i = 0; i < voices.Count; i++)
             {
@@ -72,7 +70,7 @@ internal sealed class Mixer : IAudioDevice
                 var src = v.source;
                 mv.step = Math.Max(0.01f, src.pitch) * v.clip.frequency / (double)SampleRate;
                 mv.paused = v.paused;
-                mv.gain = src.mute ? 0f : Math.Clamp(src.volume, 0f, 1f) * v.volumeScale * Spatial(src, ear);
+                mv.gain = audio.Loudness(src, v.volumeScale) * Spatial(src, ear);
                 v.position = (float)(mv.position / v.clip.frequency);
                 if (mv.finished)
                 {
@@ -120,7 +118,7 @@ internal sealed class Mixer : IAudioDevice
                 int n = s.Length;
                 double pos = v.position;
                 // Ramp the gain across the buffer so volume changes never click.
-                float g0 = (v.lastGain < 0f ? v.gain : v.lastGain) * _master, g1 = v.gain * _master;
+                float g0 = v.lastGain < 0f ? v.gain : v.lastGain, g1 = v.gain;
                 float dg = (g1 - g0) / output.Length;
                 float g = g0;
                 for (int i = 0; i < output.Length; i++)

@@ -83,13 +83,21 @@ public class MixerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.5f, false, 0f, 0.25f)]
-    [InlineData(1f, true, 0f, 0f)]
-    [InlineData(1f, false, 1f, 0.5f)]
-    public void Volume_AndMute_ScaleTheVoice(float volume, bool mute, float spatial, float peak)
+    [InlineData(0.5f, false, 0f, 1f, 1f, 0.25f)]
+    [InlineData(1f, true, 0f, 1f, 1f, 0f)]
+    [InlineData(1f, false, 1f, 1f, 1f, 0.5f)]
+    // The source's group and the master volume scale it too.
+    [InlineData(1f, false, 0f, 0.5f, 0.5f, 0.125f)]
+    [InlineData(1f, false, 0f, 0f, 1f, 0f)]
+    public void Volume_Mute_GroupAndMaster_ScaleTheVoice(float volume, bool mute, float spatial, float group, float master, float peak)
     {
         _source.volume = volume;
         _source.mute = mute;
+        _source.group = "Engine";
+        _host.Audio.SetGroupVolume("Engine", group);
+        // Another group's volume does not touch it.
+        _host.Audio.SetGroupVolume(AudioService.EffectsGroup, 0.1f);
+        _host.Audio.volume = master;
         _source.spatialBlend = spatial;
         _source.clip = Flat(44100);
         _source.loop = true;

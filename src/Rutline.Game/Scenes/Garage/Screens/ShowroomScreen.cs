@@ -206,7 +206,9 @@ public static class ShowroomScreenBuilder
         driving.dashboard.showroom = m;
         // The camera button stands in the row of the way back to the showroom, above the customize menu.
         driving.camera_btn.GetComponent<RectTransform>()!.Set(UiKit.TopRight, UiKit.TopRight, new Vector2(-24f, -92f), new Vector2(72f, 72f), UiKit.TopRight);
-        kit.Loc(driving.kmh_txt, GarageTexts.Kmh);
+        // The speed reads in the unit of the options, as in the levels.
+        root.AddComponent<SpeedUnits>().dashboard = driving.dashboard;
+        GarageKit.Live(driving.kmh_txt, () => (SpeedUnits.Stored(kit.host.Prefs) == SpeedUnit.Mph ? OptionsTexts.Mph : OptionsTexts.Kmh)[kit.Lang]);
         kit.Loc(driving.rpm_txt, GarageTexts.Rpm);
 
         s.driveBar = UiKit.Node(root, "DriveBar", UiKit.TopLeft, new Vector2(20f, -100f), new Vector2(900f, 60f));

@@ -26,4 +26,21 @@ public static class KeyBindings
     }
 
     public static void Save(EngineHost host) => host.Prefs.SetString(ProfileKeys.KeyBindings, host.Input.actions.WriteChanged());
+
+    /// <summary>The key a text names for an action: its first keyboard key, or its first pad input, or a dash.</summary>
+    public static string KeyName(ActionMap map, string action)
+    {
+        var a = map.Find(action);
+        if (a == null || a.bindings.Count == 0) return "—";
+        foreach (var b in a.bindings)
+            if (!b.isPad) return ActionMap.Describe(b);
+        return ActionMap.Describe(a.bindings[0]);
+    }
+
+    /// <summary>Texts with "{0}", "{1}" ... filled with the keys of the actions, in their order.</summary>
+    public static string[] Fill(ActionMap map, string[] texts, params string[] actions)
+    {
+        var names = actions.Select(a => (object)KeyName(map, a)).ToArray();
+        return texts.Select(t => string.Format(System.Globalization.CultureInfo.InvariantCulture, t, names)).ToArray();
+    }
 }

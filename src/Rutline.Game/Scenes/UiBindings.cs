@@ -113,6 +113,28 @@ public sealed class KeyTaps : Behaviour
     }
 }
 
+/// <summary>
+/// A text that names keys ("{0} to drive"): filled with the keys the player bound to its actions, again whenever a
+/// binding or the language changes.
+/// </summary>
+public sealed class KeyHint : Behaviour
+{
+    public Text target;
+    /// <summary>Per language index, the text with a place per action.</summary>
+    public string[] templates = Array.Empty<string>();
+    public string[] actions = Array.Empty<string>();
+    public Func<int> lang = () => 0;
+    int _version = -1, _lang = -1;
+
+    public override void LateUpdate()
+    {
+        int l = lang();
+        if (Input.actions.version == _version && l == _lang) return;
+        (_version, _lang) = (Input.actions.version, l);
+        target.text = Lang.Pick(KeyBindings.Fill(Input.actions, templates, actions), l);
+    }
+}
+
 /// <summary>Colours a text each frame while its object is shown.</summary>
 public sealed class LiveColour : Behaviour
 {

@@ -139,8 +139,9 @@ public static class ExtrasTexts
 
     // Store.
     public static string[] Store => L("Store", "Магазин", "Tienda");
-    public static string[] StoreHint => L("Click a button on the counter  ·  1 nitrous  ·  2 magnet  ·  Esc back",
-        "Нажмите кнопку на стойке  ·  1 нитро  ·  2 магнит  ·  Esc назад", "Pulsa un botón del mostrador  ·  1 nitro  ·  2 imán  ·  Esc atrás");
+    /// <summary>Filled with the back key.</summary>
+    public static string[] StoreHint => L("Click a button on the counter  ·  1 nitrous  ·  2 magnet  ·  {0} back",
+        "Нажмите кнопку на стойке  ·  1 нитро  ·  2 магнит  ·  {0} назад", "Pulsa un botón del mostrador  ·  1 nitro  ·  2 imán  ·  {0} atrás");
     public static string[] Coins => L("Coins", "Монеты", "Monedas");
     public static string[] Nitro => L("NITRO", "НИТРО", "NITRO");
     public static string[] Magnet => L("MAGNET", "МАГНИТ", "IMÁN");
@@ -149,7 +150,8 @@ public static class ExtrasTexts
     public static string[] PromoTagline => L("Collect coins on every track", "Собирайте монеты на трассах", "Recoge monedas en cada pista");
 
     // The promotion page.
-    public static string[] PromoHint => L("Click BACK on the board (or Esc) to return", "Нажмите НАЗАД на щите (или Esc)", "Pulsa VOLVER en el panel (o Esc)");
+    /// <summary>Filled with the back key.</summary>
+    public static string[] PromoHint => L("Click BACK on the board (or {0}) to return", "Нажмите НАЗАД на щите (или {0})", "Pulsa VOLVER en el panel (o {0})");
 
     // Signs over the stunt props.
     public static string[] FanSign => L("FAN", "ВЕНТИЛЯТОР", "VENTILADOR");

@@ -207,6 +207,18 @@ public sealed class GarageKit
         return Label(pill, "Text", texts, UiKit.Center, Vector2.Zero, size - new Vector2(28f, 0f), 19f, align, Palette.Text);
     }
 
+    /// <summary>A hint on a dark pill that names the keys bound to <paramref name="actions"/> ("{0} to drive").</summary>
+    public Text KeyHint(GameObject parent, string name, string[] templates, Vector2 anchor, Vector2 offset, Vector2 size, params string[] actions)
+    {
+        var pill = UiKit.Node(parent, name, anchor, offset, size);
+        UiKit.Paint(pill, new Color(0.04f, 0.05f, 0.08f, 0.62f), size.Y * 0.5f).raycastTarget = false;
+        var text = UiKit.Label(pill, "Text", "", UiKit.Center, Vector2.Zero, size - new Vector2(28f, 0f), 19f, TextAnchor.MiddleCenter, Palette.Text);
+        var hint = pill.AddComponent<KeyHint>();
+        (hint.target, hint.templates, hint.actions) = (text, templates, actions);
+        hint.lang = () => Lang;
+        return text;
+    }
+
     /// <summary>A pill at the right of a top bar with a coin sign; the text returned shows the balance.</summary>
     public static Text Pill(GameObject bar, string name, Vector2 at, string sign)
     {

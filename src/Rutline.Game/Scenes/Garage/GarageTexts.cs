@@ -53,7 +53,8 @@ public static class GarageTexts
     public static string[] QuickPaint => L("Quick paint", "Быстрая покраска", "Pintura rápida");
     /// <summary>The sign over the test ground's reset pad.</summary>
     public static string[] BackToStart => L("BACK TO START", "НА СТАРТ", "VOLVER AL INICIO");
-    public static string[] DriveHint => L("W A S D or arrows to drive  ·  Esc back to the showroom", "W A S D или стрелки — езда  ·  Esc — в салон", "W A S D o flechas para conducir  ·  Esc vuelve a la exposición");
+    /// <summary>Filled with the keys of the throttle, left, brake, right and back (W A S D and Esc unless rebound).</summary>
+    public static string[] DriveHint => L("{0} {1} {2} {3} or arrows to drive  ·  {4} back to the showroom", "{0} {1} {2} {3} или стрелки — езда  ·  {4} — в салон", "{0} {1} {2} {3} o flechas para conducir  ·  {4} vuelve a la exposición");
     public static string[] Yes => L("Yes", "Да", "Sí");
     public static string[] No => L("No", "Нет", "No");
     public static string[] Ok => L("OK", "ОК", "Vale");

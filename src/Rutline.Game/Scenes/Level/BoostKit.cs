@@ -63,6 +63,8 @@ public static class BoostKit
         var layer = UiKit.Fill(controls.transform.parent!.gameObject, "Boosts");
         var panel = layer.AddComponent<BoostPanel>();
         panel.man = man;
+        var keys = man.host.Input.actions;
+        (panel.nitro_keys, panel.magnet_keys) = (KeyBindings.KeyName(keys, GameActions.Nitrous), KeyBindings.KeyName(keys, GameActions.Magnet));
 
         var nitro = UiKit.Button(layer, "Nitro", "", UiKit.TopLeft, new Vector2(18f, -142f), new Vector2(250f, 52f), panel.FireNitrous, Palette.Panel, 22f);
         UiKit.On(nitro, GameActions.Nitrous);

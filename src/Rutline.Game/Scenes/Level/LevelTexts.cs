@@ -48,11 +48,12 @@ public static class LevelTexts
         new[] { "Look around: drag to turn", "Обзор: тяните, чтобы повернуть", "Mirar: arrastra para girar" },
     };
     public static readonly string[] Reset = { "Reset", "Сброс", "Volver" };
+    /// <summary>Filled with the reset's key.</summary>
     public static readonly string[] StuckOffer =
     {
-        "Stuck? Press R (or here) to go back to the last checkpoint",
-        "Застряли? Нажмите R (или сюда), чтобы вернуться к контрольной точке",
-        "¿Atascado? Pulsa R (o aquí) para volver al último control",
+        "Stuck? Press {0} (or here) to go back to the last checkpoint",
+        "Застряли? Нажмите {0} (или сюда), чтобы вернуться к контрольной точке",
+        "¿Atascado? Pulsa {0} (o aquí) para volver al último control",
     };
     public static readonly string[] Coins = { "Coins", "Монеты", "Monedas" };
     public static readonly string[] Drift = { "Drift", "Дрифт", "Derrape" };

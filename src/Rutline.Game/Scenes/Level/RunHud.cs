@@ -41,7 +41,7 @@ public static class RunHud
         UiKit.On(reset, GameActions.Reset);
         Localize(UiKit.Caption(reset), LevelTexts.Reset);
         var offer = UiKit.Button(canvas, "StuckOffer", "", UiKit.Center, new Vector2(0f, 150f), new Vector2(680f, 60f), null, Palette.Accent, 22f);
-        Localize(UiKit.Caption(offer), LevelTexts.StuckOffer);
+        Localize(UiKit.Caption(offer), KeyBindings.Fill(canvas.host.Input.actions, LevelTexts.StuckOffer, GameActions.Reset));
         offer.gameObject.SetActive(false);
 
         // The clock, and on a route the bar from the start (left) to the finish (right).

@@ -137,7 +137,7 @@ public static class RewardsScreenBuilder
         rooms.Sign(room, "DownloadLabel", PromoAt + new Vector3(1.6f, 1.5f, 1.65f), ExtrasTexts.Soon[lang], 0.32f, Color.white);
 
         var ui = UiKit.Fill(kit.canvas, "PromoUi");
-        kit.Hint(ui, "Hint", ExtrasTexts.PromoHint, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(700f, 40f));
+        kit.KeyHint(ui, "Hint", ExtrasTexts.PromoHint, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(700f, 40f), GameActions.Back);
         kit.ShowWith(ui, room);
         var taps = room.AddComponent<KeyTaps>();
         taps.cam = cam;

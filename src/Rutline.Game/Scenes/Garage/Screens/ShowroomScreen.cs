@@ -213,7 +213,8 @@ public static class ShowroomScreenBuilder
 
         s.driveBar = UiKit.Node(root, "DriveBar", UiKit.TopLeft, new Vector2(20f, -100f), new Vector2(900f, 60f));
         s.toShowroom = UiKit.On(kit.Button(s.driveBar, "ToShowroom", GarageTexts.ToShowroom, UiKit.MiddleLeft, Vector2.Zero, new Vector2(200f, 58f), null, Palette.Accent, 24f), GameActions.Back);
-        kit.Hint(s.driveBar, "Hint", GarageTexts.DriveHint, UiKit.MiddleLeft, new Vector2(220f, 0f), new Vector2(640f, 40f));
+        kit.KeyHint(s.driveBar, "Hint", GarageTexts.DriveHint, UiKit.MiddleLeft, new Vector2(220f, 0f), new Vector2(640f, 40f),
+            DrivingActions.Throttle, DrivingActions.SteerLeft, DrivingActions.Brake, DrivingActions.SteerRight, GameActions.Back);
         s.driveBar.SetActive(false);
 
         s.repair = kit.Button(root, "RepairButton", GarageTexts.Repair, UiKit.TopRight, new Vector2(-124f, -116f), new Vector2(170f, 58f), null, Palette.PanelLight, 22f, Key.R);

@@ -114,7 +114,7 @@ public static class StoreScreenBuilder
         kit.Label(pill, "Label", ExtrasTexts.Coins, UiKit.MiddleLeft, new Vector2(18f, 0f), new Vector2(120f, 48f), 21f, TextAnchor.MiddleLeft, Palette.TextDim);
         GarageKit.Live(UiKit.Label(pill, "Value", "0", UiKit.MiddleRight, new Vector2(-18f, 0f), new Vector2(110f, 48f), 26f, TextAnchor.MiddleRight, Palette.Accent),
             () => Num.Str(host.Prefs.GetInt(ProfileKeys.TotalCoins)));
-        kit.Hint(ui, "Hint", ExtrasTexts.StoreHint, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(900f, 40f));
+        kit.KeyHint(ui, "Hint", ExtrasTexts.StoreHint, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(900f, 40f), GameActions.Back);
         kit.ShowWith(ui, room);
         return ui;
     }

@@ -39,6 +39,13 @@ public static class ExtrasTexts
     public static string[] PartsHint => L("A locked part is tried on the car; buy it to keep it",
         "Закрытую деталь можно примерить; купите, чтобы оставить", "Prueba una pieza bloqueada; cómprala para quedártela");
     public static string[] BuyPart => L("Buy this part?", "Купить эту деталь?", "¿Comprar esta pieza?");
+    /// <summary>What a part tile says of its part: fitted on the car, owned, free, or (its price).</summary>
+    public static string[] Fitted => L("✓ Fitted", "✓ Стоит", "✓ Puesta");
+    public static string[] Owned => L("Owned", "Куплена", "Tuya");
+    public static string[] Free => L("Free", "Бесплатно", "Gratis");
+    public static string[] NoPart => L("None", "Без", "Ninguna");
+    /// <summary>A part by its family and number ("Spoiler 3").</summary>
+    public static string[] PartName => L("{0} {1}", "{0} {1}", "{0} {1}");
     public static string[] BuyPartBody => L("It stays fitted to this car.", "Она останется на этой машине.", "Se queda montada en este coche.");
     public static string[] NotEnoughMoney => L("Not enough money", "Не хватает денег", "No tienes dinero suficiente");
     public static string[] EarnMore => L("Win races and collect coins to earn more.", "Выигрывайте заезды и собирайте монеты.", "Gana carreras y recoge monedas.");

@@ -73,6 +73,36 @@ public sealed class QualityScale : Behaviour
     }
 }
 
+/// <summary>An amount and its currency's icon side by side, centred together; the icon follows the currency, and may stand aside.</summary>
+public sealed class CurrencyAmount : Behaviour
+{
+    /// <summary>One icon per currency, in the order of <see cref="Currency"/>.</summary>
+    public RectTransform[] icons = Array.Empty<RectTransform>();
+    public Text label;
+    public Func<Currency> currency = () => Currency.Money;
+    public Func<string> text = () => "";
+    public Func<bool> withIcon = () => true;
+    public Func<Color> colour = () => Palette.Accent;
+
+    public override void LateUpdate()
+    {
+        string t = text();
+        if (label.text != t) label.text = t;
+        label.color = colour();
+        bool icon = withIcon();
+        var c = currency();
+        float size = icons.Length > 0 ? icons[0].sizeDelta.X : 0f;
+        // About the width the text takes; the pair is centred on the box.
+        float width = MathF.Min(label.fontSize * 0.6f * t.Length, label.GetComponent<RectTransform>()!.sizeDelta.X);
+        for (int i = 0; i < icons.Length; i++)
+        {
+            icons[i].gameObject.SetActive(icon && i == (int)c);
+            icons[i].anchoredPosition = new Vector2(-(width + size) * 0.5f - 4f, 0f);
+        }
+        label.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(icon ? (size + 8f) * 0.5f : 0f, 0f);
+    }
+}
+
 /// <summary>Shows a balance kept in the store (digits and a suffix), following every change the next frame.</summary>
 public sealed class StoredBalance : Behaviour
 {

@@ -117,12 +117,23 @@ public sealed class GarageKit
         return go;
     }
 
-    /// <summary>A hidden full-screen dialog: a dimmed backdrop that blocks the pointer and a card with a title and a message.</summary>
-    public GameObject Dialog(GameObject parent, string name, string[] title, string[]? body, Vector2 size, out GameObject card, out Text titleText,
-        bool titleSetElsewhere = false)
+    /// <summary>Where a dialog's card stands: its anchor, offset, and whether the screen behind it is dimmed.</summary>
+    public readonly record struct Place(Vector2 anchor, Vector2 offset, bool dim)
     {
-        var root = UiKit.Overlay(parent, name);
-        card = UiKit.Panel(root, "Card", UiKit.Center, Vector2.Zero, size, Palette.Panel, 22f);
+        public static readonly Place Centre = new(UiKit.Center, Vector2.Zero, true);
+    }
+
+    /// <summary>
+    /// A hidden full-screen dialog: a backdrop that blocks the pointer (dimmed unless <paramref name="place"/> says
+    /// otherwise) and a card with a title and a message, in the middle unless placed elsewhere.
+    /// </summary>
+    public GameObject Dialog(GameObject parent, string name, string[] title, string[]? body, Vector2 size, out GameObject card, out Text titleText,
+        bool titleSetElsewhere = false, Place? place = null)
+    {
+        var at = place ?? Place.Centre;
+        // A clear backdrop still takes the pointer, so the screen behind waits for the answer.
+        var root = UiKit.Overlay(parent, name, at.dim ? Palette.Shade : new Color(0f, 0f, 0f, 0.02f));
+        card = UiKit.Panel(root, "Card", at.anchor, at.offset, size, at.dim ? Palette.Panel : Palette.Panel.WithAlpha(0.97f), 22f);
         var img = card.GetComponent<Image>()!;
         img.outlineWidth = 2f;
         img.outlineColor = Palette.Accent.WithAlpha(0.7f);
@@ -151,20 +162,100 @@ public sealed class GarageKit
     /// <summary>A purchase's confirmation card with its Yes and No, and the notice that the money was short.</summary>
     public sealed record Purchase(GameObject dialog, GameObject card, Text title, Button yes, Button no, GameObject notMoney, Button ok);
 
+    /// <summary>What a purchase offers: its name (per language), its price, the currency and the balance it is paid from.</summary>
+    public sealed class Offer
+    {
+        public Func<int, string> what = _ => "";
+        public Func<int> price = () => 0;
+        public Func<Currency> currencyOf = () => Currency.Money;
+        public Func<int> balance = () => 0;
+
+        public Currency currency => currencyOf();
+
+        /// <summary>How much more the balance needs for the price (0 when it covers it).</summary>
+        public int missing => Math.Max(0, price() - balance());
+    }
+
+    /// <summary>An offer paid in money from "TotalMoney".</summary>
+    public Offer MoneyOffer(Func<int, string> what, Func<int> price)
+    {
+        var prefs = host.Prefs;
+        return new Offer { what = what, price = price, balance = () => prefs.GetInt(ProfileKeys.TotalMoney) };
+    }
+
     /// <summary>
-    /// A purchase's confirmation (Yes with Enter, No with Escape or B) and its money-short notice, both taking the
-    /// focus when they open; <paramref name="ok"/> runs on the notice's Ok (closing it when there is none).
+    /// A purchase's confirmation (Yes with Enter, No with the back keys) naming what it buys, its price and the balance,
+    /// and its notice that the balance is short, saying by how much and where more comes from; both take the focus
+    /// when they open. <paramref name="ok"/> runs on the notice's Ok (closing it when there is none).
     /// </summary>
     public Purchase PurchaseDialogs(string name, string[] title, string noticeName, string[] noticeTitle, Action? yes, Action? no, Action? ok,
-        bool titleSetElsewhere = false)
+        Offer offer, bool titleSetElsewhere = false)
     {
-        var dialog = Dialog(overlay, name, title, null, new Vector2(560f, 240f), out var card, out var titleText, titleSetElsewhere);
+        var dialog = Dialog(overlay, name, title, null, new Vector2(600f, 350f), out var card, out var titleText, titleSetElsewhere);
+        OfferLines(card, offer, -84f);
         var y = Button(card, "Yes", GarageTexts.Yes, UiKit.BottomCenter, DialogLeft, DialogButton, yes, Palette.Go, 26f, OkKeys);
         var n = UiKit.On(Button(card, "No", GarageTexts.No, UiKit.BottomCenter, DialogRight, DialogButton, no, Palette.PanelLight, 26f), GameActions.Back);
-        var notice = Notice(noticeName, noticeTitle, GarageTexts.EarnMore, new Vector2(560f, 300f), out var okButton, ok);
+        var notice = ShortNotice(noticeName, noticeTitle, offer, out var okButton, ok);
         Menu(notice, okButton);
         Menu(dialog, y);
         return new Purchase(dialog, card, titleText, y, n, notice, okButton);
+    }
+
+    /// <summary>
+    /// A price as the player reads it, in the place of a chooser's own price text (which stays, hidden, as the chooser
+    /// writes it): the currency's icon and the amount, "Free" for nothing, "Owned" once bought.
+    /// </summary>
+    public void PriceTag(Text chooserText, Offer offer, Func<bool> owned)
+    {
+        var rt = chooserText.GetComponent<RectTransform>()!;
+        var tag = UiKit.Node(chooserText.transform.parent!.gameObject, "Tag", UiKit.BottomCenter, Vector2.Zero, rt.sizeDelta);
+        tag.GetComponent<RectTransform>()!.Set(rt.anchorMin, rt.anchorMax, rt.anchoredPosition, rt.sizeDelta, rt.pivot);
+        chooserText.gameObject.SetActive(false);
+        var shown = Amount(tag, rt.sizeDelta, chooserText.fontSize, offer.currencyOf);
+        var dim = chooserText.color;
+        shown.text = () => owned() ? GarageTexts.OwnedTag[Lang] : offer.price() <= 0 ? ExtrasTexts.Free[Lang] : CurrencyIcons.Amount(offer.currency, offer.price());
+        shown.withIcon = () => !owned() && offer.price() > 0;
+        shown.colour = () => owned() || offer.price() <= 0 ? Palette.Go : dim;
+    }
+
+    /// <summary>An amount beside its currency's icon, the two centred together in a box of <paramref name="size"/>.</summary>
+    public static CurrencyAmount Amount(GameObject parent, Vector2 size, float fontSize, Func<Currency> currency)
+    {
+        var shown = parent.AddComponent<CurrencyAmount>();
+        float icon = MathF.Min(size.Y * 0.8f, 44f);
+        // The amount first: the box reads as its amount.
+        shown.label = UiKit.Label(parent, "Amount", "", UiKit.Center, Vector2.Zero, size, fontSize, TextAnchor.MiddleCenter, Palette.Accent);
+        shown.icons = Enum.GetValues<Currency>().Select(c => CurrencyIcons.Icon(parent, c, UiKit.Center, Vector2.Zero, icon).GetComponent<RectTransform>()!).ToArray();
+        shown.currency = currency;
+        return shown;
+    }
+
+    /// <summary>Under a purchase card's title: the name of what is bought, its price beside the currency's icon, and the balance.</summary>
+    public void OfferLines(GameObject card, Offer offer, float top)
+    {
+        Live(UiKit.Label(card, "What", "", UiKit.TopCenter, new Vector2(0f, top), new Vector2(540f, 40f), 28f, TextAnchor.MiddleCenter), () => offer.what(Lang));
+        var row = UiKit.Node(card, "Price", UiKit.TopCenter, new Vector2(0f, top - 50f), new Vector2(360f, 50f));
+        Amount(row, new Vector2(360f, 50f), 36f, offer.currencyOf).text = () => CurrencyIcons.Amount(offer.currency, offer.price());
+        Live(UiKit.Label(card, "Balance", "", UiKit.TopCenter, new Vector2(0f, top - 100f), new Vector2(540f, 30f), 20f, TextAnchor.MiddleCenter, Palette.TextDim),
+            () => string.Format(System.Globalization.CultureInfo.InvariantCulture, GarageTexts.YouHave[Lang], CurrencyIcons.Spoken(offer.currency, offer.balance(), Lang)));
+    }
+
+    /// <summary>The notice that a purchase's balance is short: what it costs, what the player has, how much more, and where more comes from.</summary>
+    public GameObject ShortNotice(string name, string[] title, Offer offer, out Button ok, Action? onOk, Place? place = null, Vector2? size = null)
+    {
+        var box = size ?? new Vector2(640f, 380f);
+        var notice = Dialog(overlay, name, title, null, box, out var card, out _, place: place);
+        float width = box.X - 60f;
+        var body = Live(UiKit.Label(card, "Short", "", UiKit.Center, new Vector2(0f, 40f), new Vector2(width, 80f), 24f, TextAnchor.MiddleCenter), () =>
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, GarageTexts.Short[Lang], offer.what(Lang),
+                CurrencyIcons.Spoken(offer.currency, offer.price(), Lang), CurrencyIcons.Spoken(offer.currency, offer.balance(), Lang),
+                CurrencyIcons.Spoken(offer.currency, offer.missing, Lang)));
+        body.wrap = true;
+        var tip = Live(UiKit.Label(card, "Body", "", UiKit.Center, new Vector2(0f, -26f), new Vector2(width, 50f), 20f, TextAnchor.MiddleCenter, Palette.TextDim),
+            () => CurrencyIcons.WhereFrom(offer.currency)[Lang]);
+        tip.wrap = true;
+        ok = UiKit.On(Button(card, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), DialogButton, onOk ?? (() => Hide(notice)), Palette.Accent, 26f, Key.Enter), GameActions.Back);
+        return notice;
     }
 
     /// <summary>An accent bar along a button's lower edge, shown while <paramref name="chosen"/> holds (the open tab, the language in use).</summary>
@@ -219,23 +310,19 @@ public sealed class GarageKit
         return text;
     }
 
-    /// <summary>A pill at the right of a top bar with a coin sign; the text returned shows the balance.</summary>
-    public static Text Pill(GameObject bar, string name, Vector2 at, string sign)
+    /// <summary>A pill at the right of a top bar with the currency's icon; the text returned shows the balance.</summary>
+    public static Text Pill(GameObject bar, string name, Vector2 at, Currency currency)
     {
         var pill = UiKit.Panel(bar, name, UiKit.MiddleRight, at, new Vector2(230f, 54f), Palette.PanelLight, 27f);
-        var coin = UiKit.Node(pill, "Coin", UiKit.MiddleLeft, new Vector2(8f, 0f), new Vector2(40f, 40f));
-        var img = UiKit.Paint(coin, Palette.Accent, 20f);
-        img.circle = true;
-        img.raycastTarget = false;
-        UiKit.Label(coin, "Sign", sign, UiKit.Center, Vector2.Zero, new Vector2(40f, 40f), 24f, TextAnchor.MiddleCenter, new Color(0.1f, 0.08f, 0.04f)).shadowOffset = 0f;
+        CurrencyIcons.Icon(pill, currency, UiKit.MiddleLeft, new Vector2(8f, 0f), 40f);
         return UiKit.Label(pill, "Balance", "", UiKit.MiddleRight, new Vector2(-16f, 0f), new Vector2(170f, 48f), 28f, TextAnchor.MiddleRight);
     }
 
     /// <summary>A pill at the right of a top bar that shows a balance kept in the profile.</summary>
-    public static void StoredBalancePill(GameObject bar, string name, Vector2 at, string sign, string key, string suffix)
+    public static void StoredBalancePill(GameObject bar, string name, Vector2 at, Currency currency, string key, string suffix)
     {
         var shown = bar.AddComponent<StoredBalance>();
-        shown.text = Pill(bar, name, at, sign);
+        shown.text = Pill(bar, name, at, currency);
         shown.key = key;
         shown.suffix = suffix;
     }

@@ -60,6 +60,15 @@ public static class GarageTexts
     public static string[] Ok => L("OK", "ОК", "Vale");
     public static string[] NotEnoughMoney => L("Not enough money", "Недостаточно денег", "No tienes suficiente dinero");
     public static string[] EarnMore => L("Win races and collect coins to earn more.", "Выигрывай заезды и собирай монеты.", "Gana carreras y recoge monedas para ganar más.");
+    /// <summary>Where more of the other currencies comes from.</summary>
+    public static string[] EarnCoins => L("Watch a video in the free rewards: 100 coins each.", "Смотри видео в подарках: 100 монет за каждое.", "Mira un vídeo en los regalos: 100 monedas cada uno.");
+    public static string[] EarnGold => L("Achievements pay gold keys; the gold cars exchange them for gold.", "Достижения дают золотые ключи; у золотых машин их меняют на золото.", "Los logros dan llaves de oro; los coches de oro las cambian por oro.");
+    public static string[] EarnKeys => L("Achievements pay gold keys.", "Достижения дают золотые ключи.", "Los logros dan llaves de oro.");
+    /// <summary>A purchase's lines: the balance, and the shortfall (what, its price, the balance, how much more).</summary>
+    /// <summary>A price tag once the thing is bought.</summary>
+    public static string[] OwnedTag => L("✓ Owned", "✓ Куплено", "✓ Tuyo");
+    public static string[] YouHave => L("You have {0}", "У вас {0}", "Tienes {0}");
+    public static string[] Short => L("{0} costs {1}. You have {2}: {3} more needed.", "{0} стоит {1}. У вас {2}: не хватает {3}.", "{0} cuesta {1}. Tienes {2}: te faltan {3}.");
 
     // Modes and tracks.
     public static string[] OneWay => L("One-way run", "Заезд до финиша", "Carrera de ida");
@@ -96,6 +105,8 @@ public static class GarageTexts
     public static string[] KeysToExchange => L("to exchange", "к обмену", "para cambiar");
     public static string[] Exchange => L("Exchange for gold", "Обменять на золото", "Cambiar por oro");
     public static string[] NotEnoughGold => L("Not enough money or gold", "Недостаточно денег или золота", "No tienes suficiente dinero u oro");
+    public static string[] NotEnoughCoins => L("Not enough coins", "Не хватает монет", "No tienes monedas suficientes");
+    public static string[] NotEnoughReputation => L("Not enough reputation", "Не хватает репутации", "No tienes reputación suficiente");
 
     // First start.
     public static string[] Welcome => L("Welcome to Rutline!", "Добро пожаловать в Rutline!", "¡Bienvenido a Rutline!");

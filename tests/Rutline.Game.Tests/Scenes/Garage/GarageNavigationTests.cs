@@ -9,8 +9,9 @@ public class GarageNavigationTests
     [Theory]
     [InlineData("Enter", "Canvas/CarPanel", "Canvas/MenuPanel")]
     [InlineData("Enter Escape", "Canvas/MenuPanel", "Canvas/CarPanel")]
-    [InlineData("Enter Right Enter", "Overlay/BuyCarDialog", "")]
-    [InlineData("Enter Right Enter Escape", "Canvas/CarPanel/BuyCar", "Overlay/BuyCarDialog")]
+    // Car 1 costs more than a fresh profile has: the notice says so at once.
+    [InlineData("Enter Right Enter", "Overlay/CarNotMoney", "Overlay/BuyCarDialog")]
+    [InlineData("Enter Right Enter Escape", "Canvas/CarPanel/BuyCar", "Overlay/CarNotMoney")]
     [InlineData("Enter N", "Canvas/ModePanel", "")]
     [InlineData("Enter N Escape", "Canvas/CarPanel", "Canvas/ModePanel")]
     [InlineData("Enter N Digit3", "Canvas/TrackPanel", "Canvas/ModePanel")]

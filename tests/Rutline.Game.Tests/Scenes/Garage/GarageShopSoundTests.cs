@@ -2,7 +2,7 @@ using Rutline.Engine;
 
 namespace Rutline.Game.Tests.Scenes.Garage;
 
-/// <summary>The garage's purchases chime when something was bought and buzz when the money was short.</summary>
+/// <summary>The garage's purchases chime when something was bought and buzz when the money was short (at once, with no confirmation first).</summary>
 [Collection("GameStatics")]
 public class GarageShopSoundTests
 {
@@ -12,7 +12,7 @@ public class GarageShopSoundTests
     [InlineData("gold", 8000, "buy")]
     [InlineData("gold", 7999, "error")]
     [InlineData("track", 0, "buy")]
-    public void AConfirmedPurchase_SoundsItsOutcome(string shop, int money, string clip)
+    public void APurchase_SoundsItsOutcome(string shop, int money, string clip)
     {
         // The showroom sells the starter; a track is played with it owned.
         using var g = new GarageDriver(ownsStarter: shop == "track");
@@ -23,13 +23,13 @@ public class GarageShopSoundTests
             case "showroom":
                 g.ToShowroom();
                 g.Click("Canvas/CarPanel/BuyCar");
-                g.Click("Overlay/BuyCarDialog/Card/Yes");
+                if (clip == "buy") g.Click("Overlay/BuyCarDialog/Card/Yes");
                 break;
             case "gold":
                 g.Click("Canvas/MenuPanel/More");
                 g.Click("Canvas/GoldScreen/GoldSelect/NextCar");
                 g.Click("Canvas/GoldScreen/GoldSelect/Buy");
-                g.Click("Overlay/GoldBuyDialog/Card/Yes");
+                if (clip == "buy") g.Click("Overlay/GoldBuyDialog/Card/Yes");
                 break;
             default:
                 g.ToShowroom();
@@ -40,5 +40,6 @@ public class GarageShopSoundTests
                 break;
         }
         Assert.Equal(clip, g.host.Audio.voices.Last().clip.name);
+        Assert.Equal(clip == "error", g.Active(shop == "gold" ? "Overlay/GoldNotMoney" : "Overlay/CarNotMoney"));
     }
 }

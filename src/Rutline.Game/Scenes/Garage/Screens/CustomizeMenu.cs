@@ -20,20 +20,32 @@ public sealed class CustomizeMenu : Behaviour
     /// <summary>The part panel's family tabs and each family's variant buttons.</summary>
     public Button[] familyTabs = Array.Empty<Button>();
     public GameObject[] families = Array.Empty<GameObject>();
-    /// <summary>The part shop's window and the notice when the money is short.</summary>
+    /// <summary>The part shop's window and the notice when the money is short, and the part they offer.</summary>
     public GameObject partBuyDialog, partNotMoney;
+    public GarageKit.Offer offer;
     public Button buyPart, cancelPart;
     /// <summary>The paint and tuning shop's component, and the vehicle layer's customizer of the test ground.</summary>
     public CustomizeWindows windows;
     public VehicleCustomizer? customizer;
     public ShowroomScreen showroom;
+    /// <summary>The part family shown on the part panel, in its order (0 body ... 6 rims).</summary>
+    public int family;
+    /// <summary>The test ground's camera framing of the part being changed.</summary>
+    public PartCamera? partCamera;
+
+    /// <summary>What the camera frames: the part panel's family, the body while painting, the rims while painting them; −1 for nothing.</summary>
+    public int Framed() => partsPanel.activeSelf ? family : paintPanel.activeSelf ? 0 : rimPanel.activeSelf ? PartPictures.ViewFrom.Length - 1 : -1;
 
     Button[] entries => new[] { paint, rims, parts, tuning, done };
 
-    /// <summary>Opening the menu offers the parts beside the shop's own entries, and the dashboard steps aside.</summary>
+    /// <summary>
+    /// Opening the menu shows its column, every entry in its place (the paint shop hides the entry of the panel it
+    /// opens; here that entry stays where it is, marked, so a second click in the same spot is the same entry), and
+    /// the dashboard steps aside.
+    /// </summary>
     public void OfferParts()
     {
-        parts.gameObject.SetActive(true);
+        foreach (var b in entries) b.gameObject.SetActive(true);
         customizer?.SetCustomizationMode(true);
     }
 
@@ -41,17 +53,11 @@ public sealed class CustomizeMenu : Behaviour
     public void OpenParts()
     {
         foreach (var p in new[] { paintPanel, rimPanel, tuningPanel }) p.SetActive(false);
-        foreach (var b in new[] { paint, rims, tuning }) b.gameObject.SetActive(true);
-        parts.gameObject.SetActive(false);
         partsPanel.SetActive(true);
     }
 
-    /// <summary>Another entry chosen: the part panel closes and its entry is offered again.</summary>
-    public void CloseParts()
-    {
-        partsPanel.SetActive(false);
-        parts.gameObject.SetActive(true);
-    }
+    /// <summary>Another entry chosen: the part panel closes.</summary>
+    public void CloseParts() => partsPanel.SetActive(false);
 
     /// <summary>Another entry chosen: the tuning table closes.</summary>
     public void CloseLevels() => tuningLevels.SetActive(false);
@@ -61,6 +67,7 @@ public sealed class CustomizeMenu : Behaviour
     {
         customizer?.CloseMenus();
         partsPanel.SetActive(false);
+        foreach (var b in entries) b.gameObject.SetActive(false);
         open.gameObject.SetActive(true);
         if (!showroom.menuScript.select_car_id)
         {
@@ -83,9 +90,22 @@ public sealed class CustomizeMenu : Behaviour
         }
     }
 
+    /// <summary>
+    /// The shop window opened for a part the money does not cover: it gives way at once to the notice that says so,
+    /// with the amount missing (and the error sound), before it is ever drawn.
+    /// </summary>
+    public void SayWhenShort()
+    {
+        if (offer.missing <= 0) return;
+        partBuyDialog.SetActive(false);
+        partNotMoney.SetActive(true);
+        partsPanel.GetComponent<T_Money>()?.PlayAudio(1);
+    }
+
     /// <summary>Shows part family <paramref name="f"/> (its tab outlined) and hides the others.</summary>
     public void OpenFamily(int f)
     {
+        family = f;
         for (int i = 0; i < families.Length; i++)
         {
             families[i].SetActive(i == f);
@@ -110,6 +130,16 @@ public sealed class CustomizeMenu : Behaviour
 /// <summary>Builds the <see cref="CustomizeMenu"/> on "Canvas/Showroom/CustomizeMenu", its panels beside it, and its shop component on "Customize".</summary>
 public static partial class CustomizeMenuBuilder
 {
+    /// <summary>The test ground's camera frames the part being changed while the menu works on one.</summary>
+    public static void FrameParts(CustomizeMenu menu, GameObject carCamera)
+    {
+        var frame = menu.partCamera = carCamera.AddComponent<PartCamera>();
+        frame.chase = carCamera.GetComponent<VehicleCamera>();
+        frame.car = () => menu.showroom.menuScript.playerObj;
+        frame.family = menu.Framed;
+        frame.views = PartPictures.ViewFrom;
+    }
+
     /// <summary>The place where the customize panels open: the left half of the test ground's view.</summary>
     static readonly Vector2 PanelSize = new(560f, 340f), PanelOffset = new(20f, 20f);
 
@@ -143,9 +173,15 @@ public static partial class CustomizeMenuBuilder
         cw.color_rims_panel = c.rimPanel;
         cw.back_tuning = c.done.gameObject;
         cw.customize_btn = c.open.gameObject;
-        cw.color_btn = c.paint.gameObject;
-        cw.color_rims_btn = c.rims.gameObject;
-        cw.upgrade_btn = c.tuning.gameObject;
+        // The shop offers an entry by showing it and hides the one whose panel it opens; the column's buttons stay
+        // where they are instead, and the open panel's entry is marked.
+        cw.color_btn = Offered(c.paint);
+        cw.color_rims_btn = Offered(c.rims);
+        cw.upgrade_btn = Offered(c.tuning);
+        GarageKit.Marked(c.paint, () => c.paintPanel.activeSelf);
+        GarageKit.Marked(c.rims, () => c.rimPanel.activeSelf);
+        GarageKit.Marked(c.parts, () => c.partsPanel.activeSelf);
+        GarageKit.Marked(c.tuning, () => c.tuningPanel.activeSelf);
         cw.upgrade_panel = c.tuningPanel;
         cw.next_car = showroom.nextCar.gameObject;
         cw.prev_car = showroom.prevCar.gameObject;
@@ -156,6 +192,8 @@ public static partial class CustomizeMenuBuilder
         c.parts.onClick.AddListener(c.OpenParts, "open the parts");
         foreach (var b in new[] { c.paint, c.rims, c.tuning })
             b.onClick.AddListener(c.CloseParts, "close the parts");
+        // The shop leaves the body's colours open under the rims'; one panel shows at a time.
+        c.rims.onClick.AddListener(() => c.paintPanel.SetActive(false), "close the body colours");
         // The tuning panel opens on its first value.
         c.tuning.onClick.AddListener(cw.ShowModification, 1);
         c.done.onClick.AddListener(c.Close, "close the menu");
@@ -166,6 +204,9 @@ public static partial class CustomizeMenuBuilder
         reset.action = c.Reset;
         return c;
     }
+
+    /// <summary>The shop's mark that an entry is on offer: an empty object on the entry's button.</summary>
+    static GameObject Offered(Button entry) => UiKit.Node(entry.gameObject, "Offered", UiKit.Center, Vector2.Zero, Vector2.Zero);
 
     static GameObject Panel(GarageKit kit, GameObject parent, string name, string[] title, float height = 0f)
     {
@@ -221,12 +262,13 @@ public static partial class CustomizeMenuBuilder
         c.paintPanel.GetComponent<SwatchMarks>()!.missing = 0;
     }
 
-    /// <summary>One family of the part panel: its chooser's variant buttons with their price texts and locks.</summary>
+    /// <summary>One family of the part panel: its chooser's variant tiles, with the shop's price texts and locks.</summary>
     sealed class PartGroup
     {
         public GameObject root = null!;
         public GameObject[] locks = null!;
         public Text[] prices = null!;
+        public PartTile[] tiles = null!;
     }
 
     static GameObject PartsPanel(GarageKit kit, GameObject parent, CustomizeMenu menu)
@@ -244,24 +286,27 @@ public static partial class CustomizeMenuBuilder
         shop.boxSound = source;
         source.clip = sounds.box;
 
-        var families = new (string id, int[] prices, Action<int> choose)[]
+        var families = new (PartFamily family, int[] prices, Action<int> choose)[]
         {
-            ("Body", Economy.BodyPrices, panel.AddComponent<T_body_Selection>().SelectBody),
-            ("BumperF", Economy.BumperFPrices, panel.AddComponent<T_bumper_F_Selection>().SelectBumper_f),
-            ("BumperR", Economy.BumperRPrices, panel.AddComponent<T_bumper_R_Selection>().SelectBumper_r),
-            ("SidePanels", Economy.SidePanelPrices, panel.AddComponent<T_sidepanels_Selection>().SelectSidePanels),
-            ("Mirror", Economy.MirrorPrices, panel.AddComponent<T_MirrorSelection>().SelectMirror),
-            ("Spoiler", Economy.SpoilerPrices, panel.AddComponent<T_SpoilerSelection>().SelectSpoiler),
-            ("Ring", Economy.RimPrices, panel.AddComponent<T_RingSelection>().SelectRing),
+            (PartFamily.Body, Economy.BodyPrices, panel.AddComponent<T_body_Selection>().SelectBody),
+            (PartFamily.BumperF, Economy.BumperFPrices, panel.AddComponent<T_bumper_F_Selection>().SelectBumper_f),
+            (PartFamily.BumperR, Economy.BumperRPrices, panel.AddComponent<T_bumper_R_Selection>().SelectBumper_r),
+            (PartFamily.Sidepanels, Economy.SidePanelPrices, panel.AddComponent<T_sidepanels_Selection>().SelectSidePanels),
+            (PartFamily.Mirror, Economy.MirrorPrices, panel.AddComponent<T_MirrorSelection>().SelectMirror),
+            (PartFamily.Spoiler, Economy.SpoilerPrices, panel.AddComponent<T_SpoilerSelection>().SelectSpoiler),
+            (PartFamily.Ring, Economy.RimPrices, panel.AddComponent<T_RingSelection>().SelectRing),
         };
         var groups = new PartGroup[families.Length];
         var tabs = new Button[families.Length];
         for (int f = 0; f < families.Length; f++)
         {
-            var (id, prices, choose) = families[f];
-            tabs[f] = kit.Button(panel, "Tab" + id, ExtrasTexts.FamilyNames[f], UiKit.TopLeft, new Vector2(16f, -60f - f * 39f), new Vector2(196f, 35f), null, Palette.PanelLight, 16f);
-            groups[f] = VariantGroup(panel, id, prices, choose);
+            var (family, prices, choose) = families[f];
+            tabs[f] = kit.Button(panel, "Tab" + family.word, ExtrasTexts.FamilyNames[f], UiKit.TopLeft, new Vector2(16f, -60f - f * 39f), new Vector2(196f, 35f), null, Palette.PanelLight, 16f);
+            groups[f] = VariantGroup(kit, panel, family, prices, choose);
         }
+        var pictures = panel.AddComponent<PartTilePictures>();
+        pictures.tiles = groups.Select(g => g.tiles).ToArray();
+        pictures.car = () => menu.showroom.menuScript.playerObj;
         menu.familyTabs = tabs;
         menu.families = groups.Select(g => g.root).ToArray();
         for (int f = 0; f < families.Length; f++) tabs[f].onClick.AddListener(menu.OpenFamily, f);
@@ -285,50 +330,93 @@ public static partial class CustomizeMenuBuilder
             panel.GetComponent<T_RingSelection>()!.UpdateLocks,
         }) shown.actions.Add(chooser);
 
-        // The shop window and the offer window that opens when the money is short.
-        var window = kit.Dialog(kit.overlay, "PartBuyDialog", ExtrasTexts.BuyPart, ExtrasTexts.BuyPartBody, new Vector2(560f, 340f), out var card, out _);
-        var price = UiKit.Label(card, "Price", "", UiKit.Center, new Vector2(0f, -30f), new Vector2(400f, 48f), 38f, TextAnchor.MiddleCenter, Palette.Accent);
-        var live = card.AddComponent<LiveText>();
-        live.target = price;
-        live.compute = () =>
+        // The shop window and the offer window that opens when the money is short stand where the panel is, so the
+        // part tried on stays in sight; a part the money does not cover is said so at once, with the amount missing.
+        var offer = kit.MoneyOffer(l => PartName(shop, l), () =>
         {
             var (p, _, _) = shop.Arrays(shop.itemType);
-            return shop.itemID >= 0 && shop.itemID < p.Length ? T_Money.Format(p[shop.itemID]) : "";
-        };
+            return shop.itemID >= 0 && shop.itemID < p.Length ? p[shop.itemID] : 0;
+        });
+        menu.offer = offer;
+        var place = new GarageKit.Place(UiKit.MiddleLeft, PanelOffset, dim: false);
+        var window = kit.Dialog(kit.overlay, "PartBuyDialog", ExtrasTexts.BuyPart, null, PanelSize, out var card, out _, place: place);
+        kit.OfferLines(card, offer, -70f);
+        kit.Label(card, "Body", ExtrasTexts.BuyPartBody, UiKit.TopCenter, new Vector2(0f, -200f), new Vector2(500f, 30f), 19f, TextAnchor.MiddleCenter, Palette.TextDim);
         var buy = menu.buyPart = kit.Button(card, "Buy", GarageTexts.Buy, UiKit.BottomCenter, GarageKit.DialogLeft, GarageKit.DialogButton, shop.BuyItem, Palette.Go, 26f, GarageKit.OkKeys);
         buy.onClick.AddListener(() => Money.money_s?.UpdateMoney(), "Money.UpdateMoney");
         var cancel = menu.cancelPart = UiKit.On(kit.Button(card, "Cancel", GarageTexts.Cancel, UiKit.BottomCenter, GarageKit.DialogRight, GarageKit.DialogButton, null, Palette.PanelLight, 26f), GameActions.Back);
         cancel.onClick.AddListener(() => shop.ShowWindow(false), "T_Shop.ShowWindow(false)");
-        var offer = kit.Notice("PartNotMoney", ExtrasTexts.NotEnoughMoney, ExtrasTexts.EarnMore, new Vector2(560f, 300f), out _);
+        var notMoney = kit.ShortNotice("PartNotMoney", ExtrasTexts.NotEnoughMoney, offer, out var ok, null, place, PanelSize);
+        kit.Menu(notMoney, ok);
+        kit.Menu(window, buy);
         shop.shopWindow = menu.partBuyDialog = window;
-        money.showOfferWindow = menu.partNotMoney = offer;
+        money.showOfferWindow = menu.partNotMoney = notMoney;
+        var asked = window.AddComponent<OnShown>();
+        asked.actions.Add(menu.SayWhenShort);
         return panel;
     }
 
-    static PartGroup VariantGroup(GameObject panel, string id, int[] prices, Action<int> choose)
+    /// <summary>A part by its family and number: "Spoiler 3".</summary>
+    static string PartName(T_Shop shop, int lang)
     {
-        var g = new PartGroup { root = UiKit.Node(panel, "Variants" + id, UiKit.TopLeft, new Vector2(226f, -60f), new Vector2(318f, 270f)) };
+        int family = Array.FindIndex(PartOrder, f => f.type == shop.itemType);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, ExtrasTexts.PartName[lang],
+            family >= 0 ? ExtrasTexts.FamilyNames[family][lang] : "", Num.Str(shop.itemID + 1));
+    }
+
+    /// <summary>The part families in the panel's order.</summary>
+    static readonly PartFamily[] PartOrder = { PartFamily.Body, PartFamily.BumperF, PartFamily.BumperR, PartFamily.Sidepanels, PartFamily.Mirror, PartFamily.Spoiler, PartFamily.Ring };
+
+    /// <summary>
+    /// A family's tiles: the part's picture, its number, and what it is to the car (fitted, owned, free, or its price
+    /// with a padlock). The shop's own lock mark and price text stand on each tile too, the price text hidden.
+    /// </summary>
+    static PartGroup VariantGroup(GarageKit kit, GameObject panel, PartFamily family, int[] prices, Action<int> choose)
+    {
+        var g = new PartGroup { root = UiKit.Node(panel, "Variants" + family.word, UiKit.TopLeft, new Vector2(226f, -60f), new Vector2(318f, 270f)) };
         g.locks = new GameObject[prices.Length];
         g.prices = new Text[prices.Length];
+        g.tiles = new PartTile[prices.Length];
         const float w = 100f, h = 104f, gap = 9f;
         for (int v = 0; v < prices.Length; v++)
         {
             var at = new Vector2((v % 3) * (w + gap), -(v / 3) * (h + gap));
-            var b = UiKit.Button(g.root, "Variant" + v, Num.Str(v + 1), UiKit.TopLeft, at, new Vector2(w, h), null, Palette.PanelLight, 36f);
+            var b = UiKit.Button(g.root, "Variant" + v, "", UiKit.TopLeft, at, new Vector2(w, h), null, Palette.PanelLight, 14f);
             b.onClick.AddListener(choose, v);
-            UiKit.Caption(b).GetComponent<RectTransform>()!.Set(new Vector2(0f, 0.35f), new Vector2(1f, 0.95f), Vector2.Zero, new Vector2(-8f, 0f));
-            g.prices[v] = UiKit.Label(b.gameObject, "Price", "", UiKit.BottomCenter, new Vector2(0f, 8f), new Vector2(w - 8f, 26f), 18f, TextAnchor.MiddleCenter, Palette.Accent);
-            var lockMark = UiKit.Node(b.gameObject, "Lock", UiKit.TopRight, new Vector2(-6f, -6f), new Vector2(24f, 24f));
-            UiKit.Paint(lockMark, Palette.Danger, 6f).raycastTarget = false;
-            var shackle = UiKit.Node(lockMark, "Shackle", UiKit.Center, new Vector2(0f, 3f), new Vector2(12f, 12f));
-            var si = UiKit.Paint(shackle, Palette.Text, 6f);
-            si.circle = true;
-            si.ringThickness = 0.3f;
-            si.raycastTarget = false;
-            var body = UiKit.Node(lockMark, "Body", UiKit.Center, new Vector2(0f, -3f), new Vector2(14f, 9f));
-            UiKit.Paint(body, Palette.Text, 2f).raycastTarget = false;
-            g.locks[v] = lockMark;
+            var picture = UiKit.Node(b.gameObject, "Picture", UiKit.TopCenter, new Vector2(0f, -4f), new Vector2(w - 6f, 66f));
+            var image = UiKit.Paint(picture, new Color(1f, 1f, 1f, 0f), 8f);
+            image.raycastTarget = false;
+            image.preserveAspect = true;
+            // A variant with nothing to fit (no spoiler) says so where its picture would be.
+            var none = kit.Label(b.gameObject, "None", ExtrasTexts.NoPart, UiKit.TopCenter, new Vector2(0f, -20f), new Vector2(w - 10f, 34f), 15f, TextAnchor.MiddleCenter, Palette.TextDim);
+            none.gameObject.SetActive(false);
+            UiKit.Label(b.gameObject, "Number", Num.Str(v + 1), UiKit.TopLeft, new Vector2(6f, -2f), new Vector2(22f, 22f), 15f, TextAnchor.MiddleLeft, Palette.TextDim);
+            var label = UiKit.Label(b.gameObject, "State", "", UiKit.BottomCenter, new Vector2(0f, 6f), new Vector2(w - 8f, 28f), 17f, TextAnchor.MiddleCenter, Palette.Accent);
+            // The shop writes the plain price here; the tile's state line says it to the player.
+            g.prices[v] = UiKit.Label(b.gameObject, "Price", "", UiKit.BottomCenter, new Vector2(0f, 6f), new Vector2(w - 8f, 28f), 17f);
+            g.prices[v].gameObject.SetActive(false);
+            g.locks[v] = UiKit.Node(b.gameObject, "Lock", UiKit.TopRight, Vector2.Zero, Vector2.Zero);
+            var tile = b.gameObject.AddComponent<PartTile>();
+            (tile.family, tile.variant, tile.price, tile.locked, tile.label, tile.picture, tile.none) = (family, v, prices[v], g.locks[v], label, image, none.gameObject);
+            tile.padlock = Padlock(b.gameObject);
+            tile.car = () => kit.host.Prefs.GetInt(ProfileKeys.SetCar);
+            tile.lang = () => kit.Lang;
+            g.tiles[v] = tile;
         }
         return g;
+    }
+
+    /// <summary>A small red padlock at a tile's top right corner.</summary>
+    static GameObject Padlock(GameObject tile)
+    {
+        var mark = UiKit.Node(tile, "Padlock", UiKit.TopRight, new Vector2(-5f, -5f), new Vector2(24f, 24f));
+        UiKit.Paint(mark, Palette.Danger, 6f).raycastTarget = false;
+        var shackle = UiKit.Node(mark, "Shackle", UiKit.Center, new Vector2(0f, 3f), new Vector2(12f, 12f));
+        var si = UiKit.Paint(shackle, Palette.Text, 6f);
+        si.circle = true;
+        si.ringThickness = 0.3f;
+        si.raycastTarget = false;
+        UiKit.Paint(UiKit.Node(mark, "Body", UiKit.Center, new Vector2(0f, -3f), new Vector2(14f, 9f)), Palette.Text, 2f).raycastTarget = false;
+        return mark;
     }
 }

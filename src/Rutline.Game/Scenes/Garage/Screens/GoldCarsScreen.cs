@@ -24,6 +24,8 @@ public sealed class GoldCarsScreen : Behaviour
     public Money money;
     public GameObject[] models = Array.Empty<GameObject>();
     public AudioSource voice;
+    /// <summary>The shown car as a purchase: its name, price and the wallet it is paid from.</summary>
+    public GarageKit.Offer offer;
 
     /// <summary>Leaves the showroom (or the menu) for the gold cars.</summary>
     public void Open()
@@ -53,11 +55,23 @@ public sealed class GoldCarsScreen : Behaviour
         int car = CarSelect.CarIndex;
         if (Prefs.GetInt(ProfileKeys.CarOwned(car)) != 1)
         {
-            gold.BuyButton();
+            Buy();
             return;
         }
         showroom.menuScript.ShowCar(car);
         gold.PlayButton();
+    }
+
+    /// <summary>The shown car for sale: the confirmation when its wallet covers the price, otherwise at once the notice with the amount missing.</summary>
+    public void Buy()
+    {
+        if (offer.missing <= 0)
+        {
+            gold.BuyButton();
+            return;
+        }
+        notMoney.SetActive(true);
+        ShopSounds.Chime(voice, bought: false);
     }
 
     /// <summary>Every gold key not yet exchanged becomes gold, with the chime (the buzz when there was none).</summary>
@@ -80,14 +94,23 @@ public static class GoldCarsScreenBuilder
         s.back = UiKit.On(kit.BackButton(s.topBar, s.Back), GameActions.Back);
         // The title stands beside the back button, leaving the right for the two balances.
         kit.Label(s.topBar, "Title", GarageTexts.GoldCars, UiKit.MiddleLeft, new Vector2(214f, 0f), new Vector2(540f, 60f), 34f, TextAnchor.MiddleLeft, Palette.Accent);
-        GarageKit.StoredBalancePill(s.topBar, "Money", new Vector2(-20f, 0f), "$", ProfileKeys.TotalMoney, " $");
-        GarageKit.StoredBalancePill(s.topBar, "Gold", new Vector2(-270f, 0f), "g", ProfileKeys.TotalGold, " g");
+        GarageKit.StoredBalancePill(s.topBar, "Money", new Vector2(-20f, 0f), Currency.Money, ProfileKeys.TotalMoney, " $");
+        GarageKit.StoredBalancePill(s.topBar, "Gold", new Vector2(-270f, 0f), Currency.Gold, ProfileKeys.TotalGold, " g");
 
         s.select = UiKit.Fill(root, "GoldSelect");
         kit.CarCard(s.select, () => CarSelect.CarIndex, CarCatalog.ShowroomModel);
         (s.prevCar, s.nextCar) = GarageKit.Arrows(s.select, gold.PrevCar, gold.NextCar);
+        var prefs = kit.host.Prefs;
+        CarSelect.Offer Shown() => Economy.GoldCars[Math.Clamp(CarSelect.CarIndex, 0, Economy.GoldCars.Count - 1)];
+        s.offer = new GarageKit.Offer
+        {
+            what = _ => CarCatalog.ShowroomModel(CarSelect.CarIndex).name,
+            price = () => Shown().price,
+            currencyOf = () => Shown().wallet == ProfileKeys.TotalGold ? Currency.Gold : Currency.Money,
+            balance = () => prefs.GetInt(Shown().wallet),
+        };
         gold.price_text = UiKit.Label(s.select, "Price", Economy.GoldCars[0].text, UiKit.BottomCenter, new Vector2(0f, 192f), new Vector2(400f, 56f), 44f);
-        s.buy = kit.Button(s.select, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), gold.BuyButton, Palette.Accent, 32f, GarageKit.OkKeys);
+        s.buy = kit.Button(s.select, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), s.Buy, Palette.Accent, 32f, GarageKit.OkKeys);
         s.play = GarageKit.OwnButton(s.select, "Play", GarageTexts.Next, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), s.Play, out kit.texts.next_txt[1], Palette.Go, 32f, GarageKit.OkKeys);
         s.buy.gameObject.SetActive(false);
 
@@ -97,7 +120,9 @@ public static class GoldCarsScreenBuilder
         kit.Label(s.bottomBar, "Hint", GarageTexts.GoldHint, UiKit.Center, Vector2.Zero, new Vector2(1000f, 44f), 21f, TextAnchor.MiddleCenter, Palette.TextDim);
 
         // After a purchase the price gives way to "Select".
-        var purchase = kit.PurchaseDialogs("GoldBuyDialog", GarageTexts.TitleBuyCar, "GoldNotMoney", GarageTexts.NotEnoughGold, gold.BuyCar, gold.Not, gold.Not);
+        var purchase = kit.PurchaseDialogs("GoldBuyDialog", GarageTexts.TitleBuyCar, "GoldNotMoney", GarageTexts.NotEnoughGold, gold.BuyCar, gold.Not, gold.Not, s.offer);
+        // The selector writes "5000 $;" (as its price list has it), "500 g" and "Select"; the tag reads the price itself.
+        kit.PriceTag(gold.price_text, s.offer, () => prefs.GetInt(ProfileKeys.CarOwned(CarSelect.CarIndex)) == 1);
         (s.buyDialog, s.yes, s.no, s.notMoney, s.ok) = (purchase.dialog, purchase.yes, purchase.no, purchase.notMoney, purchase.ok);
         s.yes.onClick.AddListener(gold.showCarinfo);
         s.yes.onClick.AddListener(s.SoundPurchase, "chime");

@@ -25,6 +25,8 @@ public sealed class ModesScreen : Behaviour
     public GoldCarsScreen? goldCars;
     public Money money;
     public AudioSource voice;
+    /// <summary>The shown track as a purchase: its name and price.</summary>
+    public GarageKit.Offer offer;
 
     /// <summary>The showroom's Next: the modes open for an owned car; a car not owned is offered for sale.</summary>
     public void OpenFromShowroom()
@@ -97,9 +99,11 @@ public static class ModesScreenBuilder
         var top = GarageKit.Bar(panel, "TopBar", top: true, 84f, Palette.Panel);
         s.trackBack = UiKit.On(kit.BackButton(top, tracks.BackToMode), GameActions.Back);
         kit.Label(top, "Title", GarageTexts.Tracks, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
-        GarageKit.StoredBalancePill(top, "Money", new Vector2(-20f, 0f), "$", ProfileKeys.TotalMoney, " $");
+        GarageKit.StoredBalancePill(top, "Money", new Vector2(-20f, 0f), Currency.Money, ProfileKeys.TotalMoney, " $");
 
         // Four cards that fit a 5:4 screen too.
+        s.offer = kit.MoneyOffer(l => GarageTexts.TrackNames[Math.Clamp(TrackSelect.TrackIndex, 0, GarageTexts.TrackNames.Length - 1)],
+            () => Economy.TrackPrices[Math.Clamp(TrackSelect.TrackIndex, 0, Economy.TrackPrices.Count - 1)].price);
         var looks = new[] { GaragePictures.CityView, GaragePictures.DesertView, GaragePictures.ForestView, GaragePictures.SkyParkView };
         for (int i = 0; i < Economy.TrackPrices.Count; i++)
         {
@@ -121,6 +125,8 @@ public static class ModesScreenBuilder
             if (current)
             {
                 tracks.price_track_text = UiKit.Label(card, "Price", Economy.TrackPrices[i].text, UiKit.TopCenter, new Vector2(0f, -226f), new Vector2(236f, 48f), 36f, TextAnchor.MiddleCenter, Palette.Accent);
+                // The selector writes "0 $" and then "Select" there; the card shows "Free" and "Owned" instead.
+                kit.PriceTag(tracks.price_track_text, s.offer, () => !s.buy.gameObject.activeSelf);
                 s.buy = kit.Button(card, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(206f, 68f), tracks.BuyButton, Palette.Accent, 30f, GarageKit.OkKeys);
                 s.play = kit.Button(card, "Play", GarageTexts.Play, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(206f, 68f), tracks.Play, Palette.Go, 30f, GarageKit.OkKeys);
                 s.play.gameObject.SetActive(false);
@@ -134,7 +140,7 @@ public static class ModesScreenBuilder
             }
         }
 
-        var purchase = kit.PurchaseDialogs("TrackBuyDialog", GarageTexts.BuyTrack, "TrackNotMoney", GarageTexts.NotEnoughMoney, tracks.Buy_Track, tracks.Not, tracks.NotMoney);
+        var purchase = kit.PurchaseDialogs("TrackBuyDialog", GarageTexts.BuyTrack, "TrackNotMoney", GarageTexts.NotEnoughMoney, tracks.Buy_Track, tracks.Not, tracks.NotMoney, s.offer);
         (s.buyDialog, s.yes, s.no, s.notMoney, s.ok) = (purchase.dialog, purchase.yes, purchase.no, purchase.notMoney, purchase.ok);
         s.yes.onClick.AddListener(tracks.showTrackinfo);
         s.yes.onClick.AddListener(s.SoundPurchase, "chime");

@@ -20,8 +20,10 @@ public sealed class ShowroomScreen : Behaviour
     public GameObject quickPaint;
     public Button[] quickColours = Array.Empty<Button>();
     public ColorPicker picker;
-    /// <summary>The purchase dialog, its line saying why it opened instead of a track, and the money-short notice.</summary>
-    public GameObject buyDialog, ownedOnly, notMoney;
+    /// <summary>The purchase dialog, its line saying why it opened instead of a track, and the money-short notice (with the same line).</summary>
+    public GameObject buyDialog, ownedOnly, notMoney, notMoneyOwnedOnly;
+    /// <summary>The shown car as a purchase: its name and price.</summary>
+    public GarageKit.Offer offer;
     public Button yes, no;
     /// <summary>The shops' voice, for the chime after a purchase.</summary>
     public AudioSource voice;
@@ -32,20 +34,32 @@ public sealed class ShowroomScreen : Behaviour
     public Button toShowroom, repair;
     public CustomizeMenu customize;
 
-    /// <summary>True when the shown car is owned; otherwise the purchase dialog opens instead, saying why.</summary>
+    /// <summary>True when the shown car is owned; otherwise the purchase opens instead, saying why.</summary>
     public bool OwnedCarReady()
     {
         if (MenuScript.ShownCarOwned(Prefs)) return true;
-        menuScript.ShowBuyPanel_car();
-        ownedOnly.SetActive(true);
-        buyDialog.SetActive(true);
+        Offer(needed: true);
         return false;
     }
 
-    /// <summary>The buy button's dialog, asked for by the player (not by a way into a level).</summary>
-    public void OpenPurchase()
+    /// <summary>The buy button's purchase, asked for by the player (not by a way into a level).</summary>
+    public void OpenPurchase() => Offer(needed: false);
+
+    /// <summary>
+    /// The shown car for sale: the dialog names it and its price when the money covers it; when it does not, the
+    /// notice says so at once, with the amount missing. <paramref name="needed"/> adds why: a track needs an owned car.
+    /// </summary>
+    void Offer(bool needed)
     {
-        ownedOnly.SetActive(false);
+        ownedOnly.SetActive(needed);
+        notMoneyOwnedOnly.SetActive(needed);
+        if (offer.missing > 0)
+        {
+            notMoney.SetActive(true);
+            ShopSounds.Chime(voice, bought: false);
+            return;
+        }
+        menuScript.ShowBuyPanel_car();
         buyDialog.SetActive(true);
     }
 
@@ -105,7 +119,7 @@ public static class ShowroomScreenBuilder
         s.back = UiKit.On(GarageKit.OwnButton(s.topBar, "Back", GarageTexts.Back, UiKit.MiddleLeft, new Vector2(20f, 0f), new Vector2(170f, 58f), menu.BackButtonMenu,
             out texts.back_txt[0], Palette.PanelLight, 24f), GameActions.Back);
         kit.Label(s.topBar, "Title", GarageTexts.Showroom, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f);
-        money.money_text = GarageKit.Pill(s.topBar, "Money", new Vector2(-20f, 0f), "$");
+        money.money_text = GarageKit.Pill(s.topBar, "Money", new Vector2(-20f, 0f), Currency.Money);
 
         s.hint = kit.Hint(root, "Hint", GarageTexts.BrowseHint, UiKit.TopCenter, new Vector2(0f, -100f), new Vector2(600f, 38f)).transform.parent!.gameObject;
         (s.prevCar, s.nextCar) = GarageKit.Arrows(root, null, null);
@@ -178,10 +192,14 @@ public static class ShowroomScreenBuilder
 
     static void Dialogs(GarageKit kit, ShowroomScreen s)
     {
-        var purchase = kit.PurchaseDialogs("BuyCarDialog", GarageTexts.TitleBuyCar, "CarNotMoney", GarageTexts.NotEnoughMoney, null, null, null, titleSetElsewhere: true);
+        s.offer = kit.MoneyOffer(_ => CarCatalog.ShowroomModel(MenuScript.CarIndex).name, () => MenuScript.CarIndex is >= 0 and < 11 ? Economy.ShowroomPrices[MenuScript.CarIndex] : 0);
+        var purchase = kit.PurchaseDialogs("BuyCarDialog", GarageTexts.TitleBuyCar, "CarNotMoney", GarageTexts.NotEnoughMoney, null, null, null, s.offer, titleSetElsewhere: true);
         (s.buyDialog, s.yes, s.no, s.notMoney) = (purchase.dialog, purchase.yes, purchase.no, purchase.notMoney);
-        s.ownedOnly = kit.Label(purchase.card, "OwnedOnly", GarageTexts.OwnedOnly, UiKit.Center, new Vector2(0f, 8f), new Vector2(520f, 40f), 20f, TextAnchor.MiddleCenter, Palette.TextDim).gameObject;
+        GameObject WhyLine(GameObject card, float y) => kit.Label(card, "OwnedOnly", GarageTexts.OwnedOnly, UiKit.TopCenter, new Vector2(0f, y), new Vector2(580f, 28f), 18f, TextAnchor.MiddleCenter, Palette.TextDim).gameObject;
+        s.ownedOnly = WhyLine(purchase.card, -216f);
+        s.notMoneyOwnedOnly = WhyLine(s.notMoney.transform.Find("Card")!.gameObject, -252f);
         s.ownedOnly.SetActive(false);
+        s.notMoneyOwnedOnly.SetActive(false);
         kit.texts.title_buy_car_txt = purchase.title;
         kit.texts.title_buy_car_str = GarageTexts.TitleBuyCar;
         s.yes.onClick.AddListener(() => MenuScript.menu_s?.Close_buy_cars(), "MenuScript.Close_buy_cars");
@@ -233,6 +251,7 @@ public static class ShowroomScreenBuilder
         m.Cars = CarCatalog.AllShowroom(kit.host, CarDecor.Customizable).ToList();
         m.cost_cars = Economy.ShowroomPrices;
         m.CarCamera = world.carCamera;
+        CustomizeMenuBuilder.FrameParts(s.customize, world.carCamera);
         m.prev_car = s.prevCar.gameObject;
         m.next_car = s.nextCar.gameObject;
         m.unlock_car_btn = s.buy.gameObject;
@@ -252,8 +271,7 @@ public static class ShowroomScreenBuilder
 
         s.prevCar.onClick.AddListener(m.PrevCar);
         s.nextCar.onClick.AddListener(m.NextCar);
-        s.buy.onClick.AddListener(m.ShowBuyPanel_car);
-        s.buy.onClick.AddListener(s.OpenPurchase, "open the purchase");
+        s.buy.onClick.AddListener(s.OpenPurchase, "offer the car: MenuScript.ShowBuyPanel_car and the dialog, or say the money is short");
         foreach (var drive in new[] { s.select, s.tryOut })
         {
             drive.onClick.AddListener(m.SelectCar);

@@ -4,7 +4,8 @@ namespace Rutline.Game.Career;
 
 /// <summary>
 /// Where the career's reputation comes from: a career race started from the map's race card ("CareerRace" holds
-/// its number) pays reputation when its win card shows, once per start. The map's sectors unlock against it.
+/// its number) pays reputation when its win card shows, once per start; any other run pays a smaller amount when it
+/// reaches its goal. The map's sectors unlock against it.
 /// </summary>
 public sealed class CareerReputation : Behaviour
 {
@@ -12,6 +13,10 @@ public sealed class CareerReputation : Behaviour
     public const string RaceKey = ProfileKeys.CareerRace;
     /// <summary>Reputation paid for winning career race 1, 2 and 3 (the scene content sets it).</summary>
     public int[] paid = Array.Empty<int>();
+    /// <summary>Reputation paid for winning a run that is no career race (0 where a run pays none).</summary>
+    public int runPaid;
+    /// <summary>True when the run reached its goal (a free-drive park's card also shows for a run ended short).</summary>
+    public Func<bool> won = () => false;
 
     /// <summary>The level's win card.</summary>
     public GameObject winCard;
@@ -25,10 +30,16 @@ public sealed class CareerReputation : Behaviour
             int race = Prefs.GetInt(RaceKey);
             if (race >= 1 && race <= paid.Length)
             {
-                Prefs.SetInt(ProfileKeys.ReputationPlayer, Prefs.GetInt(ProfileKeys.ReputationPlayer) + paid[race - 1]);
+                Pay(paid[race - 1]);
                 Prefs.SetInt(RaceKey, 0);
             }
+            else if (won()) Pay(runPaid);
         }
         _shown = now;
+    }
+
+    void Pay(int points)
+    {
+        if (points > 0) Prefs.SetInt(ProfileKeys.ReputationPlayer, Prefs.GetInt(ProfileKeys.ReputationPlayer) + points);
     }
 }

@@ -23,6 +23,8 @@ public sealed class PurchaseItems : Behaviour
     public MeshRenderer BuyNitrousRender, BuyMagnetRender, BackRender;
     /// <summary>Per button: entry 0 the normal look, entry 1 the pressed look.</summary>
     public Texture2D[] BuyNitrousTexture = Array.Empty<Texture2D>(), BuyMagnetTexture = Array.Empty<Texture2D>(), BackTexture = Array.Empty<Texture2D>();
+    /// <summary>Told the button ("BuyNitrous" or "BuyMagnet") whose purchase the coins did not cover.</summary>
+    public Action<string>? shortOfCoins;
 
     public override void Start()
     {
@@ -80,7 +82,11 @@ public sealed class PurchaseItems : Behaviour
         switch (name)
         {
             case "BuyNitrous":
-                if (coins == null || coins.getCoinCount() < NitrousCost) break;
+                if (coins == null || coins.getCoinCount() < NitrousCost)
+                {
+                    shortOfCoins?.Invoke(name);
+                    break;
+                }
                 int n = Prefs.GetInt(ProfileKeys.NitrousCount);
                 if (n == maxNitrous) return false;
                 Prefs.SetInt(ProfileKeys.NitrousCount, n + 1);
@@ -94,7 +100,12 @@ public sealed class PurchaseItems : Behaviour
             case "BuyMagnet":
                 Debug.Log("hit Obj");
                 int m = Prefs.GetInt(ProfileKeys.MagnetCount);
-                if (coins == null || coins.getCoinCount() < MagnetCost || m >= maxMagnets) break;
+                if (m >= maxMagnets) break;
+                if (coins == null || coins.getCoinCount() < MagnetCost)
+                {
+                    shortOfCoins?.Invoke(name);
+                    break;
+                }
                 Debug.Log("Magnet activated");
                 Prefs.SetInt(ProfileKeys.MagnetCount, m + 1);
                 coins.deductCoins(MagnetCost);

@@ -132,4 +132,6 @@ public static class Economy
     public static readonly int[] ReputationNeeded = { 100, 300, 500 };
     /// <summary>Reputation paid for winning career race 1, 2 and 3.</summary>
     public static readonly int[] ReputationPaid = { 40, 60, 80 };
+    /// <summary>Reputation paid for winning a one-way or timed run outside the career.</summary>
+    public const int RunReputation = 20;
 }

@@ -67,6 +67,8 @@ public static class LevelScenes
         manager.AddComponent<CarRecovery>().man = man;
         var goal = manager.AddComponent<LevelGoal>();
         goal.man = man;
+        career.runPaid = Economy.RunReputation;
+        career.won = () => goal.won;
         goal.timeup_panel = ui.timeup_panel;
         goal.goal_hint = ui.goal_hint;
         goal.finish_title_txt = ui.finish_title_txt;

@@ -131,7 +131,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         }
         _ui.Begin(sw, sh);
         _ui.DrawList(host.Ui.drawList);
-        if (showFrameCounter) DrawFrameCounter(q, sw);
+        if (showFrameCounter) DrawFrameCounter(q, sh);
         _ui.End();
         drawCalls += _ui.drawCalls;
     }
@@ -498,15 +498,17 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 
-    void DrawFrameCounter(QualityProfile q, int sw)
+    /// <summary>The counter's place: one thin line along the bottom left edge, under the screens' buttons and labels.</summary>
+    internal static (float x, float y, float w, float h) FrameCounterBox(int sh) => (4f, sh - 19f, 380f, 17f);
+
+    void DrawFrameCounter(QualityProfile q, int sh)
     {
         float ms = frameSeconds * 1000f;
         float fps = frameSeconds > 0f ? 1f / frameSeconds : 0f;
-        string line1 = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{fps:0} fps  {ms:0.0} ms");
-        string line2 = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{q.name} · {drawCalls} draws · {visibleRenderers} visible");
-        _ui.Box(8, 8, 300, 58, new Color(0f, 0f, 0f, 0.6f), 8f);
-        _ui.Label(line1, new Vector2(18, 13), 22f, new Color(0.6f, 1f, 0.6f), new Vector2(280, 26));
-        _ui.Label(line2, new Vector2(18, 40), 15f, new Color(0.9f, 0.9f, 0.9f), new Vector2(280, 20));
+        string line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{fps:0} fps  {ms:0.0} ms  ·  {q.name} · {drawCalls} draws · {visibleRenderers} visible");
+        var (x, y, w, h) = FrameCounterBox(sh);
+        _ui.Box(x, y, w, h, new Color(0f, 0f, 0f, 0.6f), 4f);
+        _ui.Label(line, new Vector2(x + 8f, y + 1f), 12f, new Color(0.6f, 1f, 0.6f), new Vector2(w - 16f, h - 2f));
     }
 
     static RColor ToRl(Color c) => new((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),

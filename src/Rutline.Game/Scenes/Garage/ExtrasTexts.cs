@@ -91,8 +91,9 @@ public static class ExtrasTexts
         L("Sector 2: Canyon", "Сектор 2: Каньон", "Sector 2: Cañón"),
         L("Sector 3: Summit", "Сектор 3: Вершина", "Sector 3: Cumbre"),
     };
-    public static string[] CareerHint => L("Win the career races of sector 1 for reputation  ·  reputation unlocks the sectors",
-        "Побеждайте в гонках сектора 1 ради репутации  ·  она открывает секторы", "Gana las carreras del sector 1 para ganar reputación  ·  abre los sectores");
+    public static string[] CareerHint => L("Every won run pays reputation, a career race more  ·  reputation unlocks the sectors",
+        "Каждый выигранный заезд даёт репутацию, гонка карьеры — больше  ·  она открывает секторы",
+        "Cada carrera ganada da reputación, una de la carrera profesional más  ·  abre los sectores");
     public static string[] Needs => L("Needs", "Нужно", "Requiere");
     public static string[] Unlock => L("Unlock", "Открыть", "Desbloquear");
     public static string[] Unlocked => L("Unlocked", "Открыт", "Desbloqueado");
@@ -107,6 +108,13 @@ public static class ExtrasTexts
     public static string[] CardWin => L("Win:", "Победа:", "Victoria:");
     public static string[] CardLose => L("Loss:", "Поражение:", "Derrota:");
     public static string[] CardTime => L("Time limit:", "Лимит времени:", "Tiempo límite:");
+    /// <summary>What the race card says the race pays: the track's money and the reputation ({0}, {1}).</summary>
+    public static string[] CardPays => L("Finish: {0} + {1} reputation", "Финиш: {0} + {1} репутации", "Meta: {0} + {1} de reputación");
+    public static string[] CardCoins => L("Coins on the road pay as you pick them up", "Монеты на дороге платят сразу", "Las monedas de la pista pagan al cogerlas");
+    /// <summary>A locked sector's race card: the reputation it needs ({0}), the player's ({1}), what a won run pays ({2}).</summary>
+    public static string[] CardLocked => L("Locked: unlock the sector with {0} reputation (you have {1}); a won run pays {2}.",
+        "Закрыто: откройте сектор за {0} репутации (у вас {1}); выигранный заезд даёт {2}.",
+        "Bloqueado: abre el sector con {0} de reputación (tienes {1}); una carrera ganada da {2}.");
 
     // Achievements.
     public static string[] Achievements => L("Achievements", "Достижения", "Logros");
@@ -152,8 +160,10 @@ public static class ExtrasTexts
     public static string[] Coins => L("Coins", "Монеты", "Monedas");
     public static string[] Nitro => L("NITRO", "НИТРО", "NITRO");
     public static string[] Magnet => L("MAGNET", "МАГНИТ", "IMÁN");
+    /// <summary>The store's items in a sentence ("A nitrous charge costs ...").</summary>
+    public static string[] NitrousCharge => L("A nitrous charge", "Заряд нитро", "Una carga de nitro");
+    public static string[] MagnetLevel => L("A magnet", "Магнит", "Un imán");
     public static string[] Back3D => L("BACK", "НАЗАД", "VOLVER");
-    public static string[] Soon => L("SOON", "СКОРО", "PRONTO");
     public static string[] PromoTagline => L("Collect coins on every track", "Собирайте монеты на трассах", "Recoge monedas en cada pista");
 
     // The promotion page.

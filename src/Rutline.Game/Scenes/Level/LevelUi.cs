@@ -65,9 +65,8 @@ public static class LevelUi
         var damagePanel = UiKit.Panel(canvas, "DamagePanel", UiKit.TopLeft, new Vector2(18f, -18f), new Vector2(250f, 52f), Palette.Panel, 14f);
         var damage = UiKit.Label(damagePanel, "Damage", "", UiKit.MiddleLeft, new Vector2(16f, 0f), new Vector2(226f, 44f), 26f, TextAnchor.MiddleLeft);
         var moneyPanel = UiKit.Panel(canvas, "MoneyPanel", UiKit.TopLeft, new Vector2(18f, -80f), new Vector2(250f, 52f), Palette.Panel, 14f);
-        var coinIcon = UiKit.Node(moneyPanel, "CoinIcon", UiKit.MiddleLeft, new Vector2(12f, 0f), new Vector2(30f, 30f));
-        var coinImg = UiKit.Paint(coinIcon, Palette.Accent, 15f);
-        coinImg.circle = true;
+        // The money the coins on the road pay, under the money's own icon.
+        CurrencyIcons.Icon(moneyPanel, Currency.Money, UiKit.MiddleLeft, new Vector2(10f, 0f), 34f);
         var money = UiKit.Label(moneyPanel, "Money", "", UiKit.MiddleLeft, new Vector2(52f, 0f), new Vector2(190f, 44f), 26f, TextAnchor.MiddleLeft, Palette.Accent);
 
         Text? timerText = null, timeLabel = null;

@@ -78,11 +78,7 @@ public static class AchievementsScreenBuilder
         s.back = UiKit.On(kit.BackButton(top, s.Close), GameActions.Back);
         kit.Label(top, "Title", ExtrasTexts.Achievements, UiKit.Center, Vector2.Zero, new Vector2(460f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
         var keys = UiKit.Panel(top, "Keys", UiKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(330f, 54f), Palette.PanelLight, 27f);
-        var keyIcon = UiKit.Node(keys, "Icon", UiKit.MiddleLeft, new Vector2(10f, 0f), new Vector2(36f, 36f));
-        var ki = UiKit.Paint(keyIcon, Palette.Accent, 18f);
-        ki.circle = true;
-        ki.ringThickness = 0.3f;
-        ki.raycastTarget = false;
+        CurrencyIcons.Icon(keys, Currency.GoldKeys, UiKit.MiddleLeft, new Vector2(10f, 0f), 36f);
         GarageKit.Live(UiKit.Label(keys, "Count", "", UiKit.MiddleRight, new Vector2(-16f, 0f), new Vector2(262f, 48f), 22f, TextAnchor.MiddleRight),
             () => Num.Str(host.Prefs.GetInt(ProfileKeys.TotalKeys)) + " " + ExtrasTexts.GoldKeys[kit.Lang]);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rutline.Engine;
+using Rutline.Game.Scenes.Tracks;
 
 namespace Rutline.Game.Scenes.Garage.Screens;
 
@@ -24,13 +25,18 @@ public sealed class CareerScreen : Behaviour
     public ShowroomScreen showroom;
     /// <summary>The race chosen last (1 to 3).</summary>
     public int chosen = 1;
+    /// <summary>The career races' tracks, whose rewards and countdowns the race card tells (read when a card first opens).</summary>
+    public TrackDesign[]? raceTracks;
 
     public void ChooseRace(int race) => chosen = race;
 
-    /// <summary>The race card's Start: with an owned car, the chosen race is driven in the career's scene and mode.</summary>
+    /// <summary>True once the player unlocked sector 1, the sector of the career races.</summary>
+    public bool RacesOpen() => Prefs.GetInt(ProfileKeys.SectorUnlocked(1)) == 1;
+
+    /// <summary>The race card's Start: in an unlocked sector, with an owned car, the chosen race is driven in the career's scene and mode.</summary>
     public void StartRace()
     {
-        if (!showroom.OwnedCarReady()) return;
+        if (!RacesOpen() || !showroom.OwnedCarReady()) return;
         story.StartLevel(chosen);
         Prefs.SetInt(ProfileKeys.TrackMode, CareerScreenBuilder.CareerMode);
         Prefs.SetInt(ProfileKeys.CareerRace, chosen);
@@ -158,7 +164,22 @@ public static class CareerScreenBuilder
             GarageKit.Live(UiKit.Caption(race), () => ExtrasTexts.RaceN[kit.Lang] + " " + Num.Str(id));
             race.onClick.AddListener(s.ChooseRace, id);
             race.onClick.AddListener(story.SelectLevel, id);
+            race.onClick.AddListener(() => TellPay(kit, s, id), "say what the race pays");
         }
+    }
+
+    /// <summary>The race card after <see cref="GameStory.SelectLevel"/>: the money and reputation the race really pays, and its real time limit.</summary>
+    static void TellPay(GarageKit kit, CareerScreen s, int race)
+    {
+        if (race is < 1 or > 3) return;
+        var story = s.story;
+        var track = (s.raceTracks ??= TrackLibrary.For(CareerScene))[race - 1];
+        int l = kit.Lang;
+        story.reward_win_txt.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ExtrasTexts.CardPays[l],
+            CurrencyIcons.Amount(Currency.Money, track.reward), Num.Str(Economy.ReputationPaid[race - 1]));
+        story.reward_lose_txt.text = ExtrasTexts.CardCoins[l];
+        int seconds = (int)MathF.Round(track.timeMinutes * 60f);
+        story.time_txt.text = ExtrasTexts.CardTime[l] + " " + Num.Str(seconds / 60) + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The race card: what the race pays and its time limit, Start and Close.</summary>
@@ -172,6 +193,12 @@ public static class CareerScreenBuilder
         story.time_txt = UiKit.Label(rc, "Time", "", UiKit.Center, new Vector2(0f, -22f), new Vector2(460f, 40f), 24f, TextAnchor.MiddleCenter);
         s.start = kit.Button(rc, "Start", ExtrasTexts.StartRace, UiKit.BottomCenter, GarageKit.DialogLeft, GarageKit.DialogButton, null, Palette.Go, 26f, GarageKit.OkKeys);
         s.start.onClick.AddListener(s.StartRace, "GameStory.StartLevel, then drive the race");
+        // A locked sector's races do not start; the card says what opens them.
+        GarageKit.PressableWhile(s.start, s.RacesOpen);
+        var locked = UiKit.Label(rc, "Locked", "", UiKit.Center, new Vector2(0f, -76f), new Vector2(500f, 56f), 19f, TextAnchor.MiddleCenter, Palette.Danger);
+        locked.wrap = true;
+        GarageKit.Live(locked, () => s.RacesOpen() ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, ExtrasTexts.CardLocked[kit.Lang],
+            Num.Str(Economy.ReputationNeeded[0]), Num.Str(story.reputaion_player), Num.Str(Economy.RunReputation)));
         s.closeCard = UiKit.On(kit.Button(rc, "Close", ExtrasTexts.Close, UiKit.BottomCenter, GarageKit.DialogRight, GarageKit.DialogButton, null, Palette.PanelLight, 26f), GameActions.Back);
         s.closeCard.onClick.AddListener(story.BackMapSector, 0);
         story.panel_info_level = s.raceCard;

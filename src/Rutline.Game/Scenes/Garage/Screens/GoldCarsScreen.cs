@@ -151,7 +151,8 @@ public static class GoldCarsScreenBuilder
         var exchange = s.keys = s.select.AddComponent<KeyExchange>();
         exchange.goldPerKey = Economy.GoldPerKey;
         var card = UiKit.Panel(s.select, "Keys", UiKit.BottomRight, new Vector2(-20f, 96f), new Vector2(340f, 150f), Palette.Panel.WithAlpha(0.9f), 16f);
-        kit.Label(card, "Title", GarageTexts.GoldKeys, UiKit.TopLeft, new Vector2(16f, -8f), new Vector2(200f, 36f), 24f, TextAnchor.MiddleLeft, Palette.Accent);
+        CurrencyIcons.Icon(card, Currency.GoldKeys, UiKit.TopLeft, new Vector2(12f, -8f), 36f);
+        kit.Label(card, "Title", GarageTexts.GoldKeys, UiKit.TopLeft, new Vector2(54f, -8f), new Vector2(180f, 36f), 24f, TextAnchor.MiddleLeft, Palette.Accent);
         GarageKit.Live(UiKit.Label(card, "Count", "", UiKit.TopRight, new Vector2(-16f, -8f), new Vector2(120f, 36f), 26f, TextAnchor.MiddleRight),
             () => Num.Str(exchange.available));
         GarageKit.Live(UiKit.Label(card, "Rate", "", UiKit.TopLeft, new Vector2(16f, -44f), new Vector2(310f, 28f), 18f, TextAnchor.MiddleLeft, Palette.TextDim),

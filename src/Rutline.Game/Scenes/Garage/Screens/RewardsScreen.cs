@@ -131,10 +131,10 @@ public static class RewardsScreenBuilder
         rooms.Box(room, "Board", PromoAt + new Vector3(0f, 2.6f, 2.2f), new Vector3(8f, 4.2f, 0.2f), board, collide: false);
         promo.showCointainer = rooms.Sign(room, "Headline", PromoAt + new Vector3(0f, 3.9f, 2.0f), ExtrasTexts.MoreCoins[lang].ToUpperInvariant(), 0.55f, Palette.Accent).gameObject;
         promo.notAvailContainer = rooms.Sign(room, "Tagline", PromoAt + new Vector3(0f, 3.1f, 2.0f), ExtrasTexts.PromoTagline[lang], 0.3f, Color.white).gameObject;
-        s.promoBack = rooms.Pad3D(room, "BACK", PromoAt + new Vector3(-1.6f, 1.5f, 1.9f), Color.Hex(0x718096), out _, out _, upright: true);
-        rooms.Sign(room, "BackLabel", PromoAt + new Vector3(-1.6f, 1.5f, 1.65f), ExtrasTexts.Back3D[lang], 0.32f, Color.white);
-        rooms.Pad3D(room, "Download", PromoAt + new Vector3(1.6f, 1.5f, 1.9f), Color.Hex(0x2FBF71), out _, out _, upright: true);
-        rooms.Sign(room, "DownloadLabel", PromoAt + new Vector3(1.6f, 1.5f, 1.65f), ExtrasTexts.Soon[lang], 0.32f, Color.white);
+        // The board tells where more coins come from; BACK is its one button.
+        rooms.Sign(room, "VideoLine", PromoAt + new Vector3(0f, 2.55f, 2.0f), GarageTexts.EarnCoins[lang], 0.22f, Palette.TextDim);
+        s.promoBack = rooms.Pad3D(room, "BACK", PromoAt + new Vector3(0f, 1.5f, 1.9f), Color.Hex(0x718096), out _, out _, upright: true);
+        rooms.Sign(room, "BackLabel", PromoAt + new Vector3(0f, 1.5f, 1.65f), ExtrasTexts.Back3D[lang], 0.32f, Color.white);
 
         var ui = UiKit.Fill(kit.canvas, "PromoUi");
         kit.KeyHint(ui, "Hint", ExtrasTexts.PromoHint, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(700f, 40f), GameActions.Back);

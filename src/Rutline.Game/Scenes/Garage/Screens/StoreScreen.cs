@@ -16,6 +16,30 @@ public sealed class StoreScreen : Behaviour
     /// <summary>The bar and hint drawn over the room while it is shown.</summary>
     public GameObject ui;
     public PurchaseItems shop;
+    /// <summary>The notice that the coins do not cover a purchase, and the purchase it tells of.</summary>
+    public GameObject notEnoughCoins;
+    public GarageKit.Offer offer;
+    /// <summary>The item asked for last: nitrous or magnet.</summary>
+    public bool askedMagnet;
+    public KeyTaps taps;
+    public AudioSource voice;
+    bool _wasOpen;
+
+    /// <summary>A purchase the coins do not cover: the notice says so, with the coins missing, and the buzz sounds.</summary>
+    public void ShortOfCoins(string button)
+    {
+        askedMagnet = button == "BuyMagnet";
+        notEnoughCoins.SetActive(true);
+        ShopSounds.Chime(voice, bought: false);
+    }
+
+    /// <summary>While the notice is open (and the frame after, when its Ok was clicked) the counter's buttons rest.</summary>
+    public override void LateUpdate()
+    {
+        bool open = notEnoughCoins.activeSelf;
+        shop.enabled = taps.enabled = !open && !_wasOpen;
+        _wasOpen = open;
+    }
 }
 
 /// <summary>Builds the <see cref="StoreScreen"/> in a room west of the gold room; it stays hidden until opened.</summary>
@@ -53,19 +77,40 @@ public static class StoreScreenBuilder
         screen.buyNitrous = rooms.Pad3D(room, "BuyNitrous", StoreAt + new Vector3(-2.6f, 1.25f, -0.1f), Color.Hex(0x3B82F6), out shop.BuyNitrousRender, out shop.BuyNitrousTexture);
         screen.buyMagnet = rooms.Pad3D(room, "BuyMagnet", StoreAt + new Vector3(0f, 1.25f, -0.1f), Color.Hex(0xE5484D), out shop.BuyMagnetRender, out shop.BuyMagnetTexture);
         screen.backPad = rooms.Pad3D(room, "BackBtn", StoreAt + new Vector3(2.6f, 1.25f, -0.1f), Color.Hex(0x718096), out shop.BackRender, out shop.BackTexture);
-        rooms.Sign(room, "NitrousLabel", StoreAt + new Vector3(-2.6f, 1.75f, -0.2f), ExtrasTexts.Nitro[lang] + "  " + Num.Str(Economy.NitrousCoins), 0.3f, Color.white);
-        rooms.Sign(room, "MagnetLabel", StoreAt + new Vector3(0f, 1.75f, -0.2f), ExtrasTexts.Magnet[lang] + "  " + Num.Str(Economy.MagnetCoins), 0.3f, Color.white);
+        rooms.Sign(room, "NitrousLabel", StoreAt + new Vector3(-2.6f, 1.75f, -0.2f), ExtrasTexts.Nitro[lang], 0.3f, Color.white);
+        rooms.Sign(room, "MagnetLabel", StoreAt + new Vector3(0f, 1.75f, -0.2f), ExtrasTexts.Magnet[lang], 0.3f, Color.white);
+        // The prices on the counter's face, in the coins' colour.
+        rooms.Sign(room, "NitrousPrice", StoreAt + new Vector3(-2.6f, 0.78f, -0.86f), CurrencyIcons.Spoken(Currency.Coins, Economy.NitrousCoins, lang), 0.26f, CurrencyIcons.CoinBlue);
+        rooms.Sign(room, "MagnetPrice", StoreAt + new Vector3(0f, 0.78f, -0.86f), CurrencyIcons.Spoken(Currency.Coins, Economy.MagnetCoins, lang), 0.26f, CurrencyIcons.CoinBlue);
         rooms.Sign(room, "BackLabel", StoreAt + new Vector3(2.6f, 1.75f, -0.2f), ExtrasTexts.Back3D[lang], 0.3f, Color.white);
 
         Stock(kit, room, shop, coins, lang);
         screen.ui = Bar(kit, room, store, screen);
-        var taps = room.AddComponent<KeyTaps>();
+        var taps = screen.taps = room.AddComponent<KeyTaps>();
         taps.cam = cam;
         taps.taps.Add((new[] { Key.Digit1, Key.GamepadX }, screen.buyNitrous.transform));
         taps.taps.Add((new[] { Key.Digit2, Key.GamepadY }, screen.buyMagnet.transform));
         taps.actionTaps.Add((GameActions.Back, screen.backPad.transform));
+        NotEnoughCoins(kit, screen);
         room.SetActive(false);
         return screen;
+    }
+
+    /// <summary>The notice for a purchase the coins do not cover: what it costs, the coins there are and how many more.</summary>
+    static void NotEnoughCoins(GarageKit kit, StoreScreen screen)
+    {
+        var prefs = kit.host.Prefs;
+        screen.voice = kit.voice;
+        screen.offer = new GarageKit.Offer
+        {
+            what = l => (screen.askedMagnet ? ExtrasTexts.MagnetLevel : ExtrasTexts.NitrousCharge)[l],
+            price = () => screen.askedMagnet ? Economy.MagnetCoins : Economy.NitrousCoins,
+            currencyOf = () => Currency.Coins,
+            balance = () => prefs.GetInt(ProfileKeys.TotalCoins),
+        };
+        screen.notEnoughCoins = kit.ShortNotice("StoreNotCoins", GarageTexts.NotEnoughCoins, screen.offer, out var ok, null);
+        kit.Menu(screen.notEnoughCoins, ok);
+        screen.shop.shortOfCoins = screen.ShortOfCoins;
     }
 
     /// <summary>The stock on the wall: the nitrous count beside a canister, four magnet lamps, the coin balance.</summary>
@@ -93,13 +138,13 @@ public static class StoreScreenBuilder
         }
         (shop.MagnetPower1, shop.MagnetPower2, shop.MagnetPower3, shop.MagnetPower4) = (lamps[0], lamps[1], lamps[2], lamps[3]);
         rooms.Sign(room, "MagnetCaption", wall + new Vector3(1.5f, 1.9f, -0.45f), ExtrasTexts.Magnet[lang], 0.28f, Palette.TextDim);
-        var coin = rooms.Mat3D("store coin", Palette.Accent, emission: new Color(0.4f, 0.28f, 0.05f));
+        var coin = rooms.Mat3D("store coin", CurrencyIcons.CoinBlue, emission: new Color(0.12f, 0.2f, 0.35f));
         var disc = kit.scene.Create("CoinDisc", room.transform);
         disc.transform.SetPositionAndRotation(wall + new Vector3(4.0f, 2.8f, -0.5f), Rot.Euler(90f, 0f, 0f));
         var dr = disc.AddComponent<MeshRenderer>();
         dr.mesh = new MeshBuilder().Cylinder(Vector3.Zero, 0.45f, 0.12f, 24).Build("coin disc");
         dr.sharedMaterial = coin;
-        coins.coinsTxt = rooms.Sign(room, "Coins", wall + new Vector3(4.0f, 1.95f, -0.45f), "0", 0.45f, Palette.Accent);
+        coins.coinsTxt = rooms.Sign(room, "Coins", wall + new Vector3(4.0f, 1.95f, -0.45f), "0", 0.45f, CurrencyIcons.CoinBlue);
     }
 
     /// <summary>The screen's bar and hint, shown with the room; the 3D buttons answer the keys through the camera.</summary>
@@ -110,10 +155,7 @@ public static class StoreScreenBuilder
         screen.back = kit.BackButton(top, store.BackButton);
         kit.Label(top, "Title", ExtrasTexts.Store, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
         var host = kit.host;
-        var pill = UiKit.Panel(top, "Coins", UiKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(250f, 54f), Palette.PanelLight, 27f);
-        kit.Label(pill, "Label", ExtrasTexts.Coins, UiKit.MiddleLeft, new Vector2(18f, 0f), new Vector2(120f, 48f), 21f, TextAnchor.MiddleLeft, Palette.TextDim);
-        GarageKit.Live(UiKit.Label(pill, "Value", "0", UiKit.MiddleRight, new Vector2(-18f, 0f), new Vector2(110f, 48f), 26f, TextAnchor.MiddleRight, Palette.Accent),
-            () => Num.Str(host.Prefs.GetInt(ProfileKeys.TotalCoins)));
+        GarageKit.StoredBalancePill(top, "Coins", new Vector2(-20f, 0f), Currency.Coins, ProfileKeys.TotalCoins, "");
         kit.KeyHint(ui, "Hint", ExtrasTexts.StoreHint, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(900f, 40f), GameActions.Back);
         kit.ShowWith(ui, room);
         return ui;

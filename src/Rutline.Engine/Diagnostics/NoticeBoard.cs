@@ -1,7 +1,10 @@
 namespace Rutline.Engine;
 
-/// <summary>One thing the player must be told: a stable id (the game may show its own words for it) and the text.</summary>
-public sealed record Notice(string id, string text);
+/// <summary>
+/// One thing the player must be told: a stable id, the text, and for the game's own words (in the player's language)
+/// the kind of message and the details it names (a folder, a reason), in the order its words use them.
+/// </summary>
+public sealed record Notice(string id, string text, string kind = "", IReadOnlyList<string>? details = null);
 
 /// <summary>
 /// What the engine has to tell the player (the profile cannot be saved, was kept aside, is read-only ...). The
@@ -22,13 +25,13 @@ public sealed class NoticeBoard
     public IReadOnlyList<string> texts => _items.ConvertAll(n => n.text);
 
     /// <summary>Shows a notice, or changes the text of the one with the same id in place.</summary>
-    public void Post(string id, string text)
+    public void Post(string id, string text, string kind = "", params string[] details)
     {
         int i = _items.FindIndex(n => n.id == id);
-        var n = new Notice(id, text);
+        var n = new Notice(id, text, kind, details);
         if (i >= 0)
         {
-            if (_items[i] == n) return;
+            if (_items[i].text == text && _items[i].kind == kind) return;
             _items[i] = n;
         }
         else _items.Add(n);

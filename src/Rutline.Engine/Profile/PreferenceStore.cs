@@ -15,6 +15,27 @@ public static class ProfileNotice
     public const string MemoryOnly = "profile.memory-only";
     /// <summary>Another running game writes this profile: this one reads it and saves nothing.</summary>
     public const string SecondInstance = "profile.second-instance";
+
+    /// <summary>The kinds of message the notices carry, with the details each names (in this order).</summary>
+    public static class Kind
+    {
+        /// <summary>Another game holds the profile: the folder.</summary>
+        public const string HeldByAnother = "held-by-another";
+        /// <summary>The profile cannot be opened: the file, the reason.</summary>
+        public const string CannotOpen = "cannot-open";
+        /// <summary>The folder cannot be written: the folder, the system's reason.</summary>
+        public const string FolderUnwritable = "folder-unwritable";
+        /// <summary>The profile cannot be read nor kept aside: the file, why it cannot be read, why it cannot be moved.</summary>
+        public const string UnreadableStays = "unreadable-stays";
+        /// <summary>The profile was kept aside: the file, why it cannot be read, where it was kept.</summary>
+        public const string KeptAside = "kept-aside";
+        /// <summary>No fresh profile can be made: the file, the reason.</summary>
+        public const string FreshFailed = "fresh-failed";
+        /// <summary>Saving fails for now and is tried again: the disk is full / another program holds the file / a disk error (its text).</summary>
+        public const string DiskFull = "disk-full", FileHeld = "file-held", DiskError = "disk-error";
+        /// <summary>Saving failed for good: the reason.</summary>
+        public const string SaveGivenUp = "save-given-up";
+    }
 }
 
 /// <summary>
@@ -94,9 +115,11 @@ public sealed class PreferenceStore : IDisposable
         {
             LoadReadOnly();
             if (IsHeldByAnother(e))
-                Announce(ProfileNotice.SecondInstance, $"Another Rutline is running on the profile in {directory}. This one only reads it: progress made here is not saved.");
+                Announce(ProfileNotice.SecondInstance, $"Another Rutline is running on the profile in {directory}. This one only reads it: progress made here is not saved.",
+                    ProfileNotice.Kind.HeldByAnother, directory);
             else
-                Announce(ProfileNotice.MemoryOnly, $"The profile folder {directory} cannot be written ({e.Message}). Progress of this session is kept in memory only; nothing there is changed.");
+                Announce(ProfileNotice.MemoryOnly, $"The profile folder {directory} cannot be written ({e.Message}). Progress of this session is kept in memory only; nothing there is changed.",
+                    ProfileNotice.Kind.FolderUnwritable, directory, e.Message);
             return;
         }
         try
@@ -116,7 +139,8 @@ public sealed class PreferenceStore : IDisposable
             CloseQuietly();
             _cache.Clear();
             LoadReadOnly();
-            Announce(ProfileNotice.MemoryOnly, $"The profile at {path} cannot be opened ({e.Message}). Progress of this session is kept in memory only.");
+            Announce(ProfileNotice.MemoryOnly, $"The profile at {path} cannot be opened ({e.Message}). Progress of this session is kept in memory only.",
+                ProfileNotice.Kind.CannotOpen, path, e.Message);
         }
     }
 
@@ -288,11 +312,13 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Announce(ProfileNotice.MemoryOnly, $"The profile at {path} cannot be read ({reason}) and cannot be kept aside ({e.Message}). It is left as it is; progress of this session is kept in memory only.");
+            Announce(ProfileNotice.MemoryOnly, $"The profile at {path} cannot be read ({reason}) and cannot be kept aside ({e.Message}). It is left as it is; progress of this session is kept in memory only.",
+                ProfileNotice.Kind.UnreadableStays, path!, reason, e.Message);
             return;
         }
         setAsidePath = target;
-        Announce(ProfileNotice.SetAside, $"The profile at {path} is not a readable profile database ({reason}). It was kept as {target}; starting on a fresh profile.");
+        Announce(ProfileNotice.SetAside, $"The profile at {path} is not a readable profile database ({reason}). It was kept as {target}; starting on a fresh profile.",
+            ProfileNotice.Kind.KeptAside, path!, reason, target);
         try
         {
             Open();
@@ -300,15 +326,16 @@ public sealed class PreferenceStore : IDisposable
         catch (SqliteException e)
         {
             CloseQuietly();
-            Announce(ProfileNotice.MemoryOnly, $"A fresh profile cannot be made at {path} ({e.Message}). Progress of this session is kept in memory only.");
+            Announce(ProfileNotice.MemoryOnly, $"A fresh profile cannot be made at {path} ({e.Message}). Progress of this session is kept in memory only.",
+                ProfileNotice.Kind.FreshFailed, path!, e.Message);
         }
     }
 
-    void Announce(string id, string message)
+    void Announce(string id, string message, string kind, params string[] details)
     {
         problem = message;
         Report(message);
-        _notices?.Post(id, message);
+        _notices?.Post(id, message, kind, details);
     }
 
     void Report(string message)
@@ -529,7 +556,7 @@ public sealed class PreferenceStore : IDisposable
         _told = reason;
         string text = $"Progress cannot be saved: {reason}. The game keeps trying and saves everything once it can.";
         _log?.Error($"{text} ({e.Message})");
-        _notices?.Post(ProfileNotice.Unsaved, text);
+        _notices?.Post(ProfileNotice.Unsaved, text, code switch { 13 => ProfileNotice.Kind.DiskFull, 5 or 6 => ProfileNotice.Kind.FileHeld, _ => ProfileNotice.Kind.DiskError }, e.Message);
     }
 
     /// <summary>A save failed for a reason that does not pass: reported, and the run goes on in memory.</summary>
@@ -539,7 +566,7 @@ public sealed class PreferenceStore : IDisposable
         _dirty.Clear();
         _clearFirst = false;
         _trouble = _told = null;
-        Announce(ProfileNotice.Unsaved, $"Progress cannot be saved ({e.Message}). This session keeps it in memory only.");
+        Announce(ProfileNotice.Unsaved, $"Progress cannot be saved ({e.Message}). This session keeps it in memory only.", ProfileNotice.Kind.SaveGivenUp, e.Message);
     }
 
     public void Dispose()

@@ -36,7 +36,7 @@ public static class NoticeScreen
     {
         var card = UiKit.Panel(parent, "Card" + index, UiKit.TopCenter, new Vector2(0f, -12f - index * (CardSize.Y + CardGap)), CardSize, new Color(0.06f, 0.08f, 0.12f, 0.97f), 14f);
         UiKit.Panel(card, "Mark", UiKit.MiddleLeft, Vector2.Zero, new Vector2(8f, CardSize.Y), notice.id == ProfileNotice.SetAside ? Palette.Info : Palette.Accent, 4f);
-        UiKit.Label(card, "Text", notice.text, UiKit.MiddleLeft, new Vector2(28f, 0f), new Vector2(CardSize.X - 190f, CardSize.Y - 14f),
+        UiKit.Label(card, "Text", NoticeTexts.For(notice, view.Prefs.GetInt(ProfileKeys.Language)), UiKit.MiddleLeft, new Vector2(28f, 0f), new Vector2(CardSize.X - 190f, CardSize.Y - 14f),
             20f, TextAnchor.MiddleLeft, Palette.Text, Fonts.Regular);
         UiKit.Button(card, "Ok", "OK", UiKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(120f, 56f), () => view.Dismiss(notice.id));
         return card;

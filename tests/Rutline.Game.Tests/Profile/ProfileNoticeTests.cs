@@ -27,4 +27,24 @@ public class ProfileNoticeTests
         Assert.Equal(0, runner.Run(new[] { "click Notices/Card0/Ok", "frames 1", "expect get Notices.count == 0" }));
         Assert.Null(g.host.Objects.Find("Notices/Card0"));
     }
+
+    [Theory]
+    // The language the profile holds, and words of the notice in it.
+    [InlineData(0, "Another Rutline is running on the profile in")]
+    [InlineData(1, "уже открыт другой копией Rutline")]
+    [InlineData(2, "Otro Rutline está usando el perfil de")]
+    public void ASecondGameOnTheProfile_IsToldSoInThePlayersLanguage_NamingTheFolder(int lang, string words)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rutline-test-" + Guid.NewGuid().ToString("N"));
+        using (var before = new PreferenceStore(dir)) before.SetInt("language", lang);
+        using var first = new GameHost(dir);
+        using var second = new GameHost(dir);
+        second.Load("0");
+        second.Frames(2);
+        string shown = second.host.Objects.Find("Notices/Card0/Text")!.GetComponent<Text>()!.text;
+        Assert.Contains(words, shown);
+        Assert.Contains(Path.GetFullPath(dir), shown);
+        // In English the game's words are the engine's own text.
+        if (lang == 0) Assert.Equal(second.host.Notices.texts.Single(), shown);
+    }
 }

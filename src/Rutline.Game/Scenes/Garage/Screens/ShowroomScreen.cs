@@ -95,9 +95,13 @@ public sealed class ShowroomScreen : Behaviour
 
     public void Repair() => menuScript.playerObj?.GetComponent<VehicleController>()?.Repair();
 
+    /// <summary>Quick race: the first level's first track, one-way, whatever track was driven last.</summary>
     public void QuickRace()
     {
-        if (OwnedCarReady()) menuScript.NextMap(ShowroomScreenBuilder.QuickRaceScene);
+        if (!OwnedCarReady()) return;
+        Prefs.SetInt(ProfileKeys.TrackLevel, 0);
+        Prefs.SetInt(ProfileKeys.TrackMode, ShowroomScreenBuilder.QuickRaceMode);
+        menuScript.NextMap(ShowroomScreenBuilder.QuickRaceScene);
     }
 }
 
@@ -106,6 +110,8 @@ public static class ShowroomScreenBuilder
 {
     /// <summary>The build index the showroom's quick-race button loads.</summary>
     public const int QuickRaceScene = 1;
+    /// <summary>The game mode of the quick race: one-way.</summary>
+    public const int QuickRaceMode = 1;
 
     /// <summary>The car selection panel with its bars and dialogs; the garage's <see cref="Menu"/> takes the way back.</summary>
     public static ShowroomScreen Build(GarageKit kit, Menu menu, Money money)

@@ -93,6 +93,11 @@ public sealed class GarageBuilder
         _texts.font_text = Fonts.PerLanguage();
 
         GarageKit.DrawWhileShown(world.menuCamera, menu.background);
+        // The hall's logo shows only beside the menu's shade and between the showroom's bars, never through them.
+        var carCamera = world.carCamera.GetComponent<Camera>()!;
+        world.logo.views.Add((world.menuCamera, menu.background.transform.Find("Shade")!.GetComponent<RectTransform>()!));
+        world.logo.views.Add((carCamera, showroom.topBar.GetComponent<RectTransform>()!));
+        world.logo.views.Add((carCamera, showroom.bottomBar.GetComponent<RectTransform>()!));
         GarageKit.DrawWhileShown(world.goldCamera, gold.gameObject);
         // Keys and the pad: an opened dialog gives its first button the focus and hands it back on closing; the
         // test drive keeps none.

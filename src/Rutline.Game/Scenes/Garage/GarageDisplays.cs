@@ -190,3 +190,58 @@ public sealed class LevelBar : Behaviour
         for (int i = 0; i < segments.Length; i++) segments[i].color = i < level ? on : off;
     }
 }
+
+/// <summary>
+/// Fades a 3D sign while it would stand under a screen panel (the menu's shade covers the left of the view and lets
+/// the hall show through it; the showroom's bars cover its edges): the sign shows only where the view is free, so it
+/// never doubles a panel's own title.
+/// </summary>
+public sealed class PanelClearance : Behaviour
+{
+    /// <summary>A camera the sign is seen through, and the panel that covers part of its view while shown.</summary>
+    public readonly List<(Camera cam, RectTransform cover)> views = new();
+    /// <summary>Half the sign's width along its right axis and half its height, metres.</summary>
+    public Vector2 halfSize = Vector2.One;
+    /// <summary>How fast the sign fades in and out, per second.</summary>
+    public float fadeSpeed = 4f;
+
+    TextMesh? _text;
+    float _alpha = 1f, _full = 1f;
+
+    public override void Start()
+    {
+        _text = GetComponent<TextMesh>();
+        if (_text != null) _full = _text.color.a;
+    }
+
+    public override void LateUpdate()
+    {
+        if (_text == null) return;
+        float target = Covered() ? 0f : 1f;
+        _alpha = Mathf.MoveTowards(_alpha, target, fadeSpeed * Time.unscaledDeltaTime);
+        _text.color = _text.color.WithAlpha(_full * _alpha);
+    }
+
+    /// <summary>Whether a corner of the sign falls inside a shown panel's box, seen through a camera that draws.</summary>
+    public bool Covered()
+    {
+        var right = transform.right * halfSize.X;
+        var up = transform.up * halfSize.Y;
+        var c = transform.position;
+        for (int i = 0; i < views.Count; i++)
+        {
+            var (cam, cover) = views[i];
+            if (!cam.isActiveAndEnabled || !cover.gameObject.activeInHierarchy) continue;
+            if (Inside(cam, cover, c - right - up) || Inside(cam, cover, c + right - up) || Inside(cam, cover, c - right + up) || Inside(cam, cover, c + right + up))
+                return true;
+        }
+        return false;
+    }
+
+    static bool Inside(Camera cam, RectTransform cover, Vector3 world)
+    {
+        var box = cover.screenRect;
+        var p = cam.WorldToScreenPoint(world);
+        return p.Z > 0f && p.X >= box.x && p.X <= box.x + box.width && p.Y >= box.y && p.Y <= box.y + box.height;
+    }
+}

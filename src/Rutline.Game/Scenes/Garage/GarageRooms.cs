@@ -82,6 +82,17 @@ public sealed class GarageRooms
         return go;
     }
 
+    /// <summary>A drawn model of its own mesh, with no collider.</summary>
+    public GameObject Model(GameObject parent, string name, Vector3 at, Mesh mesh, Material m)
+    {
+        var go = _kit.scene.Create(name, parent.transform);
+        go.transform.position = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = m;
+        return go;
+    }
+
     public TextMesh Sign(GameObject parent, string name, Vector3 at, string text, float size, Color colour)
     {
         var go = _kit.scene.Create(name, parent.transform);

@@ -7,9 +7,9 @@ namespace Rutline.Game.Scenes.Garage;
 /// <summary>
 /// The garage's 3D side: the showroom hall with the car's turntable and spawn point, the test ground beside it
 /// (through the hall's wide door), the gold room with its six models, and the three cameras: the car camera
-/// (chase and orbit), the menu's showcase camera and the gold room's camera.
+/// (chase and orbit), the menu's showcase camera and the gold room's camera. The hall itself is built in GarageHall.cs.
 /// </summary>
-public sealed class GarageWorld
+public sealed partial class GarageWorld
 {
     /// <summary>Where the shown car stands (on the turntable, facing the camera side).</summary>
     public static readonly Vector3 SpawnPosition = new(0f, 0.12f, 0f);
@@ -62,66 +62,6 @@ public sealed class GarageWorld
         light.intensity = 1.05f;
     }
 
-    // ------------------------------------------------------------- the hall
-
-    void Hall()
-    {
-        var hall = Root("Hall");
-        var floor = Mat("hall floor", new Color(0.2f, 0.21f, 0.24f), 0.8f, Checker("hall tiles", new Color(0.95f, 0.95f, 0.97f), new Color(0.78f, 0.79f, 0.82f)));
-        var wall = Mat("hall wall", new Color(0.82f, 0.84f, 0.87f), 0.15f);
-        var trim = Mat("hall trim", Palette.Accent, 0.5f, emission: Palette.Accent * 0.6f);
-        var steel = Mat("steel", new Color(0.45f, 0.47f, 0.5f), 0.7f);
-
-        Solid(hall, "Floor", new Vector3(0f, -0.25f, 0f), new Vector3(44f, 0.5f, 44f), floor);
-        Solid(hall, "WallNorth", new Vector3(0f, 4.5f, 22.25f), new Vector3(44f, 9f, 0.5f), wall);
-        Solid(hall, "WallSouth", new Vector3(0f, 4.5f, -22.25f), new Vector3(44f, 9f, 0.5f), wall);
-        Solid(hall, "WallWest", new Vector3(-22.25f, 4.5f, 0f), new Vector3(0.5f, 9f, 44f), wall);
-        // The east wall has the wide door out to the test ground.
-        Solid(hall, "WallEastN", new Vector3(22.25f, 4.5f, 14.5f), new Vector3(0.5f, 9f, 15f), wall);
-        Solid(hall, "WallEastS", new Vector3(22.25f, 4.5f, -14.5f), new Vector3(0.5f, 9f, 15f), wall);
-        Solid(hall, "Lintel", new Vector3(22.25f, 7.75f, 0f), new Vector3(0.5f, 2.5f, 14f), wall);
-        Deco(hall, "DoorFrameN", new Vector3(22f, 3.25f, 7.1f), new Vector3(0.7f, 6.5f, 0.3f), trim);
-        Deco(hall, "DoorFrameS", new Vector3(22f, 3.25f, -7.1f), new Vector3(0.7f, 6.5f, 0.3f), trim);
-        Deco(hall, "DoorFrameTop", new Vector3(22f, 6.5f, 0f), new Vector3(0.7f, 0.3f, 14.5f), trim);
-        for (int i = -2; i <= 2; i++) Deco(hall, "Beam" + (i + 2), new Vector3(i * 9f, 9.2f, 0f), new Vector3(0.6f, 0.6f, 44.5f), steel);
-        Deco(hall, "StripNorth", new Vector3(0f, 6.2f, 21.95f), new Vector3(40f, 0.18f, 0.1f), trim);
-        Deco(hall, "StripWest", new Vector3(-21.95f, 6.2f, 0f), new Vector3(0.1f, 0.18f, 40f), trim);
-
-        var sign = _scene.Create("Sign", hall.transform);
-        // A text reads from the side its forward axis points away from: this one faces into the hall.
-        sign.transform.position = new Vector3(0f, 7.3f, 21.9f);
-        var text = sign.AddComponent<TextMesh>();
-        text.text = "RUTLINE";
-        text.font = Fonts.Bold;
-        text.characterSize = 1.6f;
-        text.color = Palette.Accent;
-
-        Turntable(hall, SpawnPosition - new Vector3(0f, 0.12f, 0f), 3.4f, Mat("turntable", new Color(0.12f, 0.12f, 0.14f), 0.9f), trim);
-        var point = _scene.Create("CarSpawn", hall.transform);
-        point.transform.SetPositionAndRotation(SpawnPosition, Rot.Euler(0f, SpawnYaw, 0f));
-        spawnPoint = point.transform;
-
-        // A workshop corner: a bench, a tool wall and stacks of tyres.
-        var bench = Mat("bench", new Color(0.55f, 0.2f, 0.16f), 0.4f);
-        Solid(hall, "Bench", new Vector3(-17f, 0.5f, 19f), new Vector3(7f, 1f, 2f), bench);
-        Deco(hall, "ToolWall", new Vector3(-17f, 3f, 21.9f), new Vector3(7f, 3f, 0.1f), Mat("tool wall", new Color(0.3f, 0.32f, 0.36f), 0.2f));
-        var rubber = Mat("tyre", new Color(0.08f, 0.08f, 0.09f), 0.25f);
-        TyreStack(hall, new Vector3(-19f, 0f, -18f), 4, rubber);
-        TyreStack(hall, new Vector3(-16.6f, 0f, -19f), 3, rubber);
-        TyreStack(hall, new Vector3(18f, 0f, 19f), 5, rubber);
-
-        foreach (var p in new[] { new Vector3(-10f, 8f, -10f), new Vector3(10f, 8f, -10f), new Vector3(-10f, 8f, 10f), new Vector3(10f, 8f, 10f), new Vector3(0f, 6f, 0f) })
-        {
-            var lamp = _scene.Create("Lamp", hall.transform);
-            lamp.transform.position = p;
-            var l = lamp.AddComponent<Light>();
-            l.type = LightType.Point;
-            l.range = 18f;
-            l.intensity = 0.9f;
-            l.shadows = false;
-        }
-    }
-
     void Turntable(GameObject parent, Vector3 at, float radius, Material top, Material ring)
     {
         var disc = Deco(parent, "Turntable", at + new Vector3(0f, 0.06f, 0f), Vector3.One, top);
@@ -130,15 +70,6 @@ public sealed class GarageWorld
         col.size = new Vector3(radius * 1.4f, 0.12f, radius * 1.4f);
         var glow = Deco(parent, "TurntableRing", at + new Vector3(0f, 0.02f, 0f), Vector3.One, ring);
         glow.GetComponent<MeshRenderer>()!.mesh = MeshBuilder.CylinderMesh(radius + 0.18f, 0.04f, 40);
-    }
-
-    void TyreStack(GameObject parent, Vector3 at, int count, Material rubber)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var t = Deco(parent, "Tyre", at + new Vector3(0f, 0.17f + i * 0.34f, 0f), Vector3.One, rubber);
-            t.GetComponent<MeshRenderer>()!.mesh = MeshBuilder.CylinderMesh(0.55f, 0.32f, 20);
-        }
     }
 
     // ------------------------------------------------------------- the test ground

@@ -113,31 +113,31 @@ public static class StoreScreenBuilder
         screen.shop.shortOfCoins = screen.ShortOfCoins;
     }
 
-    /// <summary>The stock on the wall: the nitrous count beside a canister, four magnet lamps, the coin balance.</summary>
+    /// <summary>The stock on a shelf along the wall: the nitrous count beside a bottle, four magnets lit as held, the coin balance.</summary>
     static void Stock(GarageKit kit, GameObject room, PurchaseItems shop, TotalCoins coins, int lang)
     {
         var rooms = kit.rooms;
         var wall = StoreAt + new Vector3(0f, 0f, 3.8f);
-        var tank = rooms.Mat3D("nitrous tank", Color.Hex(0x3B82F6), emission: new Color(0.05f, 0.1f, 0.3f));
-        var canister = kit.scene.Create("Canister", room.transform);
-        canister.transform.position = wall + new Vector3(-3.2f, 2.2f, -0.5f);
-        var cr = canister.AddComponent<MeshRenderer>();
-        cr.mesh = new MeshBuilder().Cylinder(Vector3.Zero, 0.35f, 1.4f, 16).Build("canister");
-        cr.sharedMaterial = tank;
+        var goods = rooms.Mat3D("store goods", Color.white);
+        rooms.Box(room, "Shelf", wall + new Vector3(0.2f, 1.32f, -0.45f), new Vector3(9.4f, 0.12f, 0.7f), rooms.Mat3D("store shelf", new Color(0.32f, 0.34f, 0.4f)), collide: false);
+        rooms.Model(room, "NitrousBottle", wall + new Vector3(-3.2f, 1.38f, -0.55f), StoreModels.NitrousBottle(1.7f, StoreModels.BottleBlue),
+            rooms.Mat3D("nitrous bottle", Color.white, emission: new Color(0.02f, 0.05f, 0.14f)));
         shop.NitrousCountTxt = rooms.Sign(room, "NitrousCount", wall + new Vector3(-2.0f, 2.9f, -0.45f), "0", 0.7f, Color.Hex(0x9CC3FF));
         rooms.Sign(room, "NitrousCaption", wall + new Vector3(-2.0f, 2.1f, -0.45f), ExtrasTexts.Nitro[lang], 0.28f, Palette.TextDim);
-        var lampOff = rooms.Mat3D("magnet lamp off", new Color(0.2f, 0.08f, 0.08f));
-        var lampOn = rooms.Mat3D("magnet lamp on", Color.Hex(0xFF5A5F), emission: new Color(0.9f, 0.2f, 0.2f));
+        // Four magnets in a row: a dim one in each slot, lit red while the player holds it.
+        var spent = StoreModels.HorseshoeMagnet(0.6f, new Color(0.22f, 0.1f, 0.1f), new Color(0.3f, 0.3f, 0.32f));
+        var held = StoreModels.HorseshoeMagnet(0.6f, StoreModels.MagnetRed, new Color(0.86f, 0.88f, 0.92f));
+        var lampOn = rooms.Mat3D("magnet lit", Color.white, emission: new Color(0.18f, 0.04f, 0.04f));
         var lamps = new GameObject[4];
         for (int i = 0; i < 4; i++)
         {
-            var at = wall + new Vector3(0.4f + i * 0.75f, 2.6f, -0.4f);
-            rooms.Box(room, "MagnetSlot" + (i + 1), at + new Vector3(0f, 0f, 0.05f), new Vector3(0.55f, 0.9f, 0.1f), lampOff, collide: false);
-            lamps[i] = rooms.Box(room, "MagnetPower" + (i + 1), at, new Vector3(0.45f, 0.8f, 0.12f), lampOn, collide: false);
+            var at = wall + new Vector3(0.4f + i * 0.75f, 2.5f, -0.4f);
+            rooms.Model(room, "MagnetSlot" + (i + 1), at + new Vector3(0f, 0f, 0.08f), spent, goods);
+            lamps[i] = rooms.Model(room, "MagnetPower" + (i + 1), at, held, lampOn);
             lamps[i].SetActive(false);
         }
         (shop.MagnetPower1, shop.MagnetPower2, shop.MagnetPower3, shop.MagnetPower4) = (lamps[0], lamps[1], lamps[2], lamps[3]);
-        rooms.Sign(room, "MagnetCaption", wall + new Vector3(1.5f, 1.9f, -0.45f), ExtrasTexts.Magnet[lang], 0.28f, Palette.TextDim);
+        rooms.Sign(room, "MagnetCaption", wall + new Vector3(1.5f, 1.75f, -0.45f), ExtrasTexts.Magnet[lang], 0.28f, Palette.TextDim);
         var coin = rooms.Mat3D("store coin", CurrencyIcons.CoinBlue, emission: new Color(0.12f, 0.2f, 0.35f));
         var disc = kit.scene.Create("CoinDisc", room.transform);
         disc.transform.SetPositionAndRotation(wall + new Vector3(4.0f, 2.8f, -0.5f), Rot.Euler(90f, 0f, 0f));

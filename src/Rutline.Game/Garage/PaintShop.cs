@@ -24,15 +24,10 @@ public sealed class CustomizeWindows : Behaviour
     public int car_id;
     public GameObject speed_ok, brake_ok, enginerpm_ok, enginetorque_ok;
 
-    /// <summary>The paint shop's seven colours, by colour index.</summary>
-    public static readonly Color[] Palette =
-    {
-        new(1f, 0f, 0f), new(1f, 235f / 255f, 4f / 255f), new(0f, 1f, 0f), new(0.5f, 0.5f, 0.5f),
-        new(1f, 0f, 1f), new(1f, 1f, 1f), new(0f, 0f, 1f),
-    };
-
-    /// <summary>Names of the palette's colours, for the panels' captions.</summary>
-    public static readonly string[] PaletteNames = { "red", "yellow", "green", "gray", "magenta", "white", "blue" };
+    /// <summary>The paint shop's seven colours, by colour index (0 to 6).</summary>
+    public Color[] palette = Array.Empty<Color>();
+    /// <summary>The finish each colour is painted with, by colour index; none leaves the material's own.</summary>
+    public SurfaceFinish[] finishes = Array.Empty<SurfaceFinish>();
 
     public override void Start()
     {
@@ -99,7 +94,11 @@ public sealed class CustomizeWindows : Behaviour
     void Paint(int id_color, Material[] materials, string key)
     {
         if (id_color is < 0 or > 6) return;
-        if (car_id >= 0 && car_id < materials.Length) materials[car_id].SetColor("_Color", Palette[id_color]);
+        if (car_id >= 0 && car_id < materials.Length && id_color < palette.Length)
+        {
+            materials[car_id].SetColor("_Color", palette[id_color]);
+            if (id_color < finishes.Length) materials[car_id].finish = finishes[id_color];
+        }
         Prefs.SetInt(ProfileKeys.ForCar(key, Prefs.GetInt(ProfileKeys.SetCar)), id_color);
     }
 }
@@ -117,13 +116,17 @@ public sealed class ColorLoader : Behaviour
     public string key = ProfileKeys.BodyColourWord;
     /// <summary>Paint only a colour that was chosen: with no stored colour the material keeps its own.</summary>
     public bool onlyChosen;
+    /// <summary>The finish each colour is painted with, by colour index; none leaves the material's own.</summary>
+    public SurfaceFinish[] finishes = Array.Empty<SurfaceFinish>();
 
     public override void Start()
     {
         string k = key + CarID;
         if (onlyChosen && !Prefs.HasKey(k)) return;
         int c = Prefs.GetInt(k);
-        if (c is >= 0 and <= 7 && c < Colors.Length) mat.SetColor("_Color", Colors[c]);
+        if (c is < 0 or > 7 || c >= Colors.Length) return;
+        mat.SetColor("_Color", Colors[c]);
+        if (c < finishes.Length) mat.finish = finishes[c];
     }
 }
 
@@ -144,7 +147,10 @@ public sealed class ColorPicker : Behaviour
         var loader = BodyLoader();
         string car = storeForPaintedCar && loader != null ? loader.CarID : Num.Str(Prefs.GetInt(ProfileKeys.CarId));
         Prefs.SetInt(ProfileKeys.BodyColourWord + car, id);
-        if (loader != null && id >= 0 && id < Colors.Length) loader.mat.SetColor("_Color", Colors[id]);
+        if (loader == null || id < 0 || id >= Colors.Length) return;
+        loader.mat.SetColor("_Color", Colors[id]);
+        // The loader knows each colour's finish, as it paints it when the car is built again.
+        if (id < loader.finishes.Length) loader.mat.finish = loader.finishes[id];
     }
 
     // The body's loader: a car carries a second one for its rims.

@@ -13,6 +13,8 @@ public class PaintShopTests
         var root = w.Object("Customize");
         GameObject P(string name) => w.Object(name, root.transform);
         var c = root.AddComponent<CustomizeWindows>();
+        c.palette = CarPaints.Colors();
+        c.finishes = CarPaints.Finishes();
         c.color_panel = P("ColorPanel"); c.color_rims_panel = P("RimsPanel"); c.back_tuning = P("Back"); c.customize_btn = P("Customize");
         c.color_btn = P("ColorBtn"); c.color_rims_btn = P("RimsBtn"); c.upgrade_btn = P("UpgradeBtn"); c.upgrade_panel = P("UpgradePanel");
         c.next_car = P("Next"); c.prev_car = P("Prev");
@@ -54,8 +56,11 @@ public class PaintShopTests
         Assert.Equal(CarCatalog.DefaultBodyColor(4), shown[4]);
     }
 
-    [Fact]
-    public void PaintingCarTwoBlue_StoresItAndColoursItsSharedMaterialAtOnce()
+    /// <summary>Blue (6) is a metallic, gray (3) a matte: each is painted with its finish, and a car built again keeps both.</summary>
+    [Theory]
+    [InlineData(6)]
+    [InlineData(3)]
+    public void PaintingCarTwo_StoresItAndColoursItsSharedMaterialAtOnce(int colour)
     {
         using var w = new SmallWorld();
         var shop = Windows(w);
@@ -63,14 +68,19 @@ public class PaintShopTests
         w.Frames();
         w.Prefs.SetInt("SetCar", 2);
         w.Frames();
-        shop.SetColor(6);
-        Assert.Equal(6, w.Prefs.GetInt("CarColor2"));
-        Assert.Equal(Blue, car.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!.color);
-        Assert.NotEqual(Blue, CarMaterials.Of(w.host).Body(0).color);
+        shop.SetColor(colour);
+        var paint = CarPaints.Shop[colour];
+        Assert.Equal(colour, w.Prefs.GetInt("CarColor2"));
+        var body = car.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!;
+        Assert.Equal(paint.color, body.color);
+        Assert.Equal(paint.finish, body.finish);
+        Assert.NotEqual(paint.color, CarMaterials.Of(w.host).Body(0).color);
 
+        body.finish = CarCatalog.ShowroomModel(2).finish;
         Car(w, 2);
         w.Frames();
-        Assert.Equal(Blue, CarMaterials.Of(w.host).Body(2).color);
+        Assert.Equal(paint.color, CarMaterials.Of(w.host).Body(2).color);
+        Assert.Equal(paint.finish, CarMaterials.Of(w.host).Body(2).finish);
     }
 
     [Fact]
@@ -84,7 +94,7 @@ public class PaintShopTests
         shop.SetColorRims(4);
         Assert.Equal(4, w.Prefs.GetInt("CarColorRims2"));
         Assert.False(w.Prefs.HasKey("CarColor2"));
-        Assert.Equal(CustomizeWindows.Palette[4], CarMaterials.Of(w.host).Rim(2).color);
+        Assert.Equal(CarPaints.Shop[4].color, CarMaterials.Of(w.host).Rim(2).color);
     }
 
     [Theory]

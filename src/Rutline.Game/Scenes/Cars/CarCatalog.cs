@@ -56,6 +56,7 @@ public static class CarCatalog
         slots.carIndex = index;
         slots.bodyMaterial = body;
         slots.bodyColor = model.color;
+        slots.bodyFinish = model.finish;
         slots.rimMaterial = rim;
 
         Material Paint(CarPaint p) => p switch

@@ -13,7 +13,10 @@ public static class CarDecor
     /// A car's colour loader palette: the paint shop's colours 1 to 6 and black, with the car's own paint at entry 0,
     /// so that on a fresh profile (no stored colour, which reads as 0) every car shows its own colour.
     /// </summary>
-    public static Color[] LoaderColors(Color own) => CustomizeWindows.Palette.Skip(1).Prepend(own).Append(Color.Hex(0x15161A)).ToArray();
+    public static Color[] LoaderColors(Color own) => CarPaints.Colors().Skip(1).Prepend(own).Append(CarPaints.Black.color).ToArray();
+
+    /// <summary>The finish each entry of <see cref="LoaderColors"/> is painted with: the car's own paint keeps its own.</summary>
+    public static SurfaceFinish[] LoaderFinishes(SurfaceFinish own) => CarPaints.Finishes().Skip(1).Prepend(own).Append(CarPaints.Black.finish).ToArray();
 
     /// <summary>The colour entry N of the paint shop's body swatches stands for on showroom car C: the entry its colour loader shows.</summary>
     public static Color BodySwatch(int car, int entry) => LoaderColors(CarCatalog.DefaultBodyColor(car))[entry];
@@ -57,6 +60,7 @@ public static class CarDecor
             var loader = root.AddComponent<ColorLoader>();
             loader.mat = slots.bodyMaterial;
             loader.Colors = LoaderColors(slots.bodyColor);
+            loader.finishes = LoaderFinishes(slots.bodyFinish);
             loader.CarID = Num.Str(id);
         }
         // The rims come back in the colour chosen for them; never chosen, they keep their own.
@@ -64,7 +68,8 @@ public static class CarDecor
         {
             var rimLoader = root.AddComponent<ColorLoader>();
             rimLoader.mat = slots.rimMaterial;
-            rimLoader.Colors = CustomizeWindows.Palette;
+            rimLoader.Colors = CarPaints.Colors();
+            rimLoader.finishes = CarPaints.Finishes();
             rimLoader.CarID = Num.Str(id);
             rimLoader.key = ProfileKeys.RimColourWord;
             rimLoader.onlyChosen = true;

@@ -21,5 +21,7 @@ public sealed class CarKitSlots : Component
     public Material bodyMaterial;
     /// <summary>The car's own paint, which its body shows until the player picks another.</summary>
     public Color bodyColor = Color.white;
+    /// <summary>How the car's own paint shines.</summary>
+    public SurfaceFinish bodyFinish;
     public Material rimMaterial;
 }

@@ -26,6 +26,12 @@ public static class ExtrasTexts
         L("Gray", "Серый", "Gris"), L("Magenta", "Пурпур", "Magenta"), L("White", "Белый", "Blanco"), L("Blue", "Синий", "Azul"),
     };
 
+    /// <summary>The paints' finishes, by <see cref="SurfaceFinish"/>.</summary>
+    public static readonly string[][] FinishNames =
+    {
+        L("Gloss", "Глянец", "Brillo"), L("Metallic", "Металлик", "Metalizado"), L("Pearl", "Перламутр", "Perlado"), L("Matte", "Матовый", "Mate"),
+    };
+
     /// <summary>The body swatches' names: the first is the shown car's own paint.</summary>
     public static readonly string[][] BodySwatchNames = ColourNames.Skip(1).Prepend(L("Original", "Оригинал", "Original")).ToArray();
 

@@ -166,6 +166,8 @@ public sealed partial class GarageWorld
             mb.At(OnCircle(a, r) + new Vector3(0f, 0.5f, 0f)).Box(Vector3.Zero, new Vector3(0.08f, 1f, 0.08f));
         var truss = Deco(hall, "Truss", new Vector3(0f, 8.2f, 0f), Vector3.One, steel);
         truss.GetComponent<MeshRenderer>()!.mesh = mb.Build("truss");
+        // Under the ceiling nothing throws the sun's shadow.
+        truss.GetComponent<MeshRenderer>()!.castShadows = false;
         var lamps = new MeshBuilder();
         for (int i = 0; i < 8; i++)
         {
@@ -174,6 +176,7 @@ public sealed partial class GarageWorld
         }
         var heads = Deco(hall, "Spots", new Vector3(0f, 8.2f, 0f), Vector3.One, spot);
         heads.GetComponent<MeshRenderer>()!.mesh = lamps.Build("spots");
+        heads.GetComponent<MeshRenderer>()!.castShadows = false;
         // The spots' pool of light round the turntable.
         Flat(hall, "SpotPool", new Vector3(0f, 0.02f, 0f), new Vector2(13f, 13f), Glow("spot pool", new Color(1f, 0.95f, 0.85f), 0.22f, vertical: false));
     }

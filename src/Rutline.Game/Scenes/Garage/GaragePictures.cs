@@ -20,6 +20,41 @@ public static class GaragePictures
     public static Texture2D ForestView => _forest.Value;
     public static Texture2D SkyParkView => _sky.Value;
 
+    static readonly Dictionary<SurfaceFinish, Texture2D> _chips = new();
+
+    /// <summary>
+    /// A paint chip's shading for a swatch (the swatch's colour tints it): a clear coat's sharp highlight, metal
+    /// flake's sparkle, pearl's broad soft sheen, or matte's even face.
+    /// </summary>
+    public static Texture2D PaintChip(SurfaceFinish finish)
+    {
+        lock (_chips)
+        {
+            if (_chips.TryGetValue(finish, out var t)) return t;
+            const int n = 64;
+            t = new Texture2D("paint chip " + finish, n, n) { repeat = false };
+            for (int y = 0; y < n; y++)
+                for (int x = 0; x < n; x++)
+                {
+                    float u = (x + 0.5f) / n * 2f - 1f, v = (y + 0.5f) / n * 2f - 1f;
+                    // Lit from the upper left: the face darkens toward the lower right.
+                    float shade = 0.78f - 0.16f * (u + v) * 0.5f;
+                    float spot = MathF.Max(0f, 1f - new System.Numerics.Vector2(u + 0.38f, v + 0.42f).Length() / 0.55f);
+                    float k = finish switch
+                    {
+                        SurfaceFinish.Gloss => shade + 0.6f * MathF.Pow(spot, 3f),
+                        SurfaceFinish.Metallic => shade + 0.45f * MathF.Pow(spot, 2f) + 0.18f * (Hash(x * 131 + y * 71) - 0.5f),
+                        SurfaceFinish.Pearl => shade + 0.3f * spot + 0.08f * MathF.Sin((u - v) * 3f),
+                        _ => 0.86f - 0.05f * (u + v) * 0.5f,
+                    };
+                    float c = Mathf.Clamp01(k);
+                    t.SetPixel(x, y, new Color(c, c, c, 1f));
+                }
+            t.Apply();
+            return _chips[finish] = t;
+        }
+    }
+
     /// <summary>Paints a picture from a colour per point; u runs 0..1 left to right, v 0..1 top to bottom.</summary>
     static Texture2D Paint(string name, Func<float, float, Color> colour)
     {

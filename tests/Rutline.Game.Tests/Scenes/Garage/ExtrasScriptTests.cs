@@ -38,10 +38,10 @@ public class ExtrasScriptTests
         first.host.Dispose();
 
         using var again = new GameHost(dir);
-        // A new program: the materials start from the model's own colour until the car's loader paints them.
+        // A new program: the materials start from the model's own colour until the car's loader paints them (2 is the metallic green).
         foreach (var scene in new[] { "0", "Level_City_OneSide" })
         {
-            Run(again, "scene " + scene, "frames 2", "expect get ColorLoader@Car_0.mat.color == \"RGBA(0, 1, 0, 1)\"");
+            Run(again, "scene " + scene, "frames 2", "expect get ColorLoader@Car_0.mat.color == \"RGBA(0.118, 0.416, 0.275, 1)\"");
             var body = again.host.Objects.Find("Car_0")!.GetComponent<T_body>()!;
             Assert.Equal(new[] { false, true, false }, body.body.Select(b => b.activeSelf));
         }

@@ -123,7 +123,10 @@ public sealed class CustomizeMenu : Behaviour
     {
         int car = windows.car_id;
         if (car >= 0 && car < windows.body_cars_material.Length)
+        {
             windows.body_cars_material[car].SetColor("_Color", CarDecor.BodySwatch(car, 0));
+            windows.body_cars_material[car].finish = CarCatalog.ShowroomModel(car).finish;
+        }
     }
 }
 
@@ -147,6 +150,8 @@ public static partial class CustomizeMenuBuilder
     public static CustomizeMenu Build(GarageKit kit, GameObject parent, ShowroomScreen showroom, VehicleCustomizer? customizer)
     {
         var cw = kit.scene.Create("Customize").AddComponent<CustomizeWindows>();
+        cw.palette = CarPaints.Colors();
+        cw.finishes = CarPaints.Finishes();
         var menu = UiKit.Panel(parent, "CustomizeMenu", UiKit.TopRight, new Vector2(-20f, -168f), new Vector2(210f, 88f), Palette.Panel, 18f);
         var c = menu.AddComponent<CustomizeMenu>();
         (c.windows, c.customizer, c.showroom) = (cw, customizer, showroom);
@@ -163,9 +168,12 @@ public static partial class CustomizeMenuBuilder
         c.tuning = kit.Button(list, "Tuning", ExtrasTexts.Tuning, UiKit.TopCenter, Vector2.Zero, size, cw.ShowUpgradePanel, Palette.PanelLight, 22f, Key.Digit4);
         c.done = kit.Button(list, "Done", ExtrasTexts.Done, UiKit.TopCenter, Vector2.Zero, size, cw.Back, Palette.Go, 22f, Key.Backspace, Key.GamepadY);
 
-        c.paintPanel = ColourPanel(kit, parent, "PaintPanel", ExtrasTexts.BodyColour, ProfileKeys.BodyColourWord, cw.SetColor, ExtrasTexts.BodySwatchNames);
+        var finishes = CarPaints.Finishes();
+        // The body's first swatch is the car's own paint, shown as a clear coat.
+        var bodyFinishes = finishes.Skip(1).Prepend(SurfaceFinish.Gloss).ToArray();
+        c.paintPanel = ColourPanel(kit, parent, "PaintPanel", ExtrasTexts.BodyColour, ProfileKeys.BodyColourWord, cw.SetColor, ExtrasTexts.BodySwatchNames, bodyFinishes);
         OriginalSwatch(kit, c);
-        c.rimPanel = ColourPanel(kit, parent, "RimPanel", ExtrasTexts.RimColour, ProfileKeys.RimColourWord, cw.SetColorRims, ExtrasTexts.ColourNames);
+        c.rimPanel = ColourPanel(kit, parent, "RimPanel", ExtrasTexts.RimColour, ProfileKeys.RimColourWord, cw.SetColorRims, ExtrasTexts.ColourNames, finishes);
         c.partsPanel = PartsPanel(kit, parent, c);
         TuningPanels(kit, parent, c, cw, showroom);
 
@@ -222,22 +230,26 @@ public static partial class CustomizeMenuBuilder
         return panel;
     }
 
-    /// <summary>Seven colour swatches with their names; the stored colour of the shown car is ringed.</summary>
-    static GameObject ColourPanel(GarageKit kit, GameObject parent, string name, string[] title, string key, Action<int> paint, string[][] names)
+    /// <summary>Seven paint chips with their names and finishes; the stored colour of the shown car is ringed.</summary>
+    static GameObject ColourPanel(GarageKit kit, GameObject parent, string name, string[] title, string key, Action<int> paint, string[][] names, SurfaceFinish[] finishes)
     {
         var panel = Panel(kit, parent, name, title, 230f);
         var hint = kit.Label(panel, "Hint", ExtrasTexts.PaintHint, UiKit.TopLeft, new Vector2(22f, -56f), new Vector2(516f, 28f), 17f, TextAnchor.MiddleLeft, Palette.TextDim);
         hint.wrap = true;
-        var marks = new GameObject[CustomizeWindows.Palette.Length];
+        var paints = CarPaints.Shop;
+        var marks = new GameObject[paints.Length];
         const float w = 66f, gap = 10f;
-        float x0 = -(CustomizeWindows.Palette.Length * w + (CustomizeWindows.Palette.Length - 1) * gap) * 0.5f + w * 0.5f;
-        for (int i = 0; i < CustomizeWindows.Palette.Length; i++)
+        float x0 = -(paints.Length * w + (paints.Length - 1) * gap) * 0.5f + w * 0.5f;
+        for (int i = 0; i < paints.Length; i++)
         {
             var at = new Vector2(x0 + i * (w + gap), -6f);
-            var (b, ring) = GarageKit.Swatch(panel, i, UiKit.Center, at, w, CustomizeWindows.Palette[i]);
+            var (b, ring) = GarageKit.Swatch(panel, i, UiKit.Center, at, w, paints[i].color);
             marks[i] = ring;
+            b.GetComponent<Image>()!.texture = GaragePictures.PaintChip(finishes[i]);
             b.onClick.AddListener(paint, i);
-            kit.Label(panel, "Name" + i, names[i], UiKit.Center, at + new Vector2(0f, -58f), new Vector2(w + gap, 26f), 15f, TextAnchor.MiddleCenter, Palette.TextDim);
+            kit.Label(panel, "Name" + i, names[i], UiKit.Center, at + new Vector2(0f, -54f), new Vector2(w + gap, 24f), 15f, TextAnchor.MiddleCenter, Palette.TextDim);
+            kit.Label(panel, "Finish" + i, ExtrasTexts.FinishNames[(int)finishes[i]], UiKit.Center, at + new Vector2(0f, -72f), new Vector2(w + gap, 20f), 12f,
+                TextAnchor.MiddleCenter, Palette.TextDim.WithAlpha(0.75f));
         }
         var m = panel.AddComponent<SwatchMarks>();
         m.key = key;

@@ -6,7 +6,8 @@ namespace Rutline.Game.Scenes.Tracks;
 /// <summary>
 /// The city around a route: a paved floor, asphalt streets with their markings and kerbs, ramps of planks on
 /// shipping containers, elevated roads on pillars with guard rails, banked turns, parked containers under the
-/// jumps, lamp posts, and blocks of buildings that fill the map around the streets (so nobody drives off the
+/// jumps, lamp posts, a multi-storey car park where a track climbs onto one, the crowd's stands at the start and the
+/// finish, and blocks of buildings that fill the map around the streets (so nobody drives off the
 /// edge of the world; the streets are the way through).
 /// </summary>
 public static class CityScenery
@@ -69,7 +70,11 @@ public static class CityScenery
         foreach (var f in extras.features) UnderJumps(kit, f, dice);
         extras.build?.Invoke(kit, index);
         Lamps(kit, s, index);
-        Buildings(kit, s, index, world, extras, dice);
+        Trackside.Build(kit, route, TrackEnvironment.City);
+        CityCarPark.Build(kit, route, dice);
+        // The stands at the start and the finish, and the car parks, stand on plazas of their own.
+        var open = extras.open.Concat(Trackside.Footprints(route)).Concat(CityCarPark.Footprints(route)).ToList();
+        Buildings(kit, s, index, world, extras, open, dice);
     }
 
     /// <summary>The drivable surfaces of a route: streets, ramps on containers, banked turns and overpasses.</summary>
@@ -207,7 +212,8 @@ public static class CityScenery
     /// Buildings: first a row facing each street, then blocks filling the rest of the map, on a grid of 4 m cells
     /// that keeps the streets, their sidewalks and the open areas free.
     /// </summary>
-    static void Buildings(SceneryKit kit, IReadOnlyList<RouteSample> s, RouteIndex index, Bounds world, Extras extras, Noise.Dice dice)
+    static void Buildings(SceneryKit kit, IReadOnlyList<RouteSample> s, RouteIndex index, Bounds world, Extras extras,
+        IReadOnlyList<(Vector2 centre, Vector2 size)> open, Noise.Dice dice)
     {
         const float cellSize = 4f;
         int gx = (int)(world.size.X / cellSize), gz = (int)(world.size.Z / cellSize);
@@ -218,7 +224,7 @@ public static class CityScenery
             {
                 float x = ox + (i + 0.5f) * cellSize, z = oz + (j + 0.5f) * cellSize;
                 if (index.Near(x, z, Sidewalk + cellSize * 0.5f)) taken[i, j] = true;
-                foreach (var (c, size) in extras.open)
+                foreach (var (c, size) in open)
                     if (MathF.Abs(x - c.X) < size.X * 0.5f + 4f && MathF.Abs(z - c.Y) < size.Y * 0.5f + 4f) taken[i, j] = true;
             }
 

@@ -70,10 +70,9 @@ public static class CityTracks
             .Turn(-45, 60).Turn(45, 60)
             .Straight(20).Checkpoint()
             .Straight(30)
-            .Ramp(30, 6f, DeckStyle.Bridge)
-            .Coins(6).Straight(80)
+            // Up onto the roof of the docks' multi-storey car park and down its far ramp.
+            .CarPark()
             .FlagPoints(4).Turn(40, 80).Turn(-40, 80)
-            .Ramp(30, -6f, DeckStyle.Bridge)
             .Straight(30).Checkpoint()
             .Obstacles(6).Straight(80).Zone()
             .Straight(40)

@@ -45,6 +45,7 @@ public static class DesertScenery
             planks: new DeckLook(m.planks, m.bark, topTile: 4f, rails: m.bark, pillars: m.bark, thickness: 0.6f),
             bank: new DeckLook(m.dirt, m.rock, topTile: 6f));
         foreach (var r in map.features.Prepend(route)) OutdoorScenery.Decks(kit, r, looks);
+        Trackside.Build(kit, route, TrackEnvironment.Desert);
 
         var dice = new Noise.Dice(map.seed);
         var routes = map.features.Prepend(route).Select(r => new RouteIndex(r.samples, 60f)).ToList();

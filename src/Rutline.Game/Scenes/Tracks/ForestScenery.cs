@@ -53,6 +53,7 @@ public static class ForestScenery
             bank: new DeckLook(m.dirt, m.dirt, topTile: 6f));
         var all = map.features.Prepend(route).ToList();
         foreach (var r in all) OutdoorScenery.Decks(kit, r, looks);
+        Trackside.Build(kit, route, TrackEnvironment.Forest);
         OutdoorScenery.Water(kit, all.SelectMany(r => r.crossings));
 
         var dice = new Noise.Dice(map.seed);

@@ -27,6 +27,17 @@ public sealed class OutdoorMap
     /// <summary>Open rectangles (centre x, z, size x, z) where the land lies flat at height 0: a free-drive area's floor.</summary>
     public readonly List<(Vector2 centre, Vector2 size)> open = new();
 
+    /// <summary>Rectangles (centre x, z, size x, z) kept free of trees, cacti and rocks: the crowd's stands.</summary>
+    public readonly List<(Vector2 centre, Vector2 size)> kept = new();
+
+    /// <summary>Whether a point lies in a rectangle kept free of scattered scenery.</summary>
+    public bool Kept(float x, float z)
+    {
+        foreach (var (c, size) in kept)
+            if (MathF.Abs(x - c.X) < size.X * 0.5f && MathF.Abs(z - c.Y) < size.Y * 0.5f) return true;
+        return false;
+    }
+
     /// <summary>The land's height at a point far from any route or creek (where loose pickups can stand).</summary>
     public float LandAt(float x, float z) => land(x, z) * (1f - Openness(x, z)) + Rim(x, z);
 
@@ -162,7 +173,7 @@ public static class OutdoorScenery
             for (float x = w.min.X + spacing * 0.5f; x < w.max.X; x += spacing)
             {
                 var p = new Vector2(x + dice.Range(-0.4f, 0.4f) * spacing, z + dice.Range(-0.4f, 0.4f) * spacing);
-                if (routes.Any(r => r.Near(p.X, p.Y, keepOff))) continue;
+                if (routes.Any(r => r.Near(p.X, p.Y, keepOff)) || map.Kept(p.X, p.Y)) continue;
                 if (crossings.Any(c => GroundField.DistanceToLine(c.Line(), p) < c.bedWidth * 0.5f + c.bank + 2f)) continue;
                 yield return p;
             }

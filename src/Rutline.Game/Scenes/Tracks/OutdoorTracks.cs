@@ -18,6 +18,7 @@ public static class OutdoorTracks
         var map = env == TrackEnvironment.Desert ? DesertScenery.Map(world, seed) : ForestScenery.Map(world, seed);
         map.features.AddRange(features);
         if (park != null) map.open.Add(FreePark.Floor);
+        map.kept.AddRange(Trackside.Footprints(r));
         var design = TrackLibrary.Make(name, env, r, world, kit =>
         {
             if (env == TrackEnvironment.Desert) DesertScenery.Build(kit, map, r);

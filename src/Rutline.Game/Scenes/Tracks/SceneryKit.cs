@@ -17,6 +17,7 @@ public sealed class SceneryMaterials
     public readonly Material planks = Tex("planks", TrackTextures.planks);
     public readonly Material hazard = Tex("hazard", TrackTextures.hazard, 0.3f);
     public readonly Material kerb = Tex("kerb", TrackTextures.kerb);
+    public readonly Material chequer = Tex("chequer", TrackTextures.chequer, 0.3f);
     public readonly Material sand = Tex("sand", TrackTextures.sand, 0.05f);
     public readonly Material rock = Tex("rock", TrackTextures.rock, 0.1f);
     public readonly Material stone = Tex("stone", TrackTextures.stone, 0.15f);

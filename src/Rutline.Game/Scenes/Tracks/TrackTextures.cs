@@ -20,6 +20,7 @@ public static class TrackTextures
     static readonly Lazy<Texture2D> _planks = new(() => Make("planks", 256, 256, Planks));
     static readonly Lazy<Texture2D> _hazard = new(() => Make("hazard", 64, 64, Hazard));
     static readonly Lazy<Texture2D> _kerb = new(() => Make("kerb", 64, 64, Kerb));
+    static readonly Lazy<Texture2D> _chequer = new(() => Make("chequer", 64, 64, Chequer));
     static readonly Lazy<Texture2D> _sand = new(() => Make("sand", 256, 256, Sand));
     static readonly Lazy<Texture2D> _rock = new(() => Make("rock", 256, 256, Rock));
     static readonly Lazy<Texture2D> _stone = new(() => Make("stone", 128, 128, Stone));
@@ -51,6 +52,8 @@ public static class TrackTextures
     public static Texture2D hazard => _hazard.Value;
     /// <summary>Red and white kerb blocks along v.</summary>
     public static Texture2D kerb => _kerb.Value;
+    /// <summary>A chequered flag, four by four squares per tile.</summary>
+    public static Texture2D chequer => _chequer.Value;
     public static Texture2D sand => _sand.Value;
     /// <summary>Layered desert rock, strata along v.</summary>
     public static Texture2D rock => _rock.Value;
@@ -213,6 +216,8 @@ public static class TrackTextures
         bool yellow = (u + v) * 4f % 1f < 0.5f;
         return yellow ? new Color(0.95f, 0.75f, 0.1f) : Grey(0.08f);
     }
+
+    static Color Chequer(float u, float v, int x, int y) => ((int)(u * 4f) + (int)(v * 4f)) % 2 == 0 ? Grey(0.94f) : Grey(0.07f);
 
     static Color Kerb(float u, float v, int x, int y) => v < 0.5f ? new Color(0.8f, 0.12f, 0.1f) : Grey(0.92f);
 

@@ -5,8 +5,8 @@ namespace Rutline.Game.Scenes.Tracks;
 
 /// <summary>
 /// The desert around a route: rolling dunes of sand with a packed track through them, rock on the steep faces,
-/// kickers of boards on rock, canyon walls where the route asks for them, cacti and boulders, and mesas on the
-/// horizon.
+/// kickers of boards on rock, canyon walls where the route asks for them, a gorge to leap where a canyon jump
+/// crosses it, cacti and boulders, and mesas on the horizon.
 /// </summary>
 public static class DesertScenery
 {
@@ -51,6 +51,7 @@ public static class DesertScenery
         var routes = map.features.Prepend(route).Select(r => new RouteIndex(r.samples, 60f)).ToList();
         var crossings = map.features.SelectMany(f => f.crossings).Concat(route.crossings).ToList();
         foreach (var r in map.features.Prepend(route)) Canyons(kit, r, g, dice);
+        foreach (var r in map.features.Prepend(route)) DesertGorge.Build(kit, r, dice);
         Markers(kit, route, g);
 
         foreach (var p in OutdoorScenery.Scatter(map, routes, crossings, 16f, 7f, map.seed + 1))

@@ -4,9 +4,9 @@ using Rutline.Engine;
 namespace Rutline.Game.Scenes.Tracks;
 
 /// <summary>
-/// The forest around a route: grassy hills with a dirt trail worn through them, creeks under plank bridges, a
-/// dense belt of firs and broadleaf trees close to the trail thinning out further off, fallen logs, rocks and
-/// bushes.
+/// The forest around a route: grassy hills with a dirt trail worn through them, creeks under plank bridges (and
+/// log bridges below waterfalls), a dense belt of firs and broadleaf trees close to the trail thinning out further
+/// off, fallen logs, rocks and bushes.
 /// </summary>
 public static class ForestScenery
 {
@@ -50,9 +50,12 @@ public static class ForestScenery
             ramp: new DeckLook(m.planks, m.dirt, topTile: 4f),
             bridge: new DeckLook(m.planks, m.stone, topTile: 4f, rails: m.bark, pillars: m.stone, thickness: 0.8f),
             planks: new DeckLook(m.planks, m.bark, topTile: 4f, rails: m.bark, pillars: m.bark, thickness: 0.6f),
-            bank: new DeckLook(m.dirt, m.dirt, topTile: 6f));
+            bank: new DeckLook(m.dirt, m.dirt, topTile: 6f),
+            logs: new DeckLook(m.bark, m.bark, topTile: 2f, pillars: m.bark, thickness: 0.7f));
         var all = map.features.Prepend(route).ToList();
         foreach (var r in all) OutdoorScenery.Decks(kit, r, looks);
+        var bridges = new Noise.Dice(map.seed + 4);
+        foreach (var r in all) ForestLogBridge.Build(kit, r, bridges);
         Trackside.Build(kit, route, TrackEnvironment.Forest);
         OutdoorScenery.Water(kit, all.SelectMany(r => r.crossings));
 

@@ -97,7 +97,7 @@ public static class OutdoorScenery
     }
 
     /// <summary>The looks of built surfaces in one environment.</summary>
-    public sealed record Looks(DeckLook ramp, DeckLook bridge, DeckLook planks, DeckLook bank);
+    public sealed record Looks(DeckLook ramp, DeckLook bridge, DeckLook planks, DeckLook bank, DeckLook? logs = null);
 
     /// <summary>Every deck of a route as a strip: ramps and banks skirted down into the ground, bridges on pillars.</summary>
     public static void Decks(SceneryKit kit, Route route, Looks looks)
@@ -120,7 +120,12 @@ public static class OutdoorScenery
                         RouteScenery.Strip(kit, s, part.first, part.last, looks.bank, x => x.groundY - 0.6f, 0f, "Banked turn");
                         break;
                     default:
-                        var look = e.style == DeckStyle.Planks ? looks.planks : looks.bridge;
+                        var look = e.style switch
+                        {
+                            DeckStyle.Planks => looks.planks,
+                            DeckStyle.Logs => looks.logs ?? looks.planks,
+                            _ => looks.bridge,
+                        };
                         RouteScenery.Strip(kit, s, part.first, part.last, look, x => MathF.Min(x.left.Y, x.right.Y) - look.thickness, 0f, "Bridge");
                         break;
                 }

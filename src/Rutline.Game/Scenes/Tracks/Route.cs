@@ -25,6 +25,8 @@ public enum DeckStyle
     Bank,
     /// <summary>A plank bridge with wooden rails (forest creeks).</summary>
     Planks,
+    /// <summary>A bridge decked with logs (the forest's log bridge).</summary>
+    Logs,
 }
 
 /// <summary>A channel across a route: its bed's centre, the heading it runs along, its length, bed width and banks.</summary>

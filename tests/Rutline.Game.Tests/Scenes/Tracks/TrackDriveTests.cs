@@ -6,20 +6,21 @@ using Rutline.Game.Tests.Level;
 namespace Rutline.Game.Tests.Scenes.Tracks;
 
 /// <summary>
-/// The hardest outdoor tracks (bridges, a kicker up on a bridge, ravines, creeks, banked turns), driven with the
-/// gamepad from the start to the finish in the starter car: every ramp and jump lands on the track, so no respawn
-/// zone is ever touched. (A city track is driven to its finish by the level's own run tests.)
+/// The hardest outdoor tracks (bridges, a kicker up on a bridge, ravines, the desert's canyon jump, the forest's log
+/// bridge, creeks, banked turns) and the city track over the car park's roof, driven with the gamepad from the start
+/// to the finish in the starter car: every ramp and jump lands on the track, so no respawn zone is ever touched.
 /// </summary>
 [Collection("GameStatics")]
 public class TrackDriveTests
 {
     [Theory]
-    [InlineData("Level_Desert_OneSide")]
-    [InlineData("Level_Forest_TimeMode")]
-    public void HardestTrack_IsDrivenToItsFinish_WithoutARespawn(string scene)
+    [InlineData("Level_Desert_OneSide", "Mesa Drop")]
+    [InlineData("Level_Forest_TimeMode", "Old Growth")]
+    [InlineData("Level_1", "Dockside")]
+    public void Track_IsDrivenToItsFinish_WithoutARespawn(string scene, string name)
     {
         using var g = new GameHost();
-        int track = TrackLibrary.For(scene).Length - 1;
+        int track = Array.FindIndex(TrackLibrary.For(scene), d => d.name == name);
         g.host.Prefs.SetInt("TrackLevel", track);
         g.Load(scene);
         g.Frames(2);

@@ -12,7 +12,7 @@ namespace Rutline.Game.Scenes.Tracks;
 public static class DesertGorge
 {
     public const string Tag = "gorge";
-    /// <summary>How far the cliffs reach along each rim beyond the road's edge, metres.</summary>
+    /// <summary>How far the cliffs reach along each rim beyond the road's edge, metres (never past the gorge's own ends).</summary>
     const float CliffReach = 34f;
     const float BlockStep = 5f;
 
@@ -38,12 +38,16 @@ public static class DesertGorge
             int lip = last, far = last + 1;
             while (far < s.Count && s[far].surface == Surface.Gap) far++;
             if (far == lip + 1 || far >= s.Count) continue;
-            Gorge(kit, s[lip], s[far], s[lip + 1].groundY, dice);
+            // The gorge the jump crosses: the cut across the route nearest the air over it.
+            var over = s[(lip + far) / 2].position;
+            var cut = route.crossings.MinBy(c => new Vector2(c.centre.X - over.X, c.centre.Z - over.Z).LengthSquared());
+            float reach = MathF.Min(CliffReach, cut.length * 0.5f - s[lip].width * 0.5f);
+            Gorge(kit, s[lip], s[far], s[lip + 1].groundY, reach, dice);
             Warnings(kit, s, first);
         }
     }
 
-    static void Gorge(SceneryKit kit, RouteSample lip, RouteSample far, float floor, Noise.Dice dice)
+    static void Gorge(SceneryKit kit, RouteSample lip, RouteSample far, float floor, float reach, Noise.Dice dice)
     {
         var m = kit.mats;
         var f = lip.forward;
@@ -57,7 +61,7 @@ public static class DesertGorge
 
         // Both rims: rock faces flush with the gorge's edge from its bed up, low under the road and towering beside it.
         foreach (var (edge, into) in new[] { (nearEdge, f), (farEdge, -f) })
-            for (float across = -half - CliffReach; across <= half + CliffReach; across += BlockStep)
+            for (float across = -half - reach; across <= half + reach; across += BlockStep)
             {
                 bool beside = MathF.Abs(across) > half + 3f;
                 float top = beside ? rim + dice.Range(5f, 16f) * Mathf.Clamp01((MathF.Abs(across) - half) / 10f) + 1f : rim - 0.5f;
@@ -77,7 +81,7 @@ public static class DesertGorge
         var mid = (nearEdge + farEdge) * 0.5f;
         for (int k = 0; k < 14; k++)
         {
-            float across = dice.Range(half + 2f, half + CliffReach) * (dice.Chance(0.5f) ? -1f : 1f);
+            float across = dice.Range(half + 2f, half + reach) * (dice.Chance(0.5f) ? -1f : 1f);
             var foot = mid + right * across + f * dice.Range(-2f, 2f);
             foot.Y = floor;
             OutdoorScenery.Boulder(kit, m.rock, foot, dice.Range(1.2f, 3.2f), dice, collide: false);
@@ -86,7 +90,7 @@ public static class DesertGorge
         // The old plank bridge: its posts on both rims beside the road and the planks hanging down the near face.
         var planks = kit.Decor(m.planks, mid);
         var bark = kit.Decor(m.bark, mid);
-        float at = half + 7f;
+        float at = half + MathF.Min(7f, reach - 2f);
         foreach (var edge in new[] { nearEdge - f * 1.5f, farEdge + f * 1.5f })
             foreach (float side in new[] { -1f, 1f })
             {

@@ -14,7 +14,9 @@ public static class OutdoorTracks
     static TrackDesign Design(string name, TrackEnvironment env, Route r, int seed, FreePark? park = null)
     {
         var features = park?.features ?? new List<Route>();
-        var world = OutdoorScenery.WorldBounds(r, features.Select(f => f.Bounds()));
+        // A park's whole floor lies inside the map, so the map's rising rim never lifts its attractions.
+        var floor = park != null ? new[] { FreePark.FloorBounds } : Array.Empty<Bounds>();
+        var world = OutdoorScenery.WorldBounds(r, features.Select(f => f.Bounds()).Concat(floor));
         var map = env == TrackEnvironment.Desert ? DesertScenery.Map(world, seed) : ForestScenery.Map(world, seed);
         map.features.AddRange(features);
         if (park != null) map.open.Add(FreePark.Floor);

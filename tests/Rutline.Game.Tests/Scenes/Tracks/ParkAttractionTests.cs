@@ -38,4 +38,28 @@ public class ParkAttractionTests
         Assert.Equal(own, park.loose.Where(p => own.Contains(p.kind)).Select(p => p.kind));
         Assert.Equal(level, park.loose.Single(p => p.kind == PlacementKind.ParkingLot).value);
     }
+
+    /// <summary>
+    /// Each environment tours its park its own way: past the straight east from the start the paths part company, the
+    /// desert's tour leaps a dry gorge and the forest's crosses a creek on a log deck.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void EachEnvironment_ToursItsParkItsOwnWay(int level)
+    {
+        var city = FreePark.Layout(TrackEnvironment.City, level).tour;
+        var desert = FreePark.Layout(TrackEnvironment.Desert, level).tour;
+        var forest = FreePark.Layout(TrackEnvironment.Forest, level).tour;
+        foreach (var (a, b) in new[] { (city, desert), (city, forest), (desert, forest) })
+        {
+            // The share of one tour's road that runs within a road's width of the other's: the start straight at most.
+            float shared = a.samples.Count(e => b.samples.Any(o => Vector3.Distance(e.position, o.position) < e.width)) / (float)a.samples.Count;
+            Assert.True(shared < 0.5f, $"{a.environment} and {b.environment} share {shared:P0} of their tour");
+        }
+        Assert.Contains(desert.crossings, c => !c.water);
+        Assert.Contains(desert.samples, e => e.surface == Surface.Gap);
+        Assert.Contains(forest.crossings, c => c.water);
+        Assert.Contains(forest.samples, e => e.style == DeckStyle.Logs);
+    }
 }

@@ -71,7 +71,7 @@ public sealed class GarageBuilder
         modes.goldCars = gold;
         _gold.Track_mode = modes.gameObject;
         LocationsScreenBuilder.Build(kit, _locations, showroom);
-        OptionsScreenBuilder.Build(kit, _menu, _options, _money, _firstRun);
+        var options = OptionsScreenBuilder.Build(kit, _menu, _options, _money, _firstRun);
         FirstRunScreenBuilder.Build(kit, _firstRun, _quest, _menu, showroom, _localization);
         LoadingDisplay.Build(kit, _locations, _tracks, _quest);
 
@@ -93,9 +93,12 @@ public sealed class GarageBuilder
         _texts.font_text = Fonts.PerLanguage();
 
         GarageKit.DrawWhileShown(world.menuCamera, menu.background);
-        // The hall's logo shows only beside the menu's shade and between the showroom's bars, never through them.
+        // The hall's logo shows only beside the menu's shade, the options' and the rewards' cards and between the
+        // showroom's bars, never through them.
         var carCamera = world.carCamera.GetComponent<Camera>()!;
         world.logo.views.Add((world.menuCamera, menu.background.transform.Find("Shade")!.GetComponent<RectTransform>()!));
+        foreach (var screen in new[] { options.gameObject, rewards.gameObject })
+            if (screen.transform.Find("Card")?.GetComponent<RectTransform>() is { } card) world.logo.views.Add((world.menuCamera, card));
         world.logo.views.Add((carCamera, showroom.topBar.GetComponent<RectTransform>()!));
         world.logo.views.Add((carCamera, showroom.bottomBar.GetComponent<RectTransform>()!));
         GarageKit.DrawWhileShown(world.goldCamera, gold.gameObject);

@@ -8,7 +8,7 @@ namespace Rutline.Game.Tests.Scenes.Garage;
 public class GarageHallTests
 {
     [Fact]
-    public void TheLogo_ShowsBesideTheMenu_FadesUnderItsShade_AndComesBack()
+    public void TheLogo_ShowsBesideTheMenu_AndFadesUnderItsShadeAndTheOptionsCard()
     {
         using var g = new GarageDriver().Open();
         g.Frames(30);
@@ -34,6 +34,14 @@ public class GarageHallTests
         g.Frames(30);
         Assert.False(logo.Covered());
         Assert.Equal(full, text.color.a, 3);
+
+        // The options' card stands over the hall's middle, the sign with it: the sign fades while it is open.
+        g.Click("Canvas/MenuPanel/Options");
+        g.Frames(30);
+        Assert.True(logo.Covered(), "the options' card does not cover the logo");
+        Assert.Equal(0f, text.color.a, 3);
+        g.Key("Escape");
+        g.Frames(2);
 
         // In the showroom the car camera looks at the hall: the logo shows in full only where the bars leave it free.
         g.Click("Canvas/MenuPanel/Start");

@@ -4,14 +4,14 @@ namespace Rutline.Game.Career;
 
 /// <summary>
 /// Where the career's reputation comes from: a career race started from the map's race card ("CareerRace" holds
-/// its number) pays reputation when its win card shows, once per start; any other run pays a smaller amount when it
-/// reaches its goal. The map's sectors unlock against it.
+/// its number) pays reputation when it reaches its goal and its win card shows, once per start; any other run pays a
+/// smaller amount when it reaches its goal. The map's sectors unlock against it.
 /// </summary>
 public sealed class CareerReputation : Behaviour
 {
     /// <summary>The profile key holding the number (1 to 3) of the career race being driven, 0 when none.</summary>
     public const string RaceKey = ProfileKeys.CareerRace;
-    /// <summary>Reputation paid for winning career race 1, 2 and 3 (the scene content sets it).</summary>
+    /// <summary>Reputation paid for winning career race 1, 2 and 3 (the scene content sets it for the race being driven, empty when none is).</summary>
     public int[] paid = Array.Empty<int>();
     /// <summary>Reputation paid for winning a run that is no career race (0 where a run pays none).</summary>
     public int runPaid;
@@ -28,12 +28,14 @@ public sealed class CareerReputation : Behaviour
         if (now && !_shown)
         {
             int race = Prefs.GetInt(RaceKey);
-            if (race >= 1 && race <= paid.Length)
+            // A card shown for a run ended short (the pause menu's finish) pays nothing.
+            if (won()) Pay(race >= 1 && race <= paid.Length ? paid[race - 1] : runPaid);
+            // One win, one pay: whatever follows (a replay, the next track) is no career race.
+            if (race != 0)
             {
-                Pay(paid[race - 1]);
                 Prefs.SetInt(RaceKey, 0);
+                Prefs.SetInt(ProfileKeys.CareerRaceSector, 0);
             }
-            else if (won()) Pay(runPaid);
         }
         _shown = now;
     }

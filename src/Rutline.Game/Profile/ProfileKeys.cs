@@ -107,6 +107,8 @@ public static class ProfileKeys
     public const string ReputationPlayer = "ReputationPlayer";
     /// <summary>The career race being driven (1 to 3), 0 when none.</summary>
     public const string CareerRace = "CareerRace";
+    /// <summary>The sector (1 to 3) of the career race being driven; absent or 0 reads as sector 1.</summary>
+    public const string CareerRaceSector = "CareerRaceSector";
 
     // Key families.
     /// <summary>The words before the car number of the body and rim colour keys.</summary>
@@ -124,6 +126,8 @@ public static class ProfileKeys
     public static string SectorUnlocked(int sector) => "UnclockSector" + Num.Str(sector);
     /// <summary>Written 0 when career level N is started; nothing reads it.</summary>
     public static string CareerTrack(int level) => "CareerTrack" + Num.Str(level);
+    /// <summary>Written 0 when race N of career sector S (2 or 3) is started; sector 1's races write <see cref="CareerTrack"/>.</summary>
+    public static string SectorCareerTrack(int sector, int race) => "CareerSector" + Num.Str(sector) + "Track" + Num.Str(race);
     /// <summary>A word of the colour or tuning families followed by the car number.</summary>
     public static string ForCar(string word, int car) => word + Num.Str(car);
     /// <summary>The tuning menu's gate for a car: the toggle acts only when it holds 3.</summary>

@@ -130,8 +130,12 @@ public static class Economy
 
     /// <summary>Reputation that unlocks career sectors 1, 2 and 3.</summary>
     public static readonly int[] ReputationNeeded = { 100, 300, 500 };
-    /// <summary>Reputation paid for winning career race 1, 2 and 3.</summary>
+    /// <summary>Reputation paid for winning career race 1, 2 and 3 of sector 1.</summary>
     public static readonly int[] ReputationPaid = { 40, 60, 80 };
+    /// <summary>Reputation paid for winning career race 1, 2 and 3, by sector: each sector pays more than the one before.</summary>
+    public static readonly int[][] SectorReputationPaid = { ReputationPaid, new[] { 100, 120, 140 }, new[] { 160, 190, 220 } };
+    /// <summary>Money a won career race pays in sectors 1, 2 and 3, in percent of its track's own reward.</summary>
+    public static readonly int[] CareerMoneyPercent = { 100, 150, 200 };
     /// <summary>Reputation paid for winning a one-way or timed run outside the career.</summary>
     public const int RunReputation = 20;
 }

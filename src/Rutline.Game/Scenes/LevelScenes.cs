@@ -49,7 +49,12 @@ public static class LevelScenes
         man.panel_reward = ui.panel_reward;
         var career = manager.AddComponent<CareerReputation>();
         career.winCard = ui.panel_reward;
-        career.paid = Economy.ReputationPaid;
+        // A career race started from its card pays its sector's reputation and money; any other run pays its track's reward.
+        if (CareerRaces.Driven(host.Prefs, name) is var (sector, race))
+        {
+            career.paid = Economy.SectorReputationPaid[sector - 1];
+            man.money_levels[race - 1] = CareerRaces.Money(sector, tracks[race - 1].reward);
+        }
         man.rest_win = ui.rest_win;
         man.accept_win = ui.accept_win;
         man.reward_txt = ui.reward_txt;

@@ -105,12 +105,16 @@ public static class ExtrasTexts
     public static string[] Unlocked => L("Unlocked", "Открыт", "Desbloqueado");
     public static string[] Locked => L("Locked", "Закрыт", "Bloqueado");
     public static string[] SectorLevels => L("Career races", "Гонки карьеры", "Carreras");
-    public static string[] SectorLater => L("Races of this sector are coming soon.", "Гонки этого сектора скоро появятся.", "Las carreras de este sector llegarán pronto.");
     public static string[] RaceN => L("Race", "Гонка", "Carrera");
     public static string[] Close => L("Close", "Закрыть", "Cerrar");
     public static string[] StartRace => L("Start", "Старт", "Empezar");
     // The level card's labels (the card adds the amounts and the time).
     public static string[] CardTitle => L("of 3 · Harbour", "из 3 · Порт", "de 3 · Puerto");
+    /// <summary>The card title after the race number, by sector (the first is <see cref="GameStory"/>'s own).</summary>
+    public static readonly string[][] SectorCardTitles =
+    {
+        CardTitle, L("of 3 · Canyon", "из 3 · Каньон", "de 3 · Cañón"), L("of 3 · Summit", "из 3 · Вершина", "de 3 · Cumbre"),
+    };
     public static string[] CardWin => L("Win:", "Победа:", "Victoria:");
     public static string[] CardLose => L("Loss:", "Поражение:", "Derrota:");
     public static string[] CardTime => L("Time limit:", "Лимит времени:", "Tiempo límite:");

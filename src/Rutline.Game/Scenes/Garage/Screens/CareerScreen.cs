@@ -6,8 +6,9 @@ namespace Rutline.Game.Scenes.Garage.Screens;
 
 /// <summary>
 /// The career map, opened from the mode panel: three sector cards unlocked by reputation, the chosen sector's panel
-/// with its unlock button and (in sector 1) its three races, and the race card that starts one in the city's timed
-/// scene. A won career race pays reputation (<see cref="CareerReputation"/>).
+/// with its unlock button and its three races, and the race card that starts one in the sector's timed scene
+/// (<see cref="CareerRaces"/>). A won career race pays reputation (<see cref="CareerReputation"/>) and money.
+/// <see cref="GameStory"/> fills the card of sector 1's races; the other sectors' cards are filled here.
 /// </summary>
 public sealed class CareerScreen : Behaviour
 {
@@ -23,26 +24,39 @@ public sealed class CareerScreen : Behaviour
     public Button start, closeCard;
     public GameStory story;
     public ShowroomScreen showroom;
-    /// <summary>The race chosen last (1 to 3).</summary>
-    public int chosen = 1;
-    /// <summary>The career races' tracks, whose rewards and countdowns the race card tells (read when a card first opens).</summary>
-    public TrackDesign[]? raceTracks;
+    /// <summary>The race chosen last (1 to 3) and its sector, taken when its button was pressed.</summary>
+    public int chosen = 1, chosenSector = 1;
+    /// <summary>Each sector's race tracks, whose rewards and countdowns the race card tells (read when a card first opens).</summary>
+    public readonly TrackDesign[]?[] raceTracks = new TrackDesign[CareerRaces.Sectors][];
 
-    public void ChooseRace(int race) => chosen = race;
+    /// <summary>A race button: the race, in the sector whose panel shows it.</summary>
+    public void ChooseRace(int race)
+    {
+        chosen = race;
+        chosenSector = SectorIndex() + 1 ?? 0;
+    }
 
-    /// <summary>True once the player unlocked sector 1, the sector of the career races.</summary>
-    public bool RacesOpen() => Prefs.GetInt(ProfileKeys.SectorUnlocked(1)) == 1;
+    /// <summary>True once the player unlocked the chosen race's sector.</summary>
+    public bool RacesOpen() => Prefs.GetInt(ProfileKeys.SectorUnlocked(chosenSector)) == 1;
 
-    /// <summary>The race card's Start: in an unlocked sector, with an owned car, the chosen race is driven in the career's scene and mode.</summary>
+    /// <summary>
+    /// The race card's Start: a race of an unlocked sector, with an owned car, is recorded and driven in its sector's
+    /// scene and the timed mode.
+    /// </summary>
     public void StartRace()
     {
-        if (!RacesOpen() || !showroom.OwnedCarReady()) return;
-        story.StartLevel(chosen);
-        Prefs.SetInt(ProfileKeys.TrackMode, CareerScreenBuilder.CareerMode);
+        if (!CareerRaces.Exists(chosenSector, chosen) || !RacesOpen() || !showroom.OwnedCarReady()) return;
+        if (chosenSector == 1) story.StartLevel(chosen);
+        else Prefs.SetInt(ProfileKeys.SectorCareerTrack(chosenSector, chosen), 0);
+        Prefs.SetInt(ProfileKeys.TrackMode, CareerRaces.Mode);
         Prefs.SetInt(ProfileKeys.CareerRace, chosen);
+        Prefs.SetInt(ProfileKeys.CareerRaceSector, chosenSector);
         Prefs.SetInt(ProfileKeys.TrackLevel, chosen - 1);
-        SceneManager.LoadScene(CareerScreenBuilder.CareerScene);
+        SceneManager.LoadScene(CareerRaces.Scenes[chosenSector - 1]);
     }
+
+    /// <summary>The chosen race's track.</summary>
+    public TrackDesign ChosenTrack() => (raceTracks[chosenSector - 1] ??= TrackLibrary.For(CareerRaces.Scenes[chosenSector - 1]))[chosen - 1];
 
     /// <summary>The stored sector as an index 0 to 2, or null for none.</summary>
     public int? SectorIndex() => Prefs.GetInt(ProfileKeys.Sector) is int s and >= 1 and <= 3 ? s - 1 : null;
@@ -51,10 +65,6 @@ public sealed class CareerScreen : Behaviour
 /// <summary>Builds the <see cref="CareerScreen"/> on "Canvas/CareerMapPanel", with its race card "Overlay/RaceCard".</summary>
 public static class CareerScreenBuilder
 {
-    /// <summary>The scene a career race is driven in, and its game mode (the card shows a time limit).</summary>
-    public const string CareerScene = "Level_City_TimeMode";
-    public const int CareerMode = 2;
-
     public static CareerScreen Build(GarageKit kit, ModesScreen modes, ShowroomScreen showroom)
     {
         var host = kit.host;
@@ -62,6 +72,7 @@ public static class CareerScreenBuilder
         story.reputationNeeded = Economy.ReputationNeeded;
         // Back in the garage no career race is being driven any more.
         if (host.Prefs.GetInt(ProfileKeys.CareerRace) != 0) host.Prefs.SetInt(ProfileKeys.CareerRace, 0);
+        if (host.Prefs.GetInt(ProfileKeys.CareerRaceSector) != 0) host.Prefs.SetInt(ProfileKeys.CareerRaceSector, 0);
         var modeCard = modes.transform.Find("Card")!.gameObject;
         var open = kit.Button(modeCard, "CareerMap", ExtrasTexts.CareerMap, UiKit.BottomLeft, new Vector2(30f, 24f), new Vector2(240f, 60f),
             story.ShowMap, Palette.Info, 22f, Key.M, Key.GamepadY);
@@ -125,7 +136,7 @@ public static class CareerScreenBuilder
         }
     }
 
-    /// <summary>The sector's panel under the cards; sector 1 offers its races, the others are not open yet.</summary>
+    /// <summary>The sector's panel under the cards, with the sector's three races.</summary>
     static void SectorPanel(GarageKit kit, CareerScreen s, GameObject map)
     {
         var host = kit.host;
@@ -149,13 +160,9 @@ public static class CareerScreenBuilder
 
         var races = UiKit.Node(sector, "Races", UiKit.BottomLeft, new Vector2(24f, 16f), new Vector2(952f, 100f));
         kit.Label(races, "Heading", ExtrasTexts.SectorLevels, UiKit.MiddleLeft, Vector2.Zero, new Vector2(230f, 40f), 21f, TextAnchor.MiddleLeft, Palette.TextDim);
-        var later = kit.Label(sector, "Later", ExtrasTexts.SectorLater, UiKit.BottomCenter, new Vector2(0f, 40f), new Vector2(900f, 40f), 21f, TextAnchor.MiddleCenter, Palette.TextDim);
         var racesShown = sector.AddComponent<ShownWhile>();
         racesShown.target = races;
-        racesShown.condition = () => host.Prefs.GetInt(ProfileKeys.Sector) == 1;
-        var laterShown = sector.AddComponent<ShownWhile>();
-        laterShown.target = later.gameObject;
-        laterShown.condition = () => host.Prefs.GetInt(ProfileKeys.Sector) != 1;
+        racesShown.condition = () => s.SectorIndex() != null;
         s.races = new Button[3];
         for (int n = 1; n <= 3; n++)
         {
@@ -164,19 +171,29 @@ public static class CareerScreenBuilder
             GarageKit.Live(UiKit.Caption(race), () => ExtrasTexts.RaceN[kit.Lang] + " " + Num.Str(id));
             race.onClick.AddListener(s.ChooseRace, id);
             race.onClick.AddListener(story.SelectLevel, id);
-            race.onClick.AddListener(() => TellPay(kit, s, id), "say what the race pays");
+            race.onClick.AddListener(() => OpenCard(kit, s), "open the card of another sector's race");
+            race.onClick.AddListener(() => TellPay(kit, s), "say what the race pays");
         }
     }
 
-    /// <summary>The race card after <see cref="GameStory.SelectLevel"/>: the money and reputation the race really pays, and its real time limit.</summary>
-    static void TellPay(GarageKit kit, CareerScreen s, int race)
+    /// <summary>The card of a race of sector 2 or 3, which <see cref="GameStory.SelectLevel"/> leaves to sector 1: shown, with its title.</summary>
+    static void OpenCard(GarageKit kit, CareerScreen s)
     {
-        if (race is < 1 or > 3) return;
+        if (s.chosenSector is < 2 or > CareerRaces.Sectors) return;
+        s.raceCard.SetActive(true);
+        s.story.title_txt.text = Num.Str(s.chosen) + " " + ExtrasTexts.SectorCardTitles[s.chosenSector - 1][kit.Lang];
+    }
+
+    /// <summary>The race card after it opened: the money and reputation the race really pays, and its real time limit.</summary>
+    static void TellPay(GarageKit kit, CareerScreen s)
+    {
+        if (!CareerRaces.Exists(s.chosenSector, s.chosen)) return;
         var story = s.story;
-        var track = (s.raceTracks ??= TrackLibrary.For(CareerScene))[race - 1];
+        var track = s.ChosenTrack();
         int l = kit.Lang;
         story.reward_win_txt.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ExtrasTexts.CardPays[l],
-            CurrencyIcons.Amount(Currency.Money, track.reward), Num.Str(Economy.ReputationPaid[race - 1]));
+            CurrencyIcons.Amount(Currency.Money, CareerRaces.Money(s.chosenSector, track.reward)),
+            Num.Str(CareerRaces.Reputation(s.chosenSector, s.chosen)));
         story.reward_lose_txt.text = ExtrasTexts.CardCoins[l];
         int seconds = (int)MathF.Round(track.timeMinutes * 60f);
         story.time_txt.text = ExtrasTexts.CardTime[l] + " " + Num.Str(seconds / 60) + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
@@ -198,7 +215,7 @@ public static class CareerScreenBuilder
         var locked = UiKit.Label(rc, "Locked", "", UiKit.Center, new Vector2(0f, -76f), new Vector2(500f, 56f), 19f, TextAnchor.MiddleCenter, Palette.Danger);
         locked.wrap = true;
         GarageKit.Live(locked, () => s.RacesOpen() ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, ExtrasTexts.CardLocked[kit.Lang],
-            Num.Str(Economy.ReputationNeeded[0]), Num.Str(story.reputaion_player), Num.Str(Economy.RunReputation)));
+            Num.Str(Economy.ReputationNeeded[Math.Clamp(s.chosenSector, 1, CareerRaces.Sectors) - 1]), Num.Str(story.reputaion_player), Num.Str(Economy.RunReputation)));
         s.closeCard = UiKit.On(kit.Button(rc, "Close", ExtrasTexts.Close, UiKit.BottomCenter, GarageKit.DialogRight, GarageKit.DialogButton, null, Palette.PanelLight, 26f), GameActions.Back);
         s.closeCard.onClick.AddListener(story.BackMapSector, 0);
         story.panel_info_level = s.raceCard;

@@ -23,6 +23,10 @@ public sealed class Timer : Behaviour
     int _shownSeconds = -1;
     const string Expired = "0:00";
 
+    /// <summary>Seconds of game time a countdown of these minutes runs before it holds 0:00: a 59-second minute for
+    /// each whole minute after the current one, and the current one.</summary>
+    public static float Lasts(float minutes) => minutes is >= 0f and < 1000f ? (MathF.Floor(minutes) + 1f) * 59f : 0f;
+
     /// <summary>True once the countdown has run out (it then holds 0:00).</summary>
     public bool expired => seconds <= 0f && minutes < 1f;
 

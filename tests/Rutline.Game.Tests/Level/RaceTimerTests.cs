@@ -43,6 +43,7 @@ public class RaceTimerTests
         Assert.Contains(seen, s => s.EndsWith(":5"));
         Assert.DoesNotContain(seen, s => s.EndsWith(":59") || s.EndsWith(":05"));
         Assert.InRange(rig.host.Time.time, endsAfter - 1f, endsAfter + 1f);
+        Assert.InRange(rig.host.Time.time, Timer.Lasts(minutes) - 1f, Timer.Lasts(minutes) + 1f);
         Assert.True(t.expired);
         rig.Frames(3);
         Assert.Equal("0:00", t._text.text);

@@ -125,6 +125,10 @@ public static class ExtrasTexts
     public static string[] CardLocked => L("Locked: unlock the sector with {0} reputation (you have {1}); a won run pays {2}.",
         "Закрыто: откройте сектор за {0} репутации (у вас {1}); выигранный заезд даёт {2}.",
         "Bloqueado: abre el sector con {0} de reputación (tienes {1}); una carrera ganada da {2}.");
+    /// <summary>The race card of a locked sector whose reputation is already there ({0} needed, {1} held).</summary>
+    public static string[] CardUnlockReady => L("Locked: your {1} reputation is enough (it needs {0}); press Unlock on the sector's panel.",
+        "Закрыто: ваших {1} репутации хватает (нужно {0}); нажмите «Открыть» на панели сектора.",
+        "Bloqueado: tus {1} de reputación bastan (necesita {0}); pulsa Desbloquear en el panel del sector.");
 
     // Achievements.
     public static string[] Achievements => L("Achievements", "Достижения", "Logros");

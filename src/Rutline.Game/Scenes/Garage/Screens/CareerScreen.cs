@@ -195,7 +195,8 @@ public static class CareerScreenBuilder
             CurrencyIcons.Amount(Currency.Money, CareerRaces.Money(s.chosenSector, track.reward)),
             Num.Str(CareerRaces.Reputation(s.chosenSector, s.chosen)));
         story.reward_lose_txt.text = ExtrasTexts.CardCoins[l];
-        int seconds = (int)MathF.Round(track.timeMinutes * 60f);
+        // The countdown the level really runs, not the track's minutes read as a clock.
+        int seconds = (int)MathF.Round(Rutline.Game.Level.Timer.Lasts(track.timeMinutes));
         story.time_txt.text = ExtrasTexts.CardTime[l] + " " + Num.Str(seconds / 60) + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -214,8 +215,13 @@ public static class CareerScreenBuilder
         GarageKit.PressableWhile(s.start, s.RacesOpen);
         var locked = UiKit.Label(rc, "Locked", "", UiKit.Center, new Vector2(0f, -76f), new Vector2(500f, 56f), 19f, TextAnchor.MiddleCenter, Palette.Danger);
         locked.wrap = true;
-        GarageKit.Live(locked, () => s.RacesOpen() ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, ExtrasTexts.CardLocked[kit.Lang],
-            Num.Str(Economy.ReputationNeeded[Math.Clamp(s.chosenSector, 1, CareerRaces.Sectors) - 1]), Num.Str(story.reputaion_player), Num.Str(Economy.RunReputation)));
+        GarageKit.Live(locked, () =>
+        {
+            if (s.RacesOpen()) return "";
+            int need = Economy.ReputationNeeded[Math.Clamp(s.chosenSector, 1, CareerRaces.Sectors) - 1];
+            var text = story.reputaion_player >= need ? ExtrasTexts.CardUnlockReady : ExtrasTexts.CardLocked;
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, text[kit.Lang], Num.Str(need), Num.Str(story.reputaion_player), Num.Str(Economy.RunReputation));
+        });
         s.closeCard = UiKit.On(kit.Button(rc, "Close", ExtrasTexts.Close, UiKit.BottomCenter, GarageKit.DialogRight, GarageKit.DialogButton, null, Palette.PanelLight, 26f), GameActions.Back);
         s.closeCard.onClick.AddListener(story.BackMapSector, 0);
         story.panel_info_level = s.raceCard;

@@ -1,3 +1,4 @@
+using Rutline.Game.Scenes;
 using Rutline.Game.Tests.Scenes.Garage;
 
 namespace Rutline.Game.Tests.Career;
@@ -17,7 +18,10 @@ public class levelSelectionTests
     [InlineData(2, 4, "Garage")]
     public void GameModeSelect_LoadsTheLocationsSceneInThatMode_AndShowsTheLoadingDisplayInAnyCase(int location, int mode, string scene)
     {
-        using var g = new GarageDriver().Open();
+        using var g = new GarageDriver();
+        // A profile that bought every track card (the chooser plays those only: TrackSelectTests has the locked cases).
+        foreach (var t in Economy.TrackPrices) g.prefs.SetInt(t.key, 1);
+        g.Open();
         var l = g.Get<levelSelection>();
         l.id_lev = location;
         l.GameModeSelect(mode);
@@ -51,7 +55,9 @@ public class levelSelectionTests
     [Fact]
     public void LocationCard_OpensTheModes_AndAModeLoadsTheScene()
     {
-        using var g = new GarageDriver().Open().ToShowroom();
+        using var g = new GarageDriver();
+        g.prefs.SetInt("track3_buy", 1);
+        g.Open().ToShowroom();
         g.Click("Canvas/CarPanel/BottomBar/Locations");
         Assert.False(g.Active("Canvas/CarPanel"));
         g.Click("Canvas/LocationPanel/Card/Location2");

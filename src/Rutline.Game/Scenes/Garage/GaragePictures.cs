@@ -3,7 +3,7 @@ using Rutline.Engine;
 namespace Rutline.Game.Scenes.Garage;
 
 /// <summary>
-/// Small landscape pictures of the places a run goes to (city, desert, forest, the sky park), painted pixel by
+/// Small landscape pictures of the places a run goes to (city, city centre, desert, forest), painted pixel by
 /// pixel once and shared: the location chooser's cards and the track cards show them.
 /// </summary>
 public static class GaragePictures
@@ -13,12 +13,12 @@ public static class GaragePictures
     static readonly Lazy<Texture2D> _city = new(() => Paint("picture-city", City));
     static readonly Lazy<Texture2D> _desert = new(() => Paint("picture-desert", Desert));
     static readonly Lazy<Texture2D> _forest = new(() => Paint("picture-forest", Forest));
-    static readonly Lazy<Texture2D> _sky = new(() => Paint("picture-sky", SkyPark));
+    static readonly Lazy<Texture2D> _downtown = new(() => Paint("picture-downtown", Downtown));
 
     public static Texture2D CityView => _city.Value;
     public static Texture2D DesertView => _desert.Value;
     public static Texture2D ForestView => _forest.Value;
-    public static Texture2D SkyParkView => _sky.Value;
+    public static Texture2D DowntownView => _downtown.Value;
 
     static readonly Dictionary<SurfaceFinish, Texture2D> _chips = new();
 
@@ -158,20 +158,41 @@ public static class GaragePictures
         return sky;
     }
 
-    static Color SkyPark(float u, float v)
+    static Color Downtown(float u, float v)
     {
-        var sky = Sky(v, new Color(0.2f, 0.14f, 0.42f), new Color(0.95f, 0.5f, 0.55f), 1f);
-        // A loop standing on a deck, and a ramp climbing to it.
-        float dx = (u - 0.68f) * 1.6f, dy = v - 0.46f;
-        float r = MathF.Sqrt(dx * dx + dy * dy);
-        if (MathF.Abs(r - 0.26f) < 0.035f && v < 0.74f) return new Color(1f, 0.62f, 0.18f);
-        if (v > 0.74f && v < 0.8f && u > 0.3f) return new Color(0.85f, 0.85f, 0.9f);
-        float rampTop = 0.96f - (u - 0.02f) * 0.75f;
-        if (u < 0.3f && v > rampTop && v < rampTop + 0.05f) return new Color(0.95f, 0.8f, 0.25f);
-        if (v > 0.8f && (int)(u * 12f) % 3 == 0 && u > 0.3f) return new Color(0.35f, 0.3f, 0.5f);
-        // Soft clouds below the deck.
-        float cloud = MathF.Sin(u * 17f) * 0.02f + 0.88f;
-        if (v > cloud) return Mix(sky, new Color(1f, 0.92f, 0.95f), 0.7f);
+        // The skyway: an elevated deck on pillars across the towers, climbing from the street at the left.
+        float deck = u < 0.3f ? 0.86f - u * 0.6f : 0.68f;
+        if (v > deck && v < deck + 0.035f) return new Color(0.62f, 0.64f, 0.7f);
+        if (v >= deck + 0.035f && v < deck + 0.05f) return new Color(0.95f, 0.6f, 0.15f);
+        if (u > 0.3f && v > deck + 0.05f && v < 0.84f && (u * 8f) % 1f < 0.12f) return new Color(0.4f, 0.42f, 0.48f);
+        // Stacked containers in the front corner.
+        if (u > 0.78f && v > 0.72f && v < 0.84f)
+        {
+            int box = (int)((u - 0.78f) / 0.11f) + (v < 0.78f ? 2 : 0);
+            bool seam = ((u - 0.78f) / 0.11f) % 1f < 0.08f || MathF.Abs(v - 0.78f) < 0.006f;
+            var paint = box % 3 == 0 ? new Color(0.75f, 0.22f, 0.18f) : box % 3 == 1 ? new Color(0.18f, 0.45f, 0.7f) : new Color(0.2f, 0.55f, 0.35f);
+            return seam ? new Color(0.1f, 0.1f, 0.12f) : paint;
+        }
+        if (v >= 0.84f)
+        {
+            bool dash = MathF.Abs(v - 0.93f) < 0.015f && (int)(u * 12f) % 2 == 0;
+            return dash ? new Color(0.95f, 0.95f, 0.9f) : new Color(0.17f, 0.18f, 0.21f);
+        }
+        var sky = Sky(v, new Color(0.16f, 0.12f, 0.36f), new Color(0.98f, 0.52f, 0.4f), 0.84f);
+        // Tall towers with lit windows, a far pale row behind.
+        for (int row = 1; row >= 0; row--)
+        {
+            float width = row == 0 ? 0.05f : 0.075f;
+            int block = (int)MathF.Floor((u + row * 0.013f) / width);
+            float top = row == 0 ? 0.12f + 0.22f * Hash(block * 5 + 11) : 0.06f + 0.3f * Hash(block * 17 + 7);
+            float gap = (u + row * 0.013f) / width - block;
+            if (gap > 0.88f || v < top) continue;
+            if (row == 0) return new Color(0.36f, 0.32f, 0.5f);
+            float wu = gap * 4f, wv = (v - top) * 46f;
+            bool window = wu % 1f > 0.4f && wv % 1f > 0.5f && gap < 0.82f;
+            bool lit = Hash(block * 29 + (int)wu * 3 + (int)wv * 13) > 0.4f;
+            return window ? (lit ? new Color(1f, 0.8f, 0.5f) : new Color(0.08f, 0.09f, 0.15f)) : new Color(0.12f, 0.12f, 0.2f);
+        }
         return sky;
     }
 }

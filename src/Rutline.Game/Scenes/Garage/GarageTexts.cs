@@ -80,7 +80,7 @@ public static class GarageTexts
     public static string[] Tracks => L("Tracks", "Трассы", "Circuitos");
     public static string[] Play => L("Play", "Играть", "Jugar");
     public static string[] BuyTrack => L("Buy this track?", "Купить эту трассу?", "¿Comprar este circuito?");
-    public static string[] NextTracks => L("More tracks open as you progress", "Новые трассы откроются по ходу игры", "Más circuitos se abren al avanzar");
+    public static string[] TrackCardsHint => L("{0} {1} choose  ·  {2} buy or play", "{0} {1} — выбор  ·  {2} — купить или играть", "{0} {1} elegir  ·  {2} comprar o jugar");
     public static string[] Loading => L("Loading...", "Загрузка...", "Cargando...");
 
     // Locations.
@@ -88,6 +88,12 @@ public static class GarageTexts
     public static string[] City => L("City", "Город", "Ciudad");
     public static string[] Desert => L("Desert", "Пустыня", "Desierto");
     public static string[] Forest => L("Forest", "Лес", "Bosque");
+    public static string[] Downtown => L("Downtown", "Центр", "Centro");
+    /// <summary>A location's mode whose track card is not bought yet: the card's name, then its price.</summary>
+    public static string[] CardLocked => L("Not bought yet", "Ещё не куплено", "Aún sin comprar");
+    public static string[] CardLockedBody => L("{0} opens once bought on the track panel (Next, then a mode) for {1}.",
+        "{0} откроется после покупки на панели трасс (Далее, затем режим) за {1}.",
+        "{0} se abre al comprarlo en el panel de circuitos (Siguiente y un modo) por {1}.");
 
     public static string[] OwnedOnly => L("Only a car you own goes to the tracks; test drives are free.",
         "На трассы едет только своя машина; тест-драйв бесплатный.", "Solo un coche tuyo sale a las pistas; las pruebas son gratis.");
@@ -136,7 +142,4 @@ public static class GarageTexts
 
     /// <summary>The language buttons show each language in its own words.</summary>
     public static readonly string[] LanguageNames = { "English", "Русский", "Español" };
-
-    /// <summary>The four tracks of the track selector, by track index.</summary>
-    public static readonly string[] TrackNames = { "Harbour Loop", "Canyon Jump", "Pine Ridge", "Sky Works" };
 }

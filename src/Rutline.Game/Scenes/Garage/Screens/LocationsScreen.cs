@@ -5,7 +5,8 @@ namespace Rutline.Game.Scenes.Garage.Screens;
 
 /// <summary>
 /// The locations: the city, the desert and the forest as three picture cards, then the mode cards over them; a mode
-/// runs the first track of that location's scene of that mode.
+/// runs the first track of that location's scene of that mode once the track card holding that scene is bought
+/// (the mode card names it and its price until then, and pressing it says where it is bought).
 /// </summary>
 public sealed class LocationsScreen : Behaviour
 {
@@ -16,6 +17,9 @@ public sealed class LocationsScreen : Behaviour
     public GameObject modePanel;
     public Button[] modes = Array.Empty<Button>();
     public Button modesBack;
+    /// <summary>The notice that a mode's track card is not bought yet, and its Ok.</summary>
+    public GameObject locked;
+    public Button lockedOk;
     public ShowroomScreen showroom;
 
     /// <summary>The showroom's Locations: the locations open for an owned car; a car not owned is offered for sale.</summary>
@@ -60,6 +64,11 @@ public static class LocationsScreenBuilder
         {
             b.onClick.AddListener(locations.GameModeSelect, mode);
             modes.Add(b);
+            // The card that opens this scene, while it is not bought: its name and price.
+            GarageKit.Live(UiKit.Label(b.gameObject, "Locked", "", UiKit.TopCenter, new Vector2(0f, -40f), new Vector2(270f, 28f), 18f, TextAnchor.MiddleCenter, Palette.Danger),
+                () => levelSelection.SceneName(locations.id_lev, mode) is { } scene && locations.LockedCard(scene) is var c and >= 0
+                    ? TrackCards.All[c].name[kit.Lang] + " · " + CurrencyIcons.Amount(Currency.Money, locations.tracks[c].price)
+                    : "");
         });
         s.modes = modes.ToArray();
         kit.Loc(title, GarageTexts.SelectMode);
@@ -67,6 +76,19 @@ public static class LocationsScreenBuilder
         mcard.GetComponent<Image>()!.color = Palette.Panel.WithAlpha(1f);
         s.modesBack = kit.CardBack(mcard, null);
         s.modesBack.onClick.AddListener(s.BackToPlaces, "back to the locations");
+
+        s.locked = kit.Dialog(kit.overlay, "LocationLocked", GarageTexts.CardLocked, null, new Vector2(640f, 330f), out var lcard, out _);
+        GarageKit.Live(UiKit.Label(lcard, "Body", "", UiKit.Center, new Vector2(0f, 20f), new Vector2(560f, 110f), 24f), () =>
+        {
+            int c = Math.Clamp(locations.locked_card, 0, TrackCards.All.Length - 1);
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, GarageTexts.CardLockedBody[kit.Lang], TrackCards.All[c].name[kit.Lang],
+                CurrencyIcons.Spoken(Currency.Money, c < locations.tracks.Count ? locations.tracks[c].price : 0, kit.Lang));
+        }).wrap = true;
+        s.lockedOk = UiKit.On(kit.Button(lcard, "Ok", GarageTexts.Ok, UiKit.BottomCenter, new Vector2(0f, 30f), GarageKit.DialogButton, () => s.locked.SetActive(false), Palette.Accent, 26f, Key.Enter), GameActions.Back);
+        kit.Menu(s.locked, s.lockedOk);
+        locations.locked = s.locked;
+        locations.tracks = Economy.TrackPrices;
+        locations.track_scenes = BuildList.TrackCardScenes;
 
         locations.level_panel = places;
         locations.game_mode = s.modePanel;

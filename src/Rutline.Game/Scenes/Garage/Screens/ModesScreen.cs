@@ -5,17 +5,19 @@ namespace Rutline.Game.Scenes.Garage.Screens;
 
 /// <summary>
 /// The way into a level from the showroom or the gold cars: the three mode cards (one-way, timed, free drive), then
-/// the track panel's four tracks, bought once with money; Play runs the chosen mode's scene on the shown track.
-/// The mode card also opens the career map.
+/// the track panel's cards of that mode: the city (free), the city centre (one-way only), the desert and the
+/// forest, each bought once with money. A click or the arrow keys choose a card; its Play runs that card's scene of
+/// the mode from its first track. The mode card also opens the career map.
 /// </summary>
 public sealed class ModesScreen : Behaviour
 {
     /// <summary>The mode cards 1 to 3 and the way back to where the panel was opened from.</summary>
     public Button[] modes = Array.Empty<Button>();
     public Button back;
-    /// <summary>The track panel with its back, buy and play buttons.</summary>
+    /// <summary>The track panel with its back button, its cards (each with its buy and play buttons) and the arrows.</summary>
     public GameObject trackPanel;
-    public Button trackBack, buy, play;
+    public Button trackBack, prev, next;
+    public Button[] cards = Array.Empty<Button>(), buys = Array.Empty<Button>(), plays = Array.Empty<Button>();
     /// <summary>The track purchase's confirmation with its answers, and the money-short notice.</summary>
     public GameObject buyDialog, notMoney;
     public Button yes, no, ok;
@@ -25,8 +27,12 @@ public sealed class ModesScreen : Behaviour
     public GoldCarsScreen? goldCars;
     public Money money;
     public AudioSource voice;
-    /// <summary>The shown track as a purchase: its name and price.</summary>
+    /// <summary>The chosen card as a purchase: its name and price.</summary>
     public GarageKit.Offer offer;
+
+    /// <summary>The chosen card's buy and play buttons.</summary>
+    public Button buy => buys[Math.Clamp(TrackSelect.TrackIndex, 0, buys.Length - 1)];
+    public Button play => plays[Math.Clamp(TrackSelect.TrackIndex, 0, plays.Length - 1)];
 
     /// <summary>The showroom's Next: the modes open for an owned car; a car not owned is offered for sale.</summary>
     public void OpenFromShowroom()
@@ -59,6 +65,29 @@ public sealed class ModesScreen : Behaviour
 
     /// <summary>The chime after a confirmed purchase, the buzz when the track is still for sale.</summary>
     public void SoundPurchase() => ShopSounds.Chime(voice, !buy.gameObject.activeSelf);
+
+    /// <summary>The cards the stored mode offers stand side by side in the middle, the chosen one lit; the others are hidden.</summary>
+    public void LayOutCards()
+    {
+        int mode = tracks.Mode, shown = 0, count = 0;
+        for (int i = 0; i < cards.Length; i++)
+            if (tracks.SceneOf(i, mode) != null) count++;
+        for (int i = 0; i < cards.Length; i++)
+        {
+            bool offered = tracks.SceneOf(i, mode) != null;
+            if (cards[i].gameObject.activeSelf != offered) cards[i].gameObject.SetActive(offered);
+            if (!offered) continue;
+            var rt = cards[i].GetComponent<RectTransform>()!;
+            var at = new Vector2((shown++ - (count - 1) * 0.5f) * ModesScreenBuilder.CardStep, ModesScreenBuilder.CardY);
+            if (rt.anchoredPosition != at) rt.anchoredPosition = at;
+            bool chosen = i == TrackSelect.TrackIndex;
+            var image = cards[i].GetComponent<Image>()!;
+            image.color = chosen ? Palette.PanelLight : Palette.PanelLight.WithAlpha(0.55f);
+            image.outlineWidth = chosen ? 3f : 0f;
+            image.outlineColor = Palette.Accent;
+            cards[i].transform.Find("Preview")!.gameObject.GetComponent<Image>()!.color = chosen ? Color.white : new Color(0.62f, 0.62f, 0.66f, 0.85f);
+        }
+    }
 }
 
 /// <summary>Builds the <see cref="ModesScreen"/> on "Canvas/ModePanel", with the track panel "Canvas/TrackPanel".</summary>
@@ -76,6 +105,8 @@ public static class ModesScreenBuilder
         var s = dialog.AddComponent<ModesScreen>();
         (s.tracks, s.showroom, s.money, s.voice) = (tracks, showroom, money, kit.voice);
         s.modes = modes.ToArray();
+        // The mode's cards stand in their places before the panel's first frame.
+        foreach (var b in s.modes) b.onClick.AddListener(s.LayOutCards, "lay out the cards");
         kit.texts.select_mode_txt = title;
         kit.texts.select_mode_str = GarageTexts.SelectMode;
         s.back = kit.CardBack(card, s.Back);
@@ -86,11 +117,14 @@ public static class ModesScreenBuilder
         tracks.bottom_panel = showroom.bottomBar;
         tracks.top_panel = showroom.topBar;
         tracks.TrackPanel = s.trackPanel;
-        tracks.mode_scenes = BuildList.TrackPanelScenes;
+        tracks.track_scenes = BuildList.TrackCardScenes;
         tracks.tracks = Economy.TrackPrices;
         showroom.next.onClick.AddListener(s.OpenFromShowroom, "open the modes");
         return s;
     }
+
+    /// <summary>The cards' spacing and height on the track panel (four fit a 5:4 screen too).</summary>
+    public const float CardStep = 260f, CardY = 30f;
 
     static void TrackPanel(GarageKit kit, ModesScreen s)
     {
@@ -101,44 +135,50 @@ public static class ModesScreenBuilder
         kit.Label(top, "Title", GarageTexts.Tracks, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
         GarageKit.StoredBalancePill(top, "Money", new Vector2(-20f, 0f), Currency.Money, ProfileKeys.TotalMoney, " $");
 
-        // Four cards that fit a 5:4 screen too.
-        s.offer = kit.MoneyOffer(l => GarageTexts.TrackNames[Math.Clamp(TrackSelect.TrackIndex, 0, GarageTexts.TrackNames.Length - 1)],
-            () => Economy.TrackPrices[Math.Clamp(TrackSelect.TrackIndex, 0, Economy.TrackPrices.Count - 1)].price);
-        var looks = new[] { GaragePictures.CityView, GaragePictures.DesertView, GaragePictures.ForestView, GaragePictures.SkyParkView };
-        for (int i = 0; i < Economy.TrackPrices.Count; i++)
+        var prefs = kit.host.Prefs;
+        int Chosen() => Math.Clamp(TrackSelect.TrackIndex, 0, TrackCards.All.Length - 1);
+        s.offer = kit.MoneyOffer(l => TrackCards.All[Chosen()].name[l], () => Economy.TrackPrices[Chosen()].price);
+        int n = Economy.TrackPrices.Count;
+        (s.cards, s.buys, s.plays) = (new Button[n], new Button[n], new Button[n]);
+        tracks.buy_buttons = new GameObject[n];
+        tracks.play_buttons = new GameObject[n];
+        tracks.price_texts = new Text[n];
+        for (int i = 0; i < n; i++)
         {
-            bool current = i == 0;
-            var card = UiKit.Panel(panel, "Track" + i, UiKit.Center, new Vector2(-390f + i * 260f, 10f), new Vector2(246f, 400f),
-                current ? Palette.PanelLight : Palette.PanelLight.WithAlpha(0.55f), 18f);
-            var cardImage = card.GetComponent<Image>()!;
-            if (current)
-            {
-                cardImage.outlineWidth = 3f;
-                cardImage.outlineColor = Palette.Accent;
-            }
-            var preview = UiKit.Panel(card, "Preview", UiKit.TopCenter, new Vector2(0f, -12f), new Vector2(222f, 139f),
-                current ? Color.white : new Color(0.55f, 0.55f, 0.6f, 0.8f), 12f);
+            int id = i;
+            var look = TrackCards.All[i];
+            var price = Economy.TrackPrices[i];
+            // The whole card is a button that chooses it; its own buy and play buttons stand on it.
+            var card = s.cards[i] = UiKit.Button(panel, "Track" + i, "", UiKit.Center, new Vector2((i - 1.5f) * CardStep, CardY), new Vector2(246f, 400f), null, Palette.PanelLight);
+            card.onClick.AddListener(tracks.Choose, i);
+            var preview = UiKit.Panel(card.gameObject, "Preview", UiKit.TopCenter, new Vector2(0f, -12f), new Vector2(222f, 139f), Color.white, 12f);
             var previewImage = preview.GetComponent<Image>()!;
-            previewImage.texture = looks[i];
+            previewImage.texture = look.picture();
             previewImage.raycastTarget = false;
-            UiKit.Label(card, "Name", GarageTexts.TrackNames[i], UiKit.TopCenter, new Vector2(0f, -176f), new Vector2(236f, 44f), 26f);
-            if (current)
-            {
-                tracks.price_track_text = UiKit.Label(card, "Price", Economy.TrackPrices[i].text, UiKit.TopCenter, new Vector2(0f, -226f), new Vector2(236f, 48f), 36f, TextAnchor.MiddleCenter, Palette.Accent);
-                // The selector writes "0 $" and then "Select" there; the card shows "Free" and "Owned" instead.
-                kit.PriceTag(tracks.price_track_text, s.offer, () => !s.buy.gameObject.activeSelf);
-                s.buy = kit.Button(card, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(206f, 68f), tracks.BuyButton, Palette.Accent, 30f, GarageKit.OkKeys);
-                s.play = kit.Button(card, "Play", GarageTexts.Play, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(206f, 68f), tracks.Play, Palette.Go, 30f, GarageKit.OkKeys);
-                s.play.gameObject.SetActive(false);
-                tracks.buy_button = s.buy.gameObject;
-                tracks.play_button = s.play.gameObject;
-            }
-            else
-            {
-                UiKit.Label(card, "Price", Economy.TrackPrices[i].text, UiKit.TopCenter, new Vector2(0f, -226f), new Vector2(236f, 48f), 34f, TextAnchor.MiddleCenter, Palette.TextDim);
-                kit.Label(card, "Later", GarageTexts.NextTracks, UiKit.BottomCenter, new Vector2(0f, 20f), new Vector2(222f, 80f), 19f, TextAnchor.MiddleCenter, Palette.TextDim);
-            }
+            kit.Label(card.gameObject, "Name", look.name, UiKit.TopCenter, new Vector2(0f, -172f), new Vector2(236f, 40f), 28f);
+            // What the card runs in the chosen mode: its scene's tracks, the first one first.
+            var runs = GarageKit.Live(UiKit.Label(card.gameObject, "Runs", "", UiKit.TopCenter, new Vector2(0f, -218f), new Vector2(226f, 52f), 16f, TextAnchor.MiddleCenter, Palette.TextDim),
+                () => TrackCards.Runs(tracks.SceneOf(id, tracks.Mode)));
+            runs.wrap = true;
+            var priceText = tracks.price_texts[i] = UiKit.Label(card.gameObject, "Price", price.text, UiKit.TopCenter, new Vector2(0f, -270f), new Vector2(236f, 48f), 36f, TextAnchor.MiddleCenter, Palette.Accent);
+            // The selector writes "0 $" and then "Select" there; the card shows "Free" and "Owned" instead.
+            kit.PriceTag(priceText, kit.MoneyOffer(l => look.name[l], () => price.price), () => prefs.GetInt(price.key) == 1);
+            var buy = s.buys[i] = kit.Button(card.gameObject, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(206f, 68f), null, Palette.Accent, 30f, GarageKit.OkKeys);
+            buy.onClick.AddListener(tracks.Choose, i);
+            buy.onClick.AddListener(tracks.BuyButton);
+            var play = s.plays[i] = kit.Button(card.gameObject, "Play", GarageTexts.Play, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(206f, 68f), tracks.Play, Palette.Go, 30f, GarageKit.OkKeys);
+            buy.gameObject.SetActive(i == 0);
+            play.gameObject.SetActive(false);
+            tracks.buy_buttons[i] = buy.gameObject;
+            tracks.play_buttons[i] = play.gameObject;
         }
+        // The arrow keys (and the pad's) step through the mode's cards.
+        s.prev = UiKit.On(UiKit.Button(panel, "Prev", "‹", UiKit.BottomCenter, new Vector2(-380f, 52f), new Vector2(80f, 64f), null, Palette.PanelLight, 48f, Key.A, Key.GamepadLeftShoulder), UiActions.Left);
+        s.prev.onClick.AddListener(tracks.Step, -1);
+        s.next = UiKit.On(UiKit.Button(panel, "Next", "›", UiKit.BottomCenter, new Vector2(380f, 52f), new Vector2(80f, 64f), null, Palette.PanelLight, 48f, Key.D, Key.GamepadRightShoulder), UiActions.Right);
+        s.next.onClick.AddListener(tracks.Step, 1);
+        kit.KeyHint(panel, "Hint", GarageTexts.TrackCardsHint, UiKit.BottomCenter, new Vector2(0f, 52f), new Vector2(600f, 44f), UiActions.Left, UiActions.Right, UiActions.Confirm);
+        panel.AddComponent<EveryFrame>().action = s.LayOutCards;
 
         var purchase = kit.PurchaseDialogs("TrackBuyDialog", GarageTexts.BuyTrack, "TrackNotMoney", GarageTexts.NotEnoughMoney, tracks.Buy_Track, tracks.Not, tracks.NotMoney, s.offer);
         (s.buyDialog, s.yes, s.no, s.notMoney, s.ok) = (purchase.dialog, purchase.yes, purchase.no, purchase.notMoney, purchase.ok);
@@ -146,7 +186,7 @@ public static class ModesScreenBuilder
         s.yes.onClick.AddListener(s.SoundPurchase, "chime");
         tracks.buy_panel = s.buyDialog;
         tracks.panel_notmoney = s.notMoney;
-        s.buy.onClick.AddListener(s.SayWhenShort, "not enough money");
+        foreach (var b in s.buys) b.onClick.AddListener(s.SayWhenShort, "not enough money");
 
         panel.SetActive(false);
     }

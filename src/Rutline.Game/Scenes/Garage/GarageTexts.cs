@@ -79,7 +79,7 @@ public static class GarageTexts
     public static string[] FreeHint => L("No rules, just stunts", "Без правил, только трюки", "Sin reglas, solo acrobacias");
     public static string[] Tracks => L("Tracks", "Трассы", "Circuitos");
     public static string[] Play => L("Play", "Играть", "Jugar");
-    public static string[] BuyTrack => L("Buy this track?", "Купить эту трассу?", "¿Comprar este circuito?");
+    public static string[] BuyTrack => L("Buy these tracks?", "Купить эти трассы?", "¿Comprar estos circuitos?");
     public static string[] TrackCardsHint => L("{0} {1} choose  ·  {2} buy or play", "{0} {1} — выбор  ·  {2} — купить или играть", "{0} {1} elegir  ·  {2} comprar o jugar");
     public static string[] Loading => L("Loading...", "Загрузка...", "Cargando...");
 

@@ -155,12 +155,12 @@ public static class ModesScreenBuilder
             var previewImage = preview.GetComponent<Image>()!;
             previewImage.texture = look.picture();
             previewImage.raycastTarget = false;
-            kit.Label(card.gameObject, "Name", look.name, UiKit.TopCenter, new Vector2(0f, -172f), new Vector2(236f, 40f), 28f);
+            kit.Label(card.gameObject, "Name", look.name, UiKit.TopCenter, new Vector2(0f, -166f), new Vector2(236f, 40f), 28f);
             // What the card runs in the chosen mode: its scene's tracks, the first one first.
-            var runs = GarageKit.Live(UiKit.Label(card.gameObject, "Runs", "", UiKit.TopCenter, new Vector2(0f, -218f), new Vector2(226f, 52f), 16f, TextAnchor.MiddleCenter, Palette.TextDim),
+            var runs = GarageKit.Live(UiKit.Label(card.gameObject, "Runs", "", UiKit.TopCenter, new Vector2(0f, -210f), new Vector2(226f, 52f), 16f, TextAnchor.MiddleCenter, Palette.TextDim),
                 () => TrackCards.Runs(tracks.SceneOf(id, tracks.Mode)));
             runs.wrap = true;
-            var priceText = tracks.price_texts[i] = UiKit.Label(card.gameObject, "Price", price.text, UiKit.TopCenter, new Vector2(0f, -270f), new Vector2(236f, 48f), 36f, TextAnchor.MiddleCenter, Palette.Accent);
+            var priceText = tracks.price_texts[i] = UiKit.Label(card.gameObject, "Price", price.text, UiKit.TopCenter, new Vector2(0f, -260f), new Vector2(236f, 48f), 36f, TextAnchor.MiddleCenter, Palette.Accent);
             // The selector writes "0 $" and then "Select" there; the card shows "Free" and "Owned" instead.
             kit.PriceTag(priceText, kit.MoneyOffer(l => look.name[l], () => price.price), () => prefs.GetInt(price.key) == 1);
             var buy = s.buys[i] = kit.Button(card.gameObject, "Buy", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 22f), new Vector2(206f, 68f), null, Palette.Accent, 30f, GarageKit.OkKeys);

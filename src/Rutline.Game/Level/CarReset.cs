@@ -8,7 +8,8 @@ namespace Rutline.Game.Level;
 /// Puts the player's car back at the last checkpoint on request (the level's reset button, R, Backspace or the
 /// pad's X while driving): 3 m above the recorded point, facing the level's respawn heading, standing still. A car
 /// that has not moved <see cref="stuckMetres"/> while the player asked it to (throttle or brake) for
-/// <see cref="stuckSeconds"/> of game time is offered the reset on screen; the offer goes once the car moves on.
+/// <see cref="stuckSeconds"/> of game time is offered the reset on screen; the offer goes once the car moves on,
+/// and once the track is complete: under the win card there is nothing left to be stuck on.
 /// </summary>
 public sealed class CarReset : Behaviour
 {
@@ -61,7 +62,7 @@ public sealed class CarReset : Behaviour
             Settle(car.transform.position);
         }
         var p = car!.transform.position;
-        if (Vector3.DistanceSquared(p, _anchor) >= stuckMetres * stuckMetres)
+        if (Vector3.DistanceSquared(p, _anchor) >= stuckMetres * stuckMetres || Alive(man!.panel_reward) && man.panel_reward.activeSelf)
         {
             Settle(p);
             return;

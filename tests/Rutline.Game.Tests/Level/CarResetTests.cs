@@ -19,6 +19,16 @@ public class CarResetTests
         return (g, g.host.Objects.FindObjectOfType<PlayManager>()!);
     }
 
+    /// <summary>The level with its car nosed to a building beside the start straight, and the reset's offer.</summary>
+    static (GameHost g, PlayManager man, GameObject car, GameObject offer) AtTheWall()
+    {
+        var (g, man) = Level();
+        var car = man.playerObj;
+        car.transform.SetPositionAndRotation(new Vector3(51f, 0.3f, 12.5f), Rot.Euler(0f, 0f, 0f));
+        g.Seconds(0.5f);
+        return (g, man, car, Find(g, "Canvas/StuckOffer"));
+    }
+
     [Theory]
     [InlineData("R")]
     [InlineData("Backspace")]
@@ -74,14 +84,8 @@ public class CarResetTests
     [Fact]
     public void ACarPushedIntoAWall_IsOfferedTheReset_AfterFourSeconds_AndTheOfferPutsItBack()
     {
-        var (g, man) = Level();
+        var (g, man, car, offer) = AtTheWall();
         using var _ = g;
-        var car = man.playerObj;
-        var offer = Find(g, "Canvas/StuckOffer");
-        // Nose to a building beside the start straight.
-        car.transform.SetPositionAndRotation(new Vector3(51f, 0.3f, 12.5f), Rot.Euler(0f, 0f, 0f));
-        g.Seconds(0.5f);
-
         g.host.Input.Push(InputEvent.Down(Key.W));
         g.Seconds(1.5f); // up to the wall
         var atWall = car.transform.position;
@@ -96,6 +100,25 @@ public class CarResetTests
         Assert.False(offer.activeSelf);
         var spawn = man.spawnLocations[0].position;
         Assert.True(Vector3.Distance(car.transform.position, new Vector3((int)spawn.X, (int)spawn.Y + 3f, (int)spawn.Z)) < 0.3f, "put back at " + car.transform.position);
+    }
+
+    [Fact]
+    public void OnceTheTrackIsComplete_TheOfferGoes_AndAStuckCarIsNotOfferedTheResetUnderTheWinCard()
+    {
+        var (g, _, _, offer) = AtTheWall();
+        using var __ = g;
+        g.host.Input.Push(InputEvent.Down(Key.W));
+        g.Seconds(6.5f);
+        Assert.True(offer.activeSelf, "no offer against the wall");
+
+        g.host.Objects.FindObjectOfType<LevelGoal>()!.Complete();
+        g.Frames(1);
+        Assert.False(offer.activeSelf, "the offer stays over the win card");
+        // Still pressing into the wall behind the card.
+        g.Seconds(6f);
+        g.host.Input.Push(InputEvent.Up(Key.W));
+        Assert.True(Find(g, "Canvas/WinPanel").activeSelf);
+        Assert.False(offer.activeSelf, "a stuck car is offered the reset under the win card");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Rutline.Raylib.Ui;
 
@@ -190,6 +191,31 @@ internal static class FontFile
     static void Need(bool ok, string problem)
     {
         if (!ok) throw new Bad(problem);
+    }
+
+    /// <summary>As above, but the message is only written when the check fails: most checks run once a glyph.</summary>
+    static void Need(bool ok, [InterpolatedStringHandlerArgument(nameof(ok))] ref ProblemText problem)
+    {
+        if (!ok) throw new Bad(problem.ToStringAndClear());
+    }
+
+    /// <summary>A problem's message, formatted only when the condition it is passed with is false.</summary>
+    [InterpolatedStringHandler]
+    ref struct ProblemText
+    {
+        DefaultInterpolatedStringHandler _text;
+
+        public ProblemText(int literalLength, int formattedCount, bool ok, out bool format)
+        {
+            format = !ok;
+            _text = format ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+        }
+
+        public void AppendLiteral(string s) => _text.AppendLiteral(s);
+
+        public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+
+        public string ToStringAndClear() => _text.ToStringAndClear();
     }
 
     static int U16(ReadOnlySpan<byte> b, int at) => at >= 0 && at + 2 <= b.Length ? BinaryPrimitives.ReadUInt16BigEndian(b[at..]) : throw new Bad("a table is cut short");

@@ -133,13 +133,16 @@ public static class LoadBenchmark
         }
     }
 
-    /// <summary>Methods compiled and time spent compiling since a mark.</summary>
+    /// <summary>
+    /// Methods the game's thread compiled and its time spent compiling since a mark (what the program's background
+    /// compiling does ahead of it is not in the frames, so it is not counted).
+    /// </summary>
     readonly record struct Jit(long methods, TimeSpan time)
     {
-        public static Jit Mark() => new(System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime());
+        public static Jit Mark() => new(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
 
         public string Since() => string.Create(CultureInfo.InvariantCulture,
-            $"jit {System.Runtime.JitInfo.GetCompiledMethodCount() - methods} methods in {(System.Runtime.JitInfo.GetCompilationTime() - time).TotalMilliseconds:0} ms");
+            $"jit {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods} methods in {(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - time).TotalMilliseconds:0} ms");
     }
 
     /// <summary>How many of the managed assemblies beside the program carry precompiled code.</summary>

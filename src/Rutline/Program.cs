@@ -12,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        CompileAhead(args);
         var profile = new Option<string?>("--profile") { Description = "Folder of the player profile (profile.db, rutline.log, screenshots)." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (needs --script)." };
         var script = new Option<string?>("--script") { Description = "Run a script of commands against the game (see the README)." };
@@ -174,6 +175,23 @@ public static class Program
         }
         host.Quit();
         return 0;
+    }
+
+    /// <summary>
+    /// A window run records which methods it had to compile (generic code over the game's own types, which the
+    /// precompiled files cannot hold) in a file beside the program, and every later run of the same kind compiles
+    /// them on a background thread from its first moment, ahead of the game's thread needing them: the title, the
+    /// garage and the first level start without stopping to compile. Scripted and headless runs, which tests start,
+    /// neither record nor read it. A folder that cannot be written to only loses the head start.
+    /// </summary>
+    static void CompileAhead(string[] args)
+    {
+        string? kind = args.Length >= 2 && args[0] == "bench" ? (args[1] == "load" ? "bench-load" : null)
+            : args.Contains("--headless") || args.Contains("--script") ? null
+            : "play";
+        if (kind == null) return;
+        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(kind + ".jitprofile");
     }
 
     static bool TryParseSize(string s, out int w, out int h)

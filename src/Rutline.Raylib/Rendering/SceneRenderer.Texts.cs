@@ -10,6 +10,18 @@ internal sealed partial class SceneRenderer
 {
     const int WorldTextPixels = 64;
 
+    /// <summary>Starts the atlases this frame's 3D texts and UI texts will ask for, before the 3D view is drawn.</summary>
+    void PrefetchFonts(EngineHost host)
+    {
+        foreach (var tm in _texts)
+        {
+            if (!tm.isActiveAndEnabled || tm.text.Length == 0) continue;
+            _fonts.PrefetchMetrics(tm.font);
+            _fonts.Prefetch(tm.font, WorldTextPixels);
+        }
+        _ui.Prefetch(host.Ui.drawList);
+    }
+
     unsafe void DrawTexts(Transform camT, Frustum frustum)
     {
         if (_texts.Count == 0) return;

@@ -119,6 +119,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         _lastWidth = sw;
         _lastHeight = sh;
         Collect(host);
+        PrefetchFonts(host);
         var cam = ActiveCamera();
         if (cam == null)
         {
@@ -534,8 +535,12 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
                     _terrain.Warm(terrain);
                     if (terrain.material.mainTexture is { } tex) _gpu.Texture(tex);
                 }
-                else if (c is TextMesh tm) _fonts.Atlas(tm.font, WorldTextPixels);
-                else if (c is Text t) _fonts.Metrics(t.font);
+                else if (c is TextMesh tm)
+                {
+                    _fonts.PrefetchMetrics(tm.font);
+                    _fonts.Prefetch(tm.font, WorldTextPixels);
+                }
+                else if (c is Text t) _fonts.PrefetchMetrics(t.font);
                 else if (c is Image { texture: { } it }) _gpu.Texture(it);
             }
             if (Stopwatch.GetElapsedTime(t0) > budget) break;

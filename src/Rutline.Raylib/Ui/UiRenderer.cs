@@ -44,6 +44,20 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts the atlases the texts of a draw list will ask for (their font's reference atlas and their size), so
+    /// the atlases of a new screen are rasterised side by side on worker threads while the frame goes on.
+    /// </summary>
+    public void Prefetch(IReadOnlyList<UiDrawItem> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].graphic is not Text { text.Length: > 0 } t) continue;
+            _fonts.PrefetchMetrics(t.font);
+            _fonts.Prefetch(t.font, (int)MathF.Round(t.fontSize * items[i].scale));
+        }
+    }
+
     static Color Mul(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
     static Color Faded(Color c, float alpha) => alpha >= 1f ? c : c.WithAlpha(c.a * alpha);

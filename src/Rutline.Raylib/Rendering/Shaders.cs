@@ -264,17 +264,19 @@ internal static class Shaders
 
     /// <summary>
     /// UI shapes and glyphs in one batch. Shapes are signed distance fields (rounded boxes, circles, rings) with a
-    /// one-pixel soft edge, an inner border and an optional radial fill; glyphs sample the atlas's alpha.
+    /// one-pixel soft edge, an inner border and an optional radial fill; glyphs sample the atlas's alpha. The
+    /// attributes have fixed places, so both builds of the fragment shader (<see cref="UiFragment"/> and
+    /// <see cref="UiPlainFragment"/>) read the one vertex layout.
     /// </summary>
     public const string UiVertex = """
         #version 330
-        in vec2 inPos;
-        in vec2 inUV;
-        in vec2 inLocal;
-        in vec4 inShape;
-        in vec4 inExtra;
-        in vec4 inColor;
-        in vec4 inBorder;
+        layout(location = 0) in vec2 inPos;
+        layout(location = 1) in vec2 inUV;
+        layout(location = 2) in vec2 inLocal;
+        layout(location = 3) in vec4 inShape;
+        layout(location = 4) in vec4 inExtra;
+        layout(location = 5) in vec4 inColor;
+        layout(location = 6) in vec4 inBorder;
         uniform vec2 screen;
         out vec2 fragUV;
         out vec2 fragLocal;
@@ -311,10 +313,15 @@ internal static class Shaders
         }
         void main()
         {
+        #ifdef PLAIN
+            vec4 texel = vec4(1.0);
+        #else
+            vec4 texel = texture(texture0, fragUV);
+        #endif
             int mode = int(fragExtra.x + 0.5);
             if (mode == 1)
             {
-                finalColor = vec4(fragColor.rgb, fragColor.a * texture(texture0, fragUV).a);
+                finalColor = vec4(fragColor.rgb, fragColor.a * texel.a);
                 return;
             }
             vec2 hs = fragShape.xy;
@@ -336,7 +343,7 @@ internal static class Shaders
                 if (a > fragExtra.w * 6.28318530718) discard;
             }
             vec4 fill = fragColor;
-            if (fragExtra.z > 0.5) fill *= texture(texture0, fragUV);
+            if (fragExtra.z > 0.5) fill *= texel;
             vec4 c = fill;
             if (fragShape.w > 0.0)
             {
@@ -346,4 +353,10 @@ internal static class Shaders
             finalColor = vec4(c.rgb, c.a * outer);
         }
         """;
+
+    /// <summary>
+    /// The UI fragment shader for a batch of shapes without a texture: the same shading, without the texture read
+    /// that every pixel of the textured build pays for (the software rasteriser reads it even where it is not used).
+    /// </summary>
+    public static readonly string UiPlainFragment = UiFragment.Replace("#version 330", "#version 330\n#define PLAIN", StringComparison.Ordinal);
 }

@@ -24,18 +24,25 @@ internal struct UiVertex
 }
 
 /// <summary>
-/// Collects UI quads into one vertex buffer and draws them in as few calls as the textures allow: shapes without a
-/// texture never break a batch, glyphs and images break it only when their texture changes.
+/// Collects UI quads into one vertex buffer and draws them in as few calls as the textures allow: glyphs and images
+/// break a batch only when their texture changes, and shapes without a texture join the batch they come in, unless
+/// they are large: a large plain shape (a panel) and the plain shapes after it go in a batch of their
+/// own, drawn by the shader build that reads no texture, which saves a texture read on every pixel they cover for
+/// the price of one more draw call.
 /// </summary>
 internal sealed unsafe class UiBatch : IDisposable
 {
     const int MaxQuads = 8192;
-    readonly GpuProgram _program;
-    readonly int _screenLoc, _texLoc;
+    /// <summary>Square pixels of plain shapes worth a draw call of their own (a panel of 256 × 256; smaller ones, a
+    /// dial's face, measured no gain over the extra call).</summary>
+    const float PlainBatchArea = 256f * 256f;
+    readonly GpuProgram _program, _plain;
+    readonly int _screenLoc, _texLoc, _plainScreenLoc;
     readonly uint _vao, _vbo, _ebo;
     readonly UiVertex[] _verts = new UiVertex[MaxQuads * 4];
     int _quads;
     uint _texture;
+    float _plainArea;
     Vector2 _screen;
 
     public int drawCalls { get; private set; }
@@ -45,6 +52,8 @@ internal sealed unsafe class UiBatch : IDisposable
         _program = new GpuProgram(Shaders.UiVertex, Shaders.UiFragment);
         _screenLoc = _program.Loc("screen");
         _texLoc = _program.Loc("texture0");
+        _plain = new GpuProgram(Shaders.UiVertex, Shaders.UiPlainFragment);
+        _plainScreenLoc = _plain.Loc("screen");
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         fixed (UiVertex* v = _verts) _vbo = Rlgl.LoadVertexBuffer(v, _verts.Length * UiVertex.Size, true);
@@ -79,18 +88,29 @@ internal sealed unsafe class UiBatch : IDisposable
         _screen = new Vector2(width, height);
         _quads = 0;
         _texture = 0;
+        _plainArea = 0f;
         drawCalls = 0;
     }
 
     /// <summary>Adds a quad (corners clockwise from the upper left on screen); a texture of 0 draws untextured.</summary>
     public void Quad(in UiVertex a, in UiVertex b, in UiVertex c, in UiVertex d, uint texture)
     {
-        if (texture != 0 && texture != _texture)
+        if (_quads == MaxQuads) Flush();
+        if (texture != 0)
         {
-            if (_texture != 0) Flush();
+            // A batch of plain shapes ends here if it covers enough to be worth drawing without the texture.
+            if (_texture == 0 ? _plainArea >= PlainBatchArea : texture != _texture) Flush();
             _texture = texture;
         }
-        if (_quads == MaxQuads) Flush();
+        else
+        {
+            // The area of a convex quad: half the cross product of its diagonals.
+            var p = c.pos - a.pos;
+            var q = d.pos - b.pos;
+            float area = 0.5f * MathF.Abs(p.X * q.Y - p.Y * q.X);
+            if (_texture != 0 && area >= PlainBatchArea) Flush();
+            if (_texture == 0) _plainArea += area;
+        }
         int v = _quads * 4;
         _verts[v] = a; _verts[v + 1] = b; _verts[v + 2] = c; _verts[v + 3] = d;
         _quads++;
@@ -103,9 +123,17 @@ internal sealed unsafe class UiBatch : IDisposable
         fixed (UiVertex* v = _verts) Rlgl.UpdateVertexBuffer(_vbo, v, _quads * 4 * UiVertex.Size, 0);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        _program.Use();
-        GpuProgram.Set(_screenLoc, _screen);
-        GpuProgram.Set(_texLoc, 0);
+        if (_texture != 0)
+        {
+            _program.Use();
+            GpuProgram.Set(_screenLoc, _screen);
+            GpuProgram.Set(_texLoc, 0);
+        }
+        else
+        {
+            _plain.Use();
+            GpuProgram.Set(_plainScreenLoc, _screen);
+        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_texture != 0 ? _texture : Rlgl.GetTextureIdDefault());
         Rlgl.EnableVertexArray(_vao);
@@ -116,6 +144,8 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.EnableBackfaceCulling();
         drawCalls++;
         _quads = 0;
+        _texture = 0;
+        _plainArea = 0f;
     }
 
     public void Dispose()
@@ -124,5 +154,6 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);
         _program.Unload();
+        _plain.Unload();
     }
 }

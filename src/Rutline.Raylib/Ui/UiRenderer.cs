@@ -116,7 +116,8 @@ internal sealed class UiRenderer : IDisposable
         UiVertex V(float lx, float ly) => new()
         {
             pos = new Vector2(center.X + lx * cs - ly * sn, center.Y - (lx * sn + ly * cs)),
-            uv = new Vector2((lx + hx) / (2f * hx), (hy - ly) / (2f * hy)),
+            // A plain shape reads no texture; one spot of it keeps a textured batch's reads cheap.
+            uv = tex == 0 ? Vector2.Zero : new Vector2((lx + hx) / (2f * hx), (hy - ly) / (2f * hy)),
             local = new Vector2(lx, ly),
             shape = shape,
             extra = extra,

@@ -259,6 +259,9 @@ public sealed class ObjectRegistry
         _destroyQueue.Add(obj);
     }
 
+    /// <summary>Whether an object or component is waiting to be removed at the end of this frame.</summary>
+    internal bool anyLeaving => _destroyQueue.Count > 0;
+
     /// <summary>End of frame: delayed removals that are due, then every removal requested during the frame.</summary>
     internal void ProcessDestroys()
     {

@@ -123,6 +123,8 @@ internal sealed class ContactFilter : INarrowPhaseFilter
 {
     readonly TriangleEdgeCollisionFilter _edges = new();
     float _depthLimit = float.PositiveInfinity;
+    /// <summary>Whether anything is waiting to be removed this frame (else no collider's parents need looking at).</summary>
+    public bool anyLeaving = true;
 
     /// <summary>The depth that the solver corrects at <paramref name="speed"/> m/s in steps of <paramref name="h"/> s.</summary>
     public void SetDepthLimit(float speed, float h)
@@ -142,8 +144,8 @@ internal sealed class ContactFilter : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is IColliderShape a && (a.collider.isTrigger || Leaving(a.collider))) return false;
-        if (shapeB is IColliderShape b && (b.collider.isTrigger || Leaving(b.collider))) return false;
+        if (shapeA is IColliderShape a && (a.collider.isTrigger || (anyLeaving && Leaving(a.collider)))) return false;
+        if (shapeB is IColliderShape b && (b.collider.isTrigger || (anyLeaving && Leaving(b.collider)))) return false;
         if ((shapeA is TriangleShape || shapeB is TriangleShape) && !_edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
             return false;
         if (penetration > _depthLimit)

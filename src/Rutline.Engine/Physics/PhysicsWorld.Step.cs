@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld
                 _bodies[i].stepVelocity = V(jb.Velocity);
                 _bodies[i].stepAngularVelocity = V(jb.AngularVelocity);
             }
+            // Most steps nothing is on its way out, and the filter need not look up every contact's parents.
+            _contactFilter.anyLeaving = _host.Objects.anyLeaving;
             w.Step(h, multiThreaded);
             CollectBegins();
         }

@@ -125,12 +125,30 @@ public sealed class Image : Graphic
 /// <summary>A line of UI text in a font, size and colour, aligned in its box.</summary>
 public sealed class Text : Graphic
 {
-    string _text = "";
+    string? _text = "";
+    char[]? _chars;
+    int _length;
 
     public string text
     {
-        get => _text;
+        get => _text ??= new string(_chars!, 0, _length);
         set => _text = value ?? "";
+    }
+
+    /// <summary>The characters shown, read without making a string of them.</summary>
+    public ReadOnlySpan<char> chars => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Shows these characters, kept in a buffer the text reuses: a readout that changes often (a figure rising km/h
+    /// by km/h) makes no string; reading <see cref="text"/> afterwards makes one.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(chars)) return;
+        if (_chars == null || _chars.Length < value.Length) _chars = new char[Math.Max(value.Length, 2 * (_chars?.Length ?? 32))];
+        value.CopyTo(_chars);
+        _length = value.Length;
+        _text = null;
     }
 
     public Font? font;

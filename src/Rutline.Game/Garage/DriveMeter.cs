@@ -97,8 +97,38 @@ public sealed class DriveMeter : Behaviour
         if (now == _shown) return;
         _shown = now;
         int lang = Prefs.GetInt(ProfileKeys.Language);
-        string F(float x, string unit) => x < 0f ? "-" : x.ToString("0.0", CultureInfo.InvariantCulture) + unit;
-        readout.text = Lang.Pick(labels[0], lang) + " " + F(zeroTo100, " s") + "   " + Lang.Pick(labels[1], lang) + " "
-            + Num.Str((int)MathF.Round(topSpeed)) + " km/h   " + Lang.Pick(labels[2], lang) + " " + F(brakeDistance, " m");
+        string launch = Lang.Pick(labels[0], lang), top = Lang.Pick(labels[1], lang), stop = Lang.Pick(labels[2], lang);
+        // Written into a reused line, so the top speed climbing km/h by km/h makes no string.
+        int need = launch.Length + top.Length + stop.Length + 160;
+        if (_line.Length < need) _line = new char[need];
+        var line = _line.AsSpan();
+        int n = Put(line, 0, launch);
+        n = Put(line, n, " ");
+        n = Figure(line, n, zeroTo100, " s");
+        n = Put(line, n, "   ");
+        n = Put(line, n, top);
+        n = Put(line, n, " ");
+        ((int)MathF.Round(topSpeed)).TryFormat(line[n..], out int digits, default, CultureInfo.InvariantCulture);
+        n = Put(line, n + digits, " km/h   ");
+        n = Put(line, n, stop);
+        n = Put(line, n, " ");
+        n = Figure(line, n, brakeDistance, " m");
+        readout.SetText(line[..n]);
+    }
+
+    char[] _line = new char[96];
+
+    static int Put(Span<char> line, int at, string s)
+    {
+        s.CopyTo(line[at..]);
+        return at + s.Length;
+    }
+
+    /// <summary>A figure with one decimal and its unit, or "-" while it was not measured (negative).</summary>
+    static int Figure(Span<char> line, int at, float x, string unit)
+    {
+        if (x < 0f) return Put(line, at, "-");
+        x.TryFormat(line[at..], out int k, "0.0", CultureInfo.InvariantCulture);
+        return Put(line, at + k, unit);
     }
 }

@@ -33,7 +33,7 @@ internal sealed class TextLayout
     public float height { get; private set; }
 
     /// <summary>Lays out a text in a box of the given pixel size.</summary>
-    public void Layout(string text, IGlyphMetrics m, float fontSize, Vector2 box, TextAnchor align, bool wrap, bool bestFit)
+    public void Layout(ReadOnlySpan<char> text, IGlyphMetrics m, float fontSize, Vector2 box, TextAnchor align, bool wrap, bool bestFit)
     {
         _cps.Clear();
         foreach (var r in text.EnumerateRunes()) _cps.Add(r.Value == '\r' ? -1 : r.Value);

@@ -52,7 +52,7 @@ internal sealed class UiRenderer : IDisposable
     {
         for (int i = 0; i < items.Count; i++)
         {
-            if (items[i].graphic is not Text { text.Length: > 0 } t) continue;
+            if (items[i].graphic is not Text t || t.chars.Length == 0) continue;
             _fonts.PrefetchMetrics(t.font);
             _fonts.Prefetch(t.font, (int)MathF.Round(t.fontSize * items[i].scale));
         }
@@ -129,12 +129,12 @@ internal sealed class UiRenderer : IDisposable
 
     void DrawText(Text t, Rect r, float scale, float alpha)
     {
-        if (t.text.Length == 0) return;
+        if (t.chars.Length == 0) return;
         var color = Faded(Mul(t.color, t.tint), alpha);
         if (color.a <= 0.001f) return;
         var box = new Vector2(r.width, r.height);
         var topLeft = new Vector2(r.x, _screenH - (r.y + r.height));
-        _layout.Layout(t.text, _fonts.Metrics(t.font), t.fontSize * scale, box, t.alignment, t.wrap, t.bestFit);
+        _layout.Layout(t.chars, _fonts.Metrics(t.font), t.fontSize * scale, box, t.alignment, t.wrap, t.bestFit);
         var atlas = _fonts.Atlas(t.font, (int)MathF.Round(_layout.size));
         float so = t.shadowOffset * scale;
         if (so > 0f && t.shadowColor.a > 0f)

@@ -223,4 +223,27 @@ public class UiSystemTests
         Release(w, 0, new Vector2(150, 125));
         Assert.Equal(new[] { "A" }, s.clicks);
     }
+
+    [Fact]
+    public void AText_SetFromCharacters_ReadsBackTheLatest_AndTheSameCharactersKeepItsString()
+    {
+        var w = new TestWorld(_ => { });
+        using var _ = w;
+        var t = new GameObject(w.host, "Readout").AddComponent<Text>();
+        t.SetText("top 99 km/h");
+        Assert.Equal("top 99 km/h", t.text);
+        var shown = t.text;
+        t.SetText("top 99 km/h".AsSpan());
+        Assert.Same(shown, t.text);
+        // Longer than the buffer it had, then shorter again, then a plain string, then characters once more.
+        string longer = new('x', 100);
+        t.SetText(longer);
+        Assert.Equal(longer, t.text);
+        t.SetText("top 100");
+        Assert.Equal("top 100", t.chars.ToString());
+        t.text = "plain";
+        Assert.Equal("plain", t.chars.ToString());
+        t.SetText("top 101");
+        Assert.Equal("top 101", t.text);
+    }
 }

@@ -6,7 +6,7 @@ namespace Rutline.Game.Tests.Props;
 
 /// <summary>
 /// A steady frame allocates nothing: the first level driven at full throttle, the desert park's mud pit dug by all
-/// four wheels of a car circling in it, and the garage's test drive. Measured through the runner's stats after a run-in that fills the
+/// four wheels of a car circling in it, the garage's test drive, and the proving ground with its meter's top speed climbing. Measured through the runner's stats after a run-in that fills the
 /// caches (the gauges' numbers, the pit's collision and buffers), as the frame benchmarks do. Frames with the road's
 /// effects running (smoke, skid marks, dust, the nitrous flame) allocate nothing either.
 /// </summary>
@@ -20,6 +20,8 @@ public class SteadyFrameAllocationTests
     [InlineData("Level_1", "scene Level_1", "2")]
     [InlineData("mud pit", "scene Level_Desert_FreeMode", "3")]
     [InlineData("garage test drive", "scene 0|click Canvas/MenuPanel/Start|click Canvas/CarPanel/SelectCar|wait 1.2", "2")]
+    // The proving ground's car is still gathering speed in the measured second, so the meter's top speed climbs.
+    [InlineData("proving ground", "scene Proving_Ground|wait 1", "1")]
     public void SteadyDrivingFrames_AllocateNothing(string what, string enter, string runIn)
     {
         using var g = new GameHost();

@@ -78,6 +78,22 @@ public class ProvingGroundTests
     // The slowest and the fastest cars, a rear-driven coupe, the heavy pickup and the all-wheel-driven wagon.
     public static TheoryData<int> Cars => new() { 0, 10, 4, 3, 5 };
 
+    // The meter's readout: a figure with one decimal and its unit, "-" until it was measured; the top speed in km/h.
+    [Theory]
+    [InlineData(-1f, 0f, -1f, "0-100 km/h -   top 0 km/h   100-0 -")]
+    [InlineData(5.27f, 187.4f, 41.23f, "0-100 km/h 5.3 s   top 187 km/h   100-0 41.2 m")]
+    [InlineData(12.04f, 99.6f, -1f, "0-100 km/h 12.0 s   top 100 km/h   100-0 -")]
+    public void TheDriveMeter_ShowsItsThreeFigures(float launch, float top, float stop, string shown)
+    {
+        using var g = new Ground();
+        var meter = g.host.Objects.FindObjectOfType<Rutline.Game.Garage.DriveMeter>()!;
+        meter.zeroTo100 = launch;
+        meter.topSpeed = top;
+        meter.brakeDistance = stop;
+        g.Frame();
+        Assert.Equal(shown, meter.readout!.text);
+    }
+
     [Theory]
     [MemberData(nameof(Cars))]
     public void FullThrottle_Reaches100In4To12Seconds_AndFullBrakeStopsWithin60Metres(int index)

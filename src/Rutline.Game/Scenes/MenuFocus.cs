@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rutline.Ads;
 using Rutline.Engine;
 
 namespace Rutline.Game.Scenes;
@@ -6,7 +7,8 @@ namespace Rutline.Game.Scenes;
 /// <summary>
 /// Keyboard and gamepad focus around driving. While the car is driven no control keeps the focus, so the arrow
 /// keys and Enter drive and never press an on-screen pad. When a menu opens (the topmost of the listed panels), its
-/// first button takes the focus, so the arrows, the pad's cross and Enter or A work in it at once.
+/// first usable button takes the focus, so the arrows, the pad's cross and Enter or A work in it at once. A screen or
+/// card that opens over the garage does the same once, as it opens, and leaves the focus to the player after that.
 /// </summary>
 public sealed class MenuFocus : Behaviour
 {
@@ -16,6 +18,24 @@ public sealed class MenuFocus : Behaviour
     /// <summary>Shown while the car is driven. Unset, the scene is driven whenever no listed menu is open (a level);
     /// set (the garage), the focus outside the menus is the player's own while it is hidden.</summary>
     public GameObject? driving;
+
+    /// <summary>The screens and cards, topmost first, each with the buttons (in order of preference) that take the
+    /// focus when it opens. Unlike a menu a screen does not hold the focus: Tab and the pointer may leave it.</summary>
+    public (GameObject panel, Selectable[] first)[] screens = Array.Empty<(GameObject, Selectable[])>();
+
+    /// <summary>Which screens were shown at the last look; null until the first look, so the screens shown as the
+    /// scene starts do not take the focus (the player starts with the pointer).</summary>
+    bool[]? _shown;
+    /// <summary>The screens that opened and wait to give the focus: from the frame after they opened, once their
+    /// buttons have said whether they are usable, until one is.</summary>
+    bool[]? _waiting, _opened;
+    /// <summary>The control that had the focus at the last look: when it goes (its dialog closed, it was disabled,
+    /// the next car is not owned), the topmost open screen gives the focus to its first usable button. A click on
+    /// the screen, which takes the focus away while its control stays, is left alone.</summary>
+    Selectable? _last;
+    /// <summary>Whether the screens were away at the last look (driving, an advert): when they come back, the screen
+    /// shown gives the focus.</summary>
+    bool _away;
 
     bool _menuOpen;
     /// <summary>The control that had the focus when the menus opened; it has it back when they close.</summary>
@@ -33,7 +53,8 @@ public sealed class MenuFocus : Behaviour
                 _menuOpen = true;
                 _before = f;
             }
-            if (f == null || !f.isActiveAndEnabled || !f.transform.IsChildOf(panel.transform)) ui.Focus(first);
+            if (f == null || !f.isActiveAndEnabled || !f.transform.IsChildOf(panel.transform)) ui.Focus(FirstUsable(panel, first) ?? first);
+            WatchScreens(false);
             return;
         }
         var back = _before;
@@ -47,9 +68,76 @@ public sealed class MenuFocus : Behaviour
         else if (closed && ui.focused is { } f && (!EngineObject.Alive(f) || !f.isActiveAndEnabled))
         {
             // The focus went with the closed menu: back to where it was, if that is still on screen.
-            bool usable = back != null && EngineObject.Alive(back) && back.isActiveAndEnabled && back.interactable;
-            ui.Focus(usable ? back : null);
+            ui.Focus(Usable(back) ? back : null);
         }
+        // Away from the screens: the car is driven, or an advert covers them (a rewarded video from the free rewards).
+        bool away = driving == null || driving.activeInHierarchy
+            || host.TryGetService<AdsManager>(out var ads) && EngineObject.Alive(ads) && ads.showing != null;
+        WatchScreens(!away, ended: _away && !away);
+        _away = away;
+    }
+
+    /// <summary>Notes which screens opened; with <paramref name="give"/>, the topmost that opened gives the focus to
+    /// its first usable button, unless the focus already stands on it; so does the topmost shown one when the focused
+    /// control went or the drive or advert <paramref name="ended"/>.</summary>
+    void WatchScreens(bool give, bool ended = false)
+    {
+        int n = screens.Length;
+        bool first = _shown == null || _shown.Length != n;
+        if (first) { _shown = new bool[n]; _waiting = new bool[n]; _opened = new bool[n]; }
+        for (int i = 0; i < n; i++)
+        {
+            bool shown = screens[i].panel.activeInHierarchy;
+            if (_opened![i]) (_opened[i], _waiting![i]) = (false, shown);
+            if (shown && !_shown![i] && !first) _opened[i] = true;
+            if (!shown) _waiting![i] = false;
+            _shown![i] = shown;
+        }
+        var ui = host.Ui;
+        if (!give) { _last = ui.focused; return; }
+        for (int i = 0; i < n; i++)
+        {
+            if (!_waiting![i]) continue;
+            var f = ui.focused;
+            if (Usable(f) && f!.transform.IsChildOf(screens[i].panel.transform)) { _waiting[i] = false; continue; }
+            if (!Give(i)) continue;
+            Array.Clear(_waiting);
+            break;
+        }
+        var now = ui.focused;
+        bool gone = now == null ? ended || _last != null && !Usable(_last) : !Usable(now);
+        for (int i = 0; gone && i < n; i++)
+            if (_shown![i] && Give(i)) break;
+        _last = ui.focused;
+    }
+
+    bool Give(int screen)
+    {
+        var (panel, prefer) = screens[screen];
+        var s = FirstUsable(panel, prefer);
+        if (s == null) return false;
+        host.Ui.Focus(s);
+        return true;
+    }
+
+    static bool Usable(Selectable? s) => s != null && EngineObject.Alive(s) && s.isActiveAndEnabled && s.interactable;
+
+    /// <summary>
+    /// The button a panel gives the focus to: the first usable of the preferred ones, else its first usable control
+    /// that does not go back (a Back or Close press is never where Enter lands first), else its first usable one.
+    /// </summary>
+    public static Selectable? FirstUsable(GameObject panel, params Selectable?[] prefer)
+    {
+        foreach (var p in prefer)
+            if (Usable(p)) return p;
+        Selectable? leave = null;
+        foreach (var s in panel.GetComponentsInChildren<Selectable>())
+        {
+            if (!Usable(s)) continue;
+            if (Array.IndexOf(s.actions, GameActions.Back) < 0) return s;
+            leave ??= s;
+        }
+        return leave;
     }
 
     /// <summary>The scene's controls go with it: the next scene starts with no focus.</summary>

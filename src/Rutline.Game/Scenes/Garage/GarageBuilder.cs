@@ -106,6 +106,7 @@ public sealed class GarageBuilder
         // test drive keeps none.
         var focus = kit.canvas.AddComponent<MenuFocus>();
         focus.menus = kit.menus;
+        focus.screens = kit.screens;
         focus.driving = showroom.drivingControls;
         FocusRing.Build(_scene);
     }

@@ -23,6 +23,7 @@ public sealed class GarageKit
     /// <summary>The shops' voice: the chime after a purchase, the buzz when the money was short.</summary>
     public readonly AudioSource voice;
     readonly List<(GameObject panel, Selectable first)> _menus = new();
+    readonly List<(GameObject panel, Selectable[] first)> _screens = new();
     GarageRooms? _rooms;
 
     /// <summary>Makes the two canvases; the garage's texts and the shops' voice come from the garage's builder.</summary>
@@ -62,6 +63,15 @@ public sealed class GarageKit
 
     /// <summary>Lists a dialog that gives <paramref name="first"/> the focus while it is open (register the topmost first).</summary>
     public void Menu(GameObject panel, Selectable first) => _menus.Add((panel, first));
+
+    /// <summary>The screens and cards, topmost (last built) first, each with the buttons it prefers for the focus.</summary>
+    public (GameObject panel, Selectable[] first)[] screens => _screens.ToArray();
+
+    /// <summary>
+    /// Lists a screen or card that gives the focus, as it opens, to the first usable of <paramref name="first"/> (or,
+    /// when none is, to its first usable button that does not go back), so Enter and the arrows work in it at once.
+    /// </summary>
+    public void Screen(GameObject panel, params Selectable[] first) => _screens.Insert(0, (panel, first));
 
     /// <summary>The 3D rooms' helpers (the store and the promotion board), sharing their materials.</summary>
     public GarageRooms rooms => _rooms ??= new GarageRooms(this);
@@ -133,6 +143,7 @@ public sealed class GarageKit
         var at = place ?? Place.Centre;
         // A clear backdrop still takes the pointer, so the screen behind waits for the answer.
         var root = UiKit.Overlay(parent, name, at.dim ? Palette.Shade : new Color(0f, 0f, 0f, 0.02f));
+        Screen(root);
         card = UiKit.Panel(root, "Card", at.anchor, at.offset, size, at.dim ? Palette.Panel : Palette.Panel.WithAlpha(0.97f), 22f);
         var img = card.GetComponent<Image>()!;
         img.outlineWidth = 2f;

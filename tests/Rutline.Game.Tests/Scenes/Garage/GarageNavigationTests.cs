@@ -42,6 +42,50 @@ public class GarageNavigationTests
         if (hidden.Length > 0) Assert.False(g.Active(hidden), hidden + " is still shown");
     }
 
+    // Each screen, card and panel opened by its key gives the focus to its first usable button (not its Back), and
+    // Enter presses that button, with no Tab first.
+    [Theory]
+    [InlineData("Enter", "Canvas/CarPanel/SelectCar")]
+    [InlineData("Enter N", "Canvas/ModePanel/Card/Mode1")]
+    [InlineData("Enter N M", "Canvas/CareerMapPanel/Sector1")]
+    [InlineData("Enter N Digit3", "Canvas/TrackPanel/Track0/Buy")]
+    [InlineData("Enter L", "Canvas/LocationPanel/Card/Location1")]
+    [InlineData("Enter L Digit1", "Canvas/GameModePanel/Card/Mode1")]
+    [InlineData("Enter Enter T", "Canvas/Showroom/CustomizeMenu/List/Paint")]
+    [InlineData("Enter Enter T Digit1", "Canvas/Showroom/PaintPanel/Colour0")]
+    [InlineData("Enter Enter T Digit3", "Canvas/Showroom/PartsPanel/TabBody")]
+    [InlineData("G", "Canvas/GoldScreen/GoldSelect/Play")]
+    [InlineData("O", "Canvas/OptionsPanel/Card/GeneralTab")]
+    // Nothing to claim yet: Back is the only usable button.
+    [InlineData("K", "Canvas/AchievementsPanel/TopBar/Back")]
+    [InlineData("F", "Canvas/FreeRewardsPanel/Card/FreeMoney/Get")]
+    [InlineData("F Enter", "Overlay/GotMoney/Card/Ok")]
+    // Once the gift is taken its button is disabled and no advert is ready without a window: the focus goes on to
+    // the promotion's, and the card opens on it; offline too.
+    [InlineData("F Enter Enter", "Canvas/FreeRewardsPanel/Card/More")]
+    [InlineData("F Enter Enter Escape F", "Canvas/FreeRewardsPanel/Card/More")]
+    [InlineData("offline F", "Canvas/FreeRewardsPanel/Card/More")]
+    public void AnOpenedScreen_FocusesItsFirstUsableButton_AndEnterPressesIt(string keys, string focusedUnder)
+    {
+        using var g = new GarageDriver().Open();
+        // A run without a window has no network: the gift's probe is let finish, then told it is online.
+        g.Frames(3);
+        if (!keys.StartsWith("offline ")) g.Run("set OptionRewards.intrnetAn true\nset OptionRewards.enabled true");
+        foreach (var k in keys.Replace("offline ", "").Split(' '))
+        {
+            g.Key(k);
+            g.Frames(2);
+        }
+        var focused = g.host.Ui.focused;
+        Assert.True(focused != null, $"nothing has the focus after {keys}");
+        Assert.StartsWith(focusedUnder, focused!.gameObject.path);
+        Assert.True(focused.interactable && focused.isActiveAndEnabled, focused.gameObject.path + " is not usable");
+        bool pressed = false;
+        ((Button)focused).onClick.AddListener(() => pressed = true);
+        g.Key("Enter");
+        Assert.True(pressed, $"Enter did not press {focused.gameObject.path}");
+    }
+
     [Fact]
     public void Keys_DriveTheOwnedCarAndReturn()
     {
@@ -74,8 +118,13 @@ public class GarageNavigationTests
         Assert.Equal("Options", g.host.Ui.focused!.gameObject.name);
         Assert.True(ring.x < focused.x && ring.y < focused.y && ring.xMax > focused.xMax && ring.yMax > focused.yMax, $"ring {ring} around {focused}");
 
+        // The showroom opened by the click gives its own first button the focus; a click on a control there takes it away.
         g.Click("Canvas/MenuPanel/Start");
-        g.Frames(1);
+        g.Frames(2);
+        Assert.Equal("SelectCar", g.host.Ui.focused?.gameObject.name);
+        g.Click("Canvas/CarPanel/QuickPaint/Colour1");
+        g.Frames(2);
+        Assert.Null(g.host.Ui.focused);
         Assert.False(g.Active("FocusCanvas/Ring"));
     }
 }

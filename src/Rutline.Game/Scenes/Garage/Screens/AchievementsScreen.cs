@@ -131,6 +131,7 @@ public static class AchievementsScreenBuilder
             b.onClick.AddListener(s.Claim, i);
             GarageKit.PressableWhile(b, () => Tier() < tiers.Length && total() >= tiers[Tier()] && total() > 0);
         }
+        kit.Screen(root, s.claim);
         root.SetActive(false);
         return s;
     }

@@ -104,6 +104,8 @@ public static class CareerScreenBuilder
         // The card's labels follow the language chosen in the garage.
         var follow = story.gameObject.AddComponent<EveryFrame>();
         follow.action = () => story.language = kit.Lang;
+        kit.Screen(map, s.sectors);
+        kit.Screen(s.sector, s.races);
         map.SetActive(false);
         s.sector.SetActive(false);
         return s;

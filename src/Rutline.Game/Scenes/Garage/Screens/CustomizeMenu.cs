@@ -207,6 +207,9 @@ public static partial class CustomizeMenuBuilder
         c.done.onClick.AddListener(c.Close, "close the menu");
         c.open.onClick.AddListener(c.OfferParts, "offer the parts");
         foreach (var b in new[] { c.paint, c.rims, c.parts, c.tuning, c.done }) GarageKit.Hide(b.gameObject);
+        // The column opens by showing its entries: the first takes the focus; each panel gives it to its first control.
+        kit.Screen(c.paint.gameObject, c.paint);
+        foreach (var panel in new[] { c.paintPanel, c.rimPanel, c.partsPanel, c.tuningPanel }) kit.Screen(panel);
         var reset = cw.gameObject.AddComponent<WhenHidden>();
         reset.watched = menu;
         reset.action = c.Reset;

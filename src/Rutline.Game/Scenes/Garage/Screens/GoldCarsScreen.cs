@@ -141,6 +141,7 @@ public static class GoldCarsScreenBuilder
         // The ways in: the main menu's "More cars" and the showroom's "Gold cars".
         mainMenu.goldCars = s;
         showroom.goldCars.onClick.AddListener(s.Open, "open the gold cars");
+        kit.Screen(root, s.buy, s.play);
         root.SetActive(false);
         return s;
     }

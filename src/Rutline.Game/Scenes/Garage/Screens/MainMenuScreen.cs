@@ -75,6 +75,7 @@ public static class MainMenuScreenBuilder
         screen.exit = kit.Button(panel, "Exit", GarageTexts.Exit, UiKit.TopCenter, new Vector2(0f, -466f), size, menu.ExitButton, new Color(0.45f, 0.12f, 0.14f, 0.95f), 28f);
         menu.panel_menu = panel;
         menu.background = background;
+        kit.Screen(panel, screen.start);
         return screen;
     }
 

@@ -187,6 +187,8 @@ public static class ModesScreenBuilder
         tracks.buy_panel = s.buyDialog;
         tracks.panel_notmoney = s.notMoney;
         foreach (var b in s.buys) b.onClick.AddListener(s.SayWhenShort, "not enough money");
+        // Only the chosen card shows its Play or Buy: that one takes the focus.
+        kit.Screen(panel, [.. s.plays, .. s.buys]);
 
         panel.SetActive(false);
     }

@@ -133,6 +133,7 @@ public static class OptionsScreenBuilder
 
         root.SetActive(false);
         menu.options_panel = root;
+        kit.Screen(root);
         return s;
     }
 

@@ -162,6 +162,7 @@ public static class ShowroomScreenBuilder
         Dialogs(kit, s);
         root.SetActive(false);
         menu.car_panel_select = root;
+        kit.Screen(root, s.select, s.buy, s.next);
         return s;
     }
 

@@ -87,8 +87,6 @@ public sealed class GarageRunWindowTests : IDisposable
         Assert.Equal(1, MenuScript.CarIndex);
         Click("Canvas/CarPanel/BottomBar/Next");
         Click("Canvas/ModePanel/Card/Mode1");
-        Click("Canvas/TrackPanel/Track0/Buy");
-        Click("Overlay/TrackBuyDialog/Card/Yes");
         Click("Canvas/TrackPanel/Track0/Play");
         for (int i = 0; i < 5; i++) host.Step(window.BeginFrame(host));
         Assert.Equal(1, host.Scenes.activeIndex);

@@ -125,19 +125,37 @@ public sealed class TrackSelect : Behaviour
             return;
         }
         price_track_text.text = track.text;
+        // A free card is not sold: it plays at once, and its first Play takes it.
+        if (track.price <= 0)
+        {
+            play_button.SetActive(true);
+            buy_button.SetActive(false);
+            return;
+        }
         buy_button.SetActive(true);
         play_button.SetActive(false);
     }
 
-    /// <summary>Opens the confirmation when the money covers the shown track's price; otherwise nothing.</summary>
+    /// <summary>Opens the confirmation when the money covers the shown track's price; a free track is taken at once,
+    /// with no question and no charge; otherwise nothing.</summary>
     public void BuyButton()
     {
-        if (Shown(out var track) && Prefs.GetInt(track.key) != 1 && Prefs.GetInt(ProfileKeys.TotalMoney) >= track.price) BuyPanel();
+        if (!Shown(out var track) || Prefs.GetInt(track.key) == 1) return;
+        if (track.price <= 0) TakeFree(track);
+        else if (Prefs.GetInt(ProfileKeys.TotalMoney) >= track.price) BuyPanel();
+    }
+
+    /// <summary>A free track becomes owned for nothing ("track*N*_buy" 1, as a bought one), and plays.</summary>
+    void TakeFree(Track track)
+    {
+        Prefs.SetInt(track.key, 1);
+        showTrackinfo();
     }
 
     public void BuyPanel() => buy_panel.SetActive(true);
 
-    /// <summary>The confirmation: buys the shown track when the money covers it; a track owned already costs nothing more.</summary>
+    /// <summary>The confirmation: buys the shown track when the money covers it; a track owned already costs nothing
+    /// more, a free one nothing at all.</summary>
     public void Buy_Track()
     {
         if (!Shown(out var track))
@@ -149,6 +167,10 @@ public sealed class TrackSelect : Behaviour
         {
             buy_button.SetActive(false);
             play_button.SetActive(true);
+        }
+        else if (track.price <= 0)
+        {
+            TakeFree(track);
         }
         else if (Prefs.GetInt(ProfileKeys.TotalMoney) >= track.price)
         {
@@ -182,6 +204,7 @@ public sealed class TrackSelect : Behaviour
     {
         if (!Shown(out var track) || !Opens(Prefs, track)) return;
         if (SceneOf(TrackIndex, Mode) is not { } scene || SceneManager.EntryNamed(scene) == null) return;
+        if (Prefs.GetInt(track.key) != 1) TakeFree(track);
         Loading_text.SetActive(true);
         Prefs.SetInt(ProfileKeys.TrackLevel, 0);
         SceneManager.LoadScene(scene);

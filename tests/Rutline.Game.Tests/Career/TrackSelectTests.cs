@@ -20,7 +20,8 @@ public class TrackSelectTests
     [InlineData(1, 5000, true)]
     [InlineData(1, 4999, false)]
     [InlineData(3, 12000, true)]
-    [InlineData(0, 0, true)]
+    // The free card asks nothing: it is taken at once, for nothing, whatever the wallet holds.
+    [InlineData(0, 0, false)]
     [InlineData(0, -1, false)]
     [InlineData(4, 100000, false)]
     [InlineData(-1, 100000, false)]
@@ -32,13 +33,15 @@ public class TrackSelectTests
         t.BuyButton();
         Assert.Equal(opens, t.buy_panel.activeSelf);
         Assert.Equal(money, g.prefs.GetInt("TotalMoney"));
+        if (track == 0) Assert.Equal(1, g.prefs.GetInt("track1_buy"));
     }
 
     [Theory]
     [InlineData(1, 5000, 0, true)]
     [InlineData(1, 4999, 4999, false)]
     [InlineData(2, 8001, 1, true)]
-    [InlineData(0, -5, -5, false)]
+    // Free is free, even from a wallet below zero.
+    [InlineData(0, -5, -5, true)]
     public void Buy_Track_TakesThePriceOnlyWhenTheMoneyCovers(int track, int money, int left, bool owned)
     {
         var (g, t) = OnTrackPanel(money);
@@ -56,9 +59,10 @@ public class TrackSelectTests
     [Fact]
     public void BuyButton_WithTooLittleMoney_TellsThePlayer_AndOkCloses()
     {
-        var (g, t) = OnTrackPanel(-1);
+        var (g, t) = OnTrackPanel(7999);
         using var _ = g;
-        g.Click("Canvas/TrackPanel/Track0/Buy");
+        g.Click("Canvas/TrackPanel/Track2");
+        g.Click("Canvas/TrackPanel/Track2/Buy");
         Assert.False(t.buy_panel.activeSelf);
         Assert.True(t.panel_notmoney.activeSelf);
         g.Click("Overlay/TrackNotMoney/Card/Ok");
@@ -72,11 +76,13 @@ public class TrackSelectTests
         var (g, t) = OnTrackPanel(1000);
         using var _ = g;
         Assert.Equal(2, g.prefs.GetInt("TrackMode"));
-        g.Click("Canvas/TrackPanel/Track0/Buy");
+        g.prefs.SetInt("TotalMoney", 8000);
+        g.Click("Canvas/TrackPanel/Track2");
+        g.Click("Canvas/TrackPanel/Track2/Buy");
         g.Click("Overlay/TrackBuyDialog/Card/No");
         Assert.False(t.buy_panel.activeSelf);
         Assert.True(t.TrackPanel.activeSelf);
-        Assert.Equal(0, g.prefs.GetInt("track1_buy"));
+        Assert.Equal(0, g.prefs.GetInt("track3_buy"));
         g.Key("Escape");
         Assert.True(t.Track_mode.activeSelf);
         Assert.False(t.TrackPanel.activeSelf);
@@ -109,8 +115,6 @@ public class TrackSelectTests
         {
             g.Click("Canvas/CarPanel/BottomBar/Next");
             g.Click("Canvas/ModePanel/Card/" + cards[0]);
-            g.Click("Canvas/TrackPanel/Track0/Buy");
-            g.Click("Overlay/TrackBuyDialog/Card/Yes");
             g.Click("Canvas/TrackPanel/Track0/Play");
         }
         else
@@ -177,8 +181,12 @@ public class TrackSelectTests
         Assert.StartsWith(firstTrack + " · ", g.TextOf(path + "/Runs"));
         g.Click(path);
         Assert.Equal(card, TrackSelect.TrackIndex);
-        g.Click(path + "/Buy");
-        g.Click("Overlay/TrackBuyDialog/Card/Yes");
+        // The free card plays at once; the others are bought first.
+        if (Economy.TrackPrices[card].price > 0)
+        {
+            g.Click(path + "/Buy");
+            g.Click("Overlay/TrackBuyDialog/Card/Yes");
+        }
         Assert.Equal(30000 - Economy.TrackPrices[card].price, g.prefs.GetInt("TotalMoney"));
         g.Click(path + "/Play");
         g.Frames(2);

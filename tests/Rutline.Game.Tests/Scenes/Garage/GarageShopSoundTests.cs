@@ -11,7 +11,7 @@ public class GarageShopSoundTests
     [InlineData("showroom", 799, "error")]
     [InlineData("gold", 8000, "buy")]
     [InlineData("gold", 7999, "error")]
-    [InlineData("track", 0, "buy")]
+    [InlineData("track", 5000, "buy")]
     public void APurchase_SoundsItsOutcome(string shop, int money, string clip)
     {
         // The showroom sells the starter; a track is played with it owned.
@@ -35,7 +35,8 @@ public class GarageShopSoundTests
                 g.ToShowroom();
                 g.Click("Canvas/CarPanel/BottomBar/Next");
                 g.Click("Canvas/ModePanel/Card/Mode1");
-                g.Click("Canvas/TrackPanel/Track0/Buy");
+                g.Click("Canvas/TrackPanel/Track1");
+                g.Click("Canvas/TrackPanel/Track1/Buy");
                 g.Click("Overlay/TrackBuyDialog/Card/Yes");
                 break;
         }

@@ -57,10 +57,11 @@ public sealed class ModesScreen : Behaviour
         }
     }
 
-    /// <summary>The selector opens the confirmation only when the money suffices; otherwise tell the player.</summary>
+    /// <summary>The selector opens the confirmation only when the money suffices; otherwise tell the player (a free
+    /// card, taken at once, has nothing to tell).</summary>
     public void SayWhenShort()
     {
-        if (!buyDialog.activeSelf) notMoney.SetActive(true);
+        if (!buyDialog.activeSelf && buy.gameObject.activeSelf) notMoney.SetActive(true);
     }
 
     /// <summary>The chime after a confirmed purchase, the buzz when the track is still for sale.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Rutline.Engine;
 
 namespace Rutline.Game.Scenes;
@@ -32,6 +33,37 @@ public static class CurrencyIcons
     {
         string digits = Math.Abs(n) >= 1000 ? n.ToString("#,0", CultureInfo.InvariantCulture) : Num.Str(n);
         return c == Currency.Money ? digits + " $" : digits;
+    }
+
+    /// <summary>A gain as the player reads it: "+500 $", "+1,200 $" (a loss keeps its minus).</summary>
+    public static string Gain(Currency c, int n) => (n >= 0 ? "+" : "") + Amount(c, n);
+
+    static readonly Regex WrittenMoney = new(@"([+-]?)(\d[\d,]*)\s*\$", RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// A text with money in it as a component writes it ("1000 $", " 800$", "+500$", "Earned 1000 $") in the way the
+    /// player reads every amount of money: "1,000 $", "800 $", "+500 $", "Earned 1,000 $".
+    /// </summary>
+    public static string MoneyAsShown(string written) => WrittenMoney.Replace(written.Trim(), m =>
+        int.TryParse(m.Groups[2].Value.Replace(",", ""), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            ? m.Groups[1].Value + Amount(Currency.Money, n)
+            : m.Value);
+
+    /// <summary>
+    /// Shows a money text that a component writes in its own way (and tests and stored meaning read as written) in
+    /// the house format: the written text stops drawing and a label on it, in its place and style, shows
+    /// <see cref="MoneyAsShown"/> of it, following every change.
+    /// </summary>
+    public static Text ShowMoneyAsShown(Text written)
+    {
+        var shown = UiKit.Label(written.gameObject, "Shown", "", UiKit.Center, Vector2.Zero, Vector2.Zero, written.fontSize, written.alignment, written.color);
+        shown.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
+        shown.wrap = written.wrap;
+        shown.raycastTarget = false;
+        written.enabled = false;
+        var follow = shown.gameObject.AddComponent<MoneyShown>();
+        (follow.written, follow.shown) = (written, shown);
+        return shown;
     }
 
     /// <summary>An amount in a sentence: money as "1,200 $", the others with their name ("300 coins").</summary>
@@ -95,5 +127,19 @@ public static class CurrencyIcons
                 break;
         }
         return root;
+    }
+}
+
+/// <summary>Shows a component's money text in the house format, rewritten only when the component wrote a new one.</summary>
+public sealed class MoneyShown : Behaviour
+{
+    public Text written, shown;
+    string? _read;
+
+    public override void LateUpdate()
+    {
+        if (ReferenceEquals(written.text, _read)) return;
+        _read = written.text;
+        shown.text = CurrencyIcons.MoneyAsShown(_read);
     }
 }

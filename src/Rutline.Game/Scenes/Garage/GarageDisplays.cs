@@ -103,12 +103,14 @@ public sealed class CurrencyAmount : Behaviour
     }
 }
 
-/// <summary>Shows a balance kept in the store (digits and a suffix), following every change the next frame.</summary>
+/// <summary>Shows a balance kept in the store as every amount of its currency reads (and a unit where it has one of
+/// its own), following every change the next frame.</summary>
 public sealed class StoredBalance : Behaviour
 {
     public Text text;
     public string key = ProfileKeys.TotalMoney;
-    public string suffix = " $";
+    public Currency currency = Currency.Money;
+    public string suffix = "";
     int _shown;
     bool _any;
 
@@ -118,7 +120,7 @@ public sealed class StoredBalance : Behaviour
         if (_any && value == _shown) return;
         _any = true;
         _shown = value;
-        text.text = Num.Str(value) + suffix;
+        text.text = CurrencyIcons.Amount(currency, value) + suffix;
     }
 }
 

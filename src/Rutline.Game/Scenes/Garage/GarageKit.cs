@@ -329,13 +329,15 @@ public sealed class GarageKit
         return UiKit.Label(pill, "Balance", "", UiKit.MiddleRight, new Vector2(-16f, 0f), new Vector2(170f, 48f), 28f, TextAnchor.MiddleRight);
     }
 
-    /// <summary>A pill at the right of a top bar that shows a balance kept in the profile.</summary>
-    public static void StoredBalancePill(GameObject bar, string name, Vector2 at, Currency currency, string key, string suffix)
+    /// <summary>A pill at the right of a top bar that shows a balance kept in the profile (money with its " $", gold
+    /// with its <paramref name="unit"/>).</summary>
+    public static void StoredBalancePill(GameObject bar, string name, Vector2 at, Currency currency, string key, string unit = "")
     {
         var shown = bar.AddComponent<StoredBalance>();
         shown.text = Pill(bar, name, at, currency);
         shown.key = key;
-        shown.suffix = suffix;
+        shown.currency = currency;
+        shown.suffix = unit;
     }
 
     /// <summary>The shown car's name and its speed, power and grip at the top left of a chooser.</summary>

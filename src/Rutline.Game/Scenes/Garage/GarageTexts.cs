@@ -117,9 +117,9 @@ public static class GarageTexts
     // First start.
     public static string[] Welcome => L("Welcome to Rutline!", "Добро пожаловать в Rutline!", "¡Bienvenido a Rutline!");
     public static string[] WelcomeBody => L(
-        "Pick a car in the showroom, buy it with your first 1000\u00A0$ and hit the stunt tracks.",
-        "Выбери машину в автосалоне, купи её на первые 1000\u00A0$ и вперёд на трюковые трассы.",
-        "Elige un coche en la exposición, cómpralo con tus primeros 1000\u00A0$ y sal a las pistas de acrobacias.");
+        "Pick a car in the showroom, buy it with your first 1,000\u00A0$ and hit the stunt tracks.",
+        "Выбери машину в автосалоне, купи её на первые 1,000\u00A0$ и вперёд на трюковые трассы.",
+        "Elige un coche en la exposición, cómpralo con tus primeros 1,000\u00A0$ y sal a las pistas de acrobacias.");
     public static string[] LetsGo => L("Let's go", "Вперёд", "¡Vamos!");
     public static string[] TestDrive => L("Test drive", "Тест-драйв", "Prueba de conducción");
     public static string[] TestDriveBody => L("Try the first track right now?", "Опробовать первую трассу прямо сейчас?", "¿Probar el primer circuito ahora mismo?");

@@ -68,6 +68,7 @@ public static class LevelUi
         // The money the coins on the road pay, under the money's own icon.
         CurrencyIcons.Icon(moneyPanel, Currency.Money, UiKit.MiddleLeft, new Vector2(10f, 0f), 34f);
         var money = UiKit.Label(moneyPanel, "Money", "", UiKit.MiddleLeft, new Vector2(52f, 0f), new Vector2(190f, 44f), 26f, TextAnchor.MiddleLeft, Palette.Accent);
+        CurrencyIcons.ShowMoneyAsShown(money);
 
         Text? timerText = null, timeLabel = null;
         if (kind == RunKind.Timed)
@@ -110,9 +111,11 @@ public static class LevelUi
         var winCard = UiKit.Panel(win, "Card", UiKit.Center, Vector2.Zero, new Vector2(780f, 440f), Palette.Panel, 24f);
         var finishTitle = UiKit.Label(winCard, "Title", "", UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(740f, 56f), 40f);
         var reward = UiKit.Label(winCard, "Reward", "", UiKit.TopCenter, new Vector2(0f, -96f), new Vector2(740f, 90f), 72f, TextAnchor.MiddleCenter, Palette.Accent);
+        CurrencyIcons.ShowMoneyAsShown(reward);
         // The "earned" line only repeats the reward in words when a run is won: it shows only for a run ended short of
         // its goal, where it says so. The run's figures stand under it.
         var earned = UiKit.Label(winCard, "Earned", "", UiKit.TopCenter, new Vector2(0f, -190f), new Vector2(740f, 40f), 26f, TextAnchor.MiddleCenter, Palette.TextDim);
+        CurrencyIcons.ShowMoneyAsShown(earned);
         earned.gameObject.SetActive(false);
         var winRestart = UiKit.Button(winCard, "Restart", "", UiKit.BottomCenter, new Vector2(-252f, 44f), new Vector2(220f, 64f), null, Palette.PanelLight, 24f, Key.R, Key.GamepadX);
         var winNext = UiKit.Button(winCard, "Next", "", UiKit.BottomCenter, new Vector2(0f, 44f), new Vector2(264f, 64f), null, Palette.Go, 24f, Key.Enter, Key.N, Key.GamepadA);

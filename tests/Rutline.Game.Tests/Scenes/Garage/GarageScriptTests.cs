@@ -10,6 +10,7 @@ public class GarageScriptTests
     [InlineData("garage-first-run.txt")]
     [InlineData("garage-showroom.txt")]
     [InlineData("garage-tracks.txt")]
+    [InlineData("money-as-shown.txt")]
     [InlineData("garage-track-cards.txt")]
     [InlineData("garage-gold.txt")]
     [InlineData("garage-settings.txt")]

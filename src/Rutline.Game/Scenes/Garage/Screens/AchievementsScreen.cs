@@ -32,7 +32,7 @@ public sealed class AchievementsScreen : Behaviour
         int before = Prefs.GetInt(progressKey), money = Prefs.GetInt(ProfileKeys.TotalMoney), keys = Prefs.GetInt(ProfileKeys.TotalKeys);
         claims[row]();
         if (Prefs.GetInt(progressKey) == before) return;
-        if (a.money_txt != null) a.money_txt.text = "+" + Num.Str(Prefs.GetInt(ProfileKeys.TotalMoney) - money) + " $";
+        if (a.money_txt != null) a.money_txt.text = CurrencyIcons.Gain(Currency.Money, Prefs.GetInt(ProfileKeys.TotalMoney) - money);
         if (a.keys_txt != null) a.keys_txt.text = ExtrasTexts.GoldKeys[lang] + " +" + Num.Str(Prefs.GetInt(ProfileKeys.TotalKeys) - keys);
         Money.money_s?.UpdateMoney();
         reward.SetActive(true);

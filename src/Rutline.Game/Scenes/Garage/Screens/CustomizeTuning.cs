@@ -57,6 +57,7 @@ public static partial class CustomizeMenuBuilder
             }
             rows[i] = Preview(kit, sub, ExtrasTexts.TuningUnits[i]);
             priceTexts[i] = UiKit.Label(sub, "Price", "", UiKit.BottomLeft, new Vector2(8f, 14f), new Vector2(250f, 54f), 34f, TextAnchor.MiddleLeft);
+            CurrencyIcons.ShowMoneyAsShown(priceTexts[i]);
             var buy = kit.Button(sub, "Upgrade", ExtrasTexts.Upgrade, UiKit.BottomRight, new Vector2(-8f, 10f), new Vector2(220f, 60f), buys[i], Palette.Go, 26f, GarageKit.OkKeys);
             buy.onClick.AddListener(() => Money.money_s?.UpdateMoney(), "Money.UpdateMoney");
             // The car on the test ground drives with the new level at once.

@@ -94,7 +94,7 @@ public static class GoldCarsScreenBuilder
         s.back = UiKit.On(kit.BackButton(s.topBar, s.Back), GameActions.Back);
         // The title stands beside the back button, leaving the right for the two balances.
         kit.Label(s.topBar, "Title", GarageTexts.GoldCars, UiKit.MiddleLeft, new Vector2(214f, 0f), new Vector2(540f, 60f), 34f, TextAnchor.MiddleLeft, Palette.Accent);
-        GarageKit.StoredBalancePill(s.topBar, "Money", new Vector2(-20f, 0f), Currency.Money, ProfileKeys.TotalMoney, " $");
+        GarageKit.StoredBalancePill(s.topBar, "Money", new Vector2(-20f, 0f), Currency.Money, ProfileKeys.TotalMoney);
         GarageKit.StoredBalancePill(s.topBar, "Gold", new Vector2(-270f, 0f), Currency.Gold, ProfileKeys.TotalGold, " g");
 
         s.select = UiKit.Fill(root, "GoldSelect");

@@ -134,7 +134,7 @@ public static class ModesScreenBuilder
         var top = GarageKit.Bar(panel, "TopBar", top: true, 84f, Palette.Panel);
         s.trackBack = UiKit.On(kit.BackButton(top, tracks.BackToMode), GameActions.Back);
         kit.Label(top, "Title", GarageTexts.Tracks, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
-        GarageKit.StoredBalancePill(top, "Money", new Vector2(-20f, 0f), Currency.Money, ProfileKeys.TotalMoney, " $");
+        GarageKit.StoredBalancePill(top, "Money", new Vector2(-20f, 0f), Currency.Money, ProfileKeys.TotalMoney);
 
         var prefs = kit.host.Prefs;
         int Chosen() => Math.Clamp(TrackSelect.TrackIndex, 0, TrackCards.All.Length - 1);

@@ -126,6 +126,7 @@ public static class ShowroomScreenBuilder
             out texts.back_txt[0], Palette.PanelLight, 24f), GameActions.Back);
         kit.Label(s.topBar, "Title", GarageTexts.Showroom, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f);
         money.money_text = GarageKit.Pill(s.topBar, "Money", new Vector2(-20f, 0f), Currency.Money);
+        CurrencyIcons.ShowMoneyAsShown(money.money_text);
 
         s.hint = kit.Hint(root, "Hint", GarageTexts.BrowseHint, UiKit.TopCenter, new Vector2(0f, -100f), new Vector2(600f, 38f)).transform.parent!.gameObject;
         (s.prevCar, s.nextCar) = GarageKit.Arrows(root, null, null);
@@ -135,6 +136,7 @@ public static class ShowroomScreenBuilder
         texts.cost_txt.shadowOffset = 0f;
         texts.cost_str = GarageTexts.Cost;
         s.price = UiKit.Label(root, "Price", "", UiKit.BottomCenter, new Vector2(60f, 192f), new Vector2(280f, 56f), 44f, TextAnchor.MiddleLeft).gameObject;
+        CurrencyIcons.ShowMoneyAsShown(s.price.GetComponent<Text>()!);
 
         s.buy = GarageKit.OwnButton(root, "BuyCar", GarageTexts.Buy, UiKit.BottomCenter, new Vector2(0f, 106f), new Vector2(300f, 72f), null,
             out texts.unlock_car_txt, Palette.Accent, 32f, GarageKit.OkKeys);

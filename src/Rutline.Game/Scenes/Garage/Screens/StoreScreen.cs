@@ -155,7 +155,7 @@ public static class StoreScreenBuilder
         screen.back = kit.BackButton(top, store.BackButton);
         kit.Label(top, "Title", ExtrasTexts.Store, UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), 34f, TextAnchor.MiddleCenter, Palette.Accent);
         var host = kit.host;
-        GarageKit.StoredBalancePill(top, "Coins", new Vector2(-20f, 0f), Currency.Coins, ProfileKeys.TotalCoins, "");
+        GarageKit.StoredBalancePill(top, "Coins", new Vector2(-20f, 0f), Currency.Coins, ProfileKeys.TotalCoins);
         kit.KeyHint(ui, "Hint", ExtrasTexts.StoreHint, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(900f, 40f), GameActions.Back);
         kit.ShowWith(ui, room);
         return ui;

@@ -84,7 +84,7 @@ public sealed class Coin : Behaviour
     {
         if (other.gameObject.tag != "Vehicle") return;
         Prefs.SetInt(ProfileKeys.TotalMoney, Prefs.GetInt(ProfileKeys.TotalMoney) + money);
-        tally?.AddCoin();
+        tally?.AddCoin(money);
         if (moneys != null)
         {
             moneys.CoinSound();

@@ -6,7 +6,7 @@ namespace Rutline.Game.Level;
 
 /// <summary>
 /// What a run adds up to: its time (game time from the start to the end of the run, shown on the level's clock as
-/// it runs), the coins picked up, the drift points of the player's car and the damage taken. When the win card
+/// it runs), the coins picked up with the money they paid, the drift points of the player's car and the damage taken. When the win card
 /// shows, the clock stops and the card's figures are written once.
 /// </summary>
 public sealed class RunTally : Behaviour
@@ -16,7 +16,8 @@ public sealed class RunTally : Behaviour
     public Text? clock_txt;
     /// <summary>The win card; the run ends when it shows.</summary>
     public GameObject? card;
-    /// <summary>The win card's figures: time ("m:ss.t"), coins, drift points and damage.</summary>
+    /// <summary>The win card's figures: time ("m:ss.t"), the pickups with the money they paid ("14 · +350 $"), drift
+    /// points and damage.</summary>
     public Text? time_txt, coins_txt, drift_txt, damage_txt;
     /// <summary>The run's goal, and the card's "earned" line: it repeats the reward of a run that was won, so it shows
     /// only for a run ended short of its goal (where it tells what was collected and that the goal was missed).</summary>
@@ -25,8 +26,9 @@ public sealed class RunTally : Behaviour
 
     /// <summary>Seconds of game time the run has lasted.</summary>
     public float seconds { get; private set; }
-    /// <summary>Coins picked up in this run.</summary>
+    /// <summary>Coins picked up in this run, and the money they paid.</summary>
     public int coins { get; private set; }
+    public int coinMoney { get; private set; }
     /// <summary>True once the run has ended and the card holds its figures.</summary>
     public bool ended { get; private set; }
 
@@ -34,10 +36,12 @@ public sealed class RunTally : Behaviour
     GameObject? _recordsOf;
     int _shownSecond = -1;
 
-    /// <summary>A coin of this run was picked up.</summary>
-    public void AddCoin()
+    /// <summary>A coin of this run was picked up, paying <paramref name="paid"/> money.</summary>
+    public void AddCoin(int paid = 0)
     {
-        if (!ended) coins++;
+        if (ended) return;
+        coins++;
+        coinMoney += paid;
     }
 
     /// <summary>The drift points the player's car has scored in this run.</summary>
@@ -81,7 +85,7 @@ public sealed class RunTally : Behaviour
         ended = true;
         earned_line?.SetActive(goal != null && goal.ended && !goal.won);
         if (time_txt != null) time_txt.text = RunClock.Precise(seconds);
-        if (coins_txt != null) coins_txt.text = Num.Str(coins);
+        if (coins_txt != null) coins_txt.text = Num.Str(coins) + " · " + CurrencyIcons.Gain(Currency.Money, coinMoney);
         if (drift_txt != null) drift_txt.text = Num.Str(driftPoints);
         if (damage_txt != null) damage_txt.text = Num.Str(Prefs.GetInt(ProfileKeys.DamageCar));
     }

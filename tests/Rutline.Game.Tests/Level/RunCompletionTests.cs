@@ -120,7 +120,7 @@ public class RunCompletionTests
         // The card tells the run: the coins it paid for, and the time it took; the bar reached the finish with every
         // checkpoint lit.
         var tally = g.host.Objects.FindObjectOfType<RunTally>()!;
-        Assert.Equal((coins / 25).ToString(), Find(g, "Canvas/WinPanel/Card/RunCoins/Value").GetComponent<Text>()!.text);
+        Assert.Equal($"{coins / 25} · {CurrencyIcons.Gain(Currency.Money, coins)}", Find(g, "Canvas/WinPanel/Card/RunCoins/Value").GetComponent<Text>()!.text);
         Assert.True(tally.seconds > 20f, $"{tally.seconds} s for a whole track");
         Assert.Equal(RunClock.Precise(tally.seconds), Find(g, "Canvas/WinPanel/Card/RunTime/Value").GetComponent<Text>()!.text);
         var bar = g.host.Objects.FindObjectOfType<TrackProgress>()!;

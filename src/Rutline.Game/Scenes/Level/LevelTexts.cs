@@ -55,7 +55,8 @@ public static class LevelTexts
         "Застряли? Нажмите {0} (или сюда), чтобы вернуться к контрольной точке",
         "¿Atascado? Pulsa {0} (o aquí) para volver al último control",
     };
-    public static readonly string[] Coins = { "Coins", "Монеты", "Monedas" };
+    /// <summary>The win card's count of the road's pickups, which pay money (not the store's coins).</summary>
+    public static readonly string[] Pickups = { "Pickups", "Бонусы", "Premios" };
     public static readonly string[] Drift = { "Drift", "Дрифт", "Derrape" };
     public static readonly string[] GoalOneWay = { "Reach the finish", "Доберитесь до финиша", "Llega a la meta" };
     public static readonly string[] GoalTimed = { "Beat the clock to the finish", "Успейте до финиша", "Llega a la meta a tiempo" };

@@ -83,7 +83,7 @@ public static class RunHud
         return parts;
     }
 
-    /// <summary>The win card's figures, in a row under the reward: time, coins, drift points, damage.</summary>
+    /// <summary>The win card's figures, in a row under the reward: time, pickups, drift points, damage.</summary>
     public static void Figures(GameObject winCard, RunHudParts parts)
     {
         Text Figure(string name, string[] label, float x)
@@ -95,7 +95,9 @@ public static class RunHud
             return value;
         }
         parts.time_txt = Figure("RunTime", LevelTexts.Time, -270f);
-        parts.coins_txt = Figure("RunCoins", LevelTexts.Coins, -90f);
+        parts.coins_txt = Figure("RunCoins", LevelTexts.Pickups, -90f);
+        // The count and the money the pickups paid: the longest figure shrinks to its cell.
+        parts.coins_txt.bestFit = true;
         parts.drift_txt = Figure("RunDrift", LevelTexts.Drift, 90f);
         parts.damage_txt = Figure("RunDamage", LevelTexts.Damage, 270f);
     }

@@ -52,6 +52,9 @@ public static class FirstRunScreenBuilder
         {
             var b = s.languages[i] = UiKit.Button(lcard, GarageTexts.LanguageNames[i], GarageTexts.LanguageNames[i], UiKit.Center, new Vector2(-225f + i * 225f, 10f), new Vector2(205f, 80f), null, Palette.PanelLight, 28f, Key.Digit1 + i);
             b.onClick.AddListener(firstRun.SelectLanguage, i);
+            // The chosen language stays marked while the focus moves on to Continue.
+            int id = i;
+            GarageKit.Marked(b, () => firstRun.language == id);
         }
         s.confirm = GarageKit.OwnButton(lcard, "Confirm", GarageTexts.Continue, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(280f, 68f), firstRun.SelectPanel,
             out firstRun.title_btn, Palette.Accent, 28f, GarageKit.OkKeys);

@@ -49,22 +49,9 @@ public static class CurrencyIcons
             ? m.Groups[1].Value + Amount(Currency.Money, n)
             : m.Value);
 
-    /// <summary>
-    /// Shows a money text that a component writes in its own way (and tests and stored meaning read as written) in
-    /// the house format: the written text stops drawing and a label on it, in its place and style, shows
-    /// <see cref="MoneyAsShown"/> of it, following every change.
-    /// </summary>
-    public static Text ShowMoneyAsShown(Text written)
-    {
-        var shown = UiKit.Label(written.gameObject, "Shown", "", UiKit.Center, Vector2.Zero, Vector2.Zero, written.fontSize, written.alignment, written.color);
-        shown.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
-        shown.wrap = written.wrap;
-        shown.raycastTarget = false;
-        written.enabled = false;
-        var follow = shown.gameObject.AddComponent<MoneyShown>();
-        (follow.written, follow.shown) = (written, shown);
-        return shown;
-    }
+    /// <summary>Shows a money text that a component writes in its own way (and tests and stored meaning read as
+    /// written) in the house format, through <see cref="ShownText"/>.</summary>
+    public static Text ShowMoneyAsShown(Text written) => ShownText.Over(written, MoneyAsShown);
 
     /// <summary>An amount in a sentence: money as "1,200 $", the others with their name ("300 coins").</summary>
     public static string Spoken(Currency c, int n, int lang)
@@ -130,16 +117,3 @@ public static class CurrencyIcons
     }
 }
 
-/// <summary>Shows a component's money text in the house format, rewritten only when the component wrote a new one.</summary>
-public sealed class MoneyShown : Behaviour
-{
-    public Text written, shown;
-    string? _read;
-
-    public override void LateUpdate()
-    {
-        if (ReferenceEquals(written.text, _read)) return;
-        _read = written.text;
-        shown.text = CurrencyIcons.MoneyAsShown(_read);
-    }
-}

@@ -225,3 +225,33 @@ public sealed class UiSpin : Behaviour
         if (_image != null) _image.rotation = (_image.rotation + degreesPerSecond * Time.unscaledDeltaTime) % 360f;
     }
 }
+
+/// <summary>
+/// Shows a text that a component writes in its own way (and tests and stored meaning read as written) in the way the
+/// player reads it: the written text stops drawing and a label "Shown" on it, in its place and style, shows it reshaped,
+/// rewritten only when the component wrote a new text.
+/// </summary>
+public sealed class ShownText : Behaviour
+{
+    public Text written, shown;
+    public Func<string, string> shape = s => s;
+    string? _read;
+
+    public static Text Over(Text written, Func<string, string> shape)
+    {
+        var shown = UiKit.Label(written.gameObject, "Shown", "", UiKit.Center, Vector2.Zero, Vector2.Zero, written.fontSize, written.alignment, written.color);
+        shown.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
+        shown.wrap = written.wrap;
+        written.enabled = false;
+        var follow = shown.gameObject.AddComponent<ShownText>();
+        (follow.written, follow.shown, follow.shape) = (written, shown, shape);
+        return shown;
+    }
+
+    public override void LateUpdate()
+    {
+        if (ReferenceEquals(written.text, _read)) return;
+        _read = written.text;
+        shown.text = shape(_read);
+    }
+}

@@ -64,6 +64,8 @@ public static class LevelUi
         // Counters: damage and money at the top left, the countdown at the top centre.
         var damagePanel = UiKit.Panel(canvas, "DamagePanel", UiKit.TopLeft, new Vector2(18f, -18f), new Vector2(250f, 52f), Palette.Panel, 14f);
         var damage = UiKit.Label(damagePanel, "Damage", "", UiKit.MiddleLeft, new Vector2(16f, 0f), new Vector2(226f, 44f), 26f, TextAnchor.MiddleLeft);
+        // The run manager writes "Damage : 0"; it reads like the other counters, "Damage 0".
+        ShownText.Over(damage, t => t.Replace(" : ", " "));
         var moneyPanel = UiKit.Panel(canvas, "MoneyPanel", UiKit.TopLeft, new Vector2(18f, -80f), new Vector2(250f, 52f), Palette.Panel, 14f);
         // The money the coins on the road pay, under the money's own icon.
         CurrencyIcons.Icon(moneyPanel, Currency.Money, UiKit.MiddleLeft, new Vector2(10f, 0f), 34f);

@@ -19,6 +19,8 @@ public class SteadyFrameAllocationTests
     [Theory]
     [InlineData("Level_1", "scene Level_1", "2")]
     [InlineData("mud pit", "scene Level_Desert_FreeMode", "3")]
+    // Browsing the showroom: the quick-paint strip follows the shown car and rings its stored paint every frame.
+    [InlineData("showroom", "scene 0|click Canvas/MenuPanel/Start|wait 1", "1")]
     [InlineData("garage test drive", "scene 0|click Canvas/MenuPanel/Start|click Canvas/CarPanel/SelectCar|wait 1.2", "2")]
     // The proving ground's car is still gathering speed in the measured second, so the meter's top speed climbs.
     [InlineData("proving ground", "scene Proving_Ground|wait 1", "1")]

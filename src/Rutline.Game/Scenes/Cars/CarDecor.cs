@@ -18,8 +18,10 @@ public static class CarDecor
     /// <summary>The finish each entry of <see cref="LoaderColors"/> is painted with: the car's own paint keeps its own.</summary>
     public static SurfaceFinish[] LoaderFinishes(SurfaceFinish own) => CarPaints.Finishes().Skip(1).Prepend(own).Append(CarPaints.Black.finish).ToArray();
 
-    /// <summary>The colour entry N of the paint shop's body swatches stands for on showroom car C: the entry its colour loader shows.</summary>
-    public static Color BodySwatch(int car, int entry) => LoaderColors(CarCatalog.DefaultBodyColor(car))[entry];
+    /// <summary>The colour entry N of the paint shop's body swatches stands for on showroom car C: the entry its colour loader shows
+    /// (entry 0, the car's own paint, is read without building the palette, so a display can follow it every frame).</summary>
+    public static Color BodySwatch(int car, int entry) =>
+        entry == 0 ? CarCatalog.DefaultBodyColor(car) : LoaderColors(CarCatalog.DefaultBodyColor(car))[entry];
 
     /// <summary>A car the garage's shops work on: its part holders and its paint (car id = showroom index).</summary>
     public static void Customizable(GameObject root)

@@ -170,9 +170,11 @@ public sealed class SwatchMarks : Behaviour
     /// <summary>The swatch ringed while the car has no stored choice (-1: none).</summary>
     public int missing = -1;
 
+    readonly CarKey carKey = new();
+
     public override void LateUpdate()
     {
-        int chosen = Prefs.GetInt(ProfileKeys.ForCar(key, Prefs.GetInt(ProfileKeys.SetCar)), missing);
+        int chosen = Prefs.GetInt(carKey.For(key, Prefs.GetInt(ProfileKeys.SetCar)), missing);
         for (int i = 0; i < marks.Length; i++)
             if (marks[i].activeSelf != (i == chosen)) marks[i].SetActive(i == chosen);
     }
@@ -186,9 +188,11 @@ public sealed class LevelBar : Behaviour
     public Image[] segments = Array.Empty<Image>();
     public Color on = Palette.Accent, off = new(1f, 1f, 1f, 0.12f);
 
+    readonly CarKey carKey = new();
+
     public override void LateUpdate()
     {
-        int level = Prefs.GetInt(ProfileKeys.ForCar(word, Prefs.GetInt(ProfileKeys.SetCar)));
+        int level = Prefs.GetInt(carKey.For(word, Prefs.GetInt(ProfileKeys.SetCar)));
         for (int i = 0; i < segments.Length; i++) segments[i].color = i < level ? on : off;
     }
 }
@@ -245,5 +249,19 @@ public sealed class PanelClearance : Behaviour
         var box = cover.screenRect;
         var p = cam.WorldToScreenPoint(world);
         return p.Z > 0f && p.X >= box.x && p.X <= box.x + box.width && p.Y >= box.y && p.Y <= box.y + box.height;
+    }
+}
+
+/// <summary>A per-car profile key a display reads every frame, made again only when the word or the car changes.</summary>
+sealed class CarKey
+{
+    string? word, key;
+    int car;
+
+    public string For(string word, int car)
+    {
+        if (key == null || car != this.car || !ReferenceEquals(word, this.word))
+            (this.word, this.car, key) = (word, car, ProfileKeys.ForCar(word, car));
+        return key;
     }
 }

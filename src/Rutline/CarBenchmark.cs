@@ -21,79 +21,61 @@ public static class CarBenchmark
     public static int Run(int frames, int? quality, string? only, string? shots, TextWriter output, TextWriter errors)
     {
         var levels = quality is { } q ? new[] { q } : new[] { 2, 5 };
-        ContentWarmup.Start();
-        string profile = Path.Combine(Path.GetTempPath(), "rutline-bench-cars-" + Environment.ProcessId);
-        using var host = Program.CreateHost(profile, headless: false, dev: false, logEcho: null);
-        var window = new RaylibWindow(profile);
-        try
+        using var bench = BenchWindow.Open("cars", "the car benchmark", errors);
+        if (bench == null) return 1;
+        var (host, window, runner) = (bench.host, bench.window, bench.runner);
+        output.WriteLine($"cars at {host.Screen.width}x{host.Screen.height}, {frames} frames a view; load {SceneBenchmark.Load()}");
+        output.WriteLine($"  {"view",-34} {"quality",-9} {"mean",7} {"p99",7} {"tris",8} {"draws",6}");
+        foreach (int level in levels)
         {
-            try { window.Open(host, new WindowOptions { vsync = false }); }
-            catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
+            string tag = host.Quality.names[level].Replace(" ", "").ToLowerInvariant();
+            // A view is measured when its name holds the filter; a family of views is entered when one of them may be.
+            bool Wanted(string name) => only == null || name.Contains(only, StringComparison.OrdinalIgnoreCase)
+                || only.Contains(name, StringComparison.OrdinalIgnoreCase);
+            void View(string name, string file)
             {
-                errors.WriteLine($"rutline: the car benchmark needs a window ({e.Message}).");
-                return 1;
+                if (!Wanted(name)) return;
+                output.WriteLine(Measure(host, window, name, frames));
+                output.Flush();
+                if (shots != null && window.SaveScreenshot(Path.Combine(shots, $"{file}-{tag}.png")) is { } problem)
+                    errors.WriteLine($"rutline: {file}: {problem}");
             }
-            var runner = new ScriptRunner(host, TextWriter.Null, errors) { beforeFrame = () => window.BeginFrame(host) };
-            output.WriteLine($"cars at {host.Screen.width}x{host.Screen.height}, {frames} frames a view; load {SceneBenchmark.Load()}");
-            output.WriteLine($"  {"view",-34} {"quality",-9} {"mean",7} {"p99",7} {"tris",8} {"draws",6}");
-            foreach (int level in levels)
+            if (Wanted("showroom, car")) Enter(bench, level, "scene 0", "frames 2", "click Canvas/MenuPanel/Start", "frames 2");
+            for (int i = 0; i < CarCatalog.ShowroomCount; i++)
             {
-                string tag = host.Quality.names[level].Replace(" ", "").ToLowerInvariant();
-                // A view is measured when its name holds the filter; a family of views is entered when one of them may be.
-                bool Wanted(string name) => only == null || name.Contains(only, StringComparison.OrdinalIgnoreCase)
-                    || only.Contains(name, StringComparison.OrdinalIgnoreCase);
-                void View(string name, string file)
-                {
-                    if (!Wanted(name)) return;
-                    output.WriteLine(Measure(host, window, name, frames));
-                    output.Flush();
-                    if (shots != null && window.SaveScreenshot(Path.Combine(shots, $"{file}-{tag}.png")) is { } problem)
-                        errors.WriteLine($"rutline: {file}: {problem}");
-                }
-                if (Wanted("showroom, car")) Enter(host, runner, level, "scene 0", "frames 2", "click Canvas/MenuPanel/Start", "frames 2");
-                for (int i = 0; i < CarCatalog.ShowroomCount; i++)
-                {
-                    if (!Wanted("showroom, car")) break;
-                    if (i > 0) runner.Run(new[] { "call MenuScript.NextCar", "frames 20" });
-                    View($"showroom, car {i}", $"showroom-{i:00}");
-                }
-                if (Wanted("cars in the hall") || Wanted("cars with body kits"))
-                {
-                Enter(host, runner, level, "scene 0", "frames 2");
-                var lineup = LineUp(host);
-                View("eleven cars in the hall", "lineup");
-                foreach (var car in lineup) FullKit(car);
-                host.Step(1f / 60f);
-                View("eleven cars with body kits", "lineup-kits");
-                }
-                for (int i = 0; i < CarCatalog.ShowroomCount; i++)
-                {
-                    if (!Wanted($"chase view, car {i}, braking")) continue;
-                    Enter(host, runner, level);
-                    MenuScript.CarIndex = i;
-                    runner.Run(new[] { "scene Level_1", "wait 1.5", "hold W 2.5", "hold S 0.25" });
-                    host.Input.Push(InputEvent.Down(Key.S));
-                    View($"chase view, car {i}, braking", $"chase-{i:00}");
-                    host.Input.Push(InputEvent.Up(Key.S));
-                }
+                if (!Wanted("showroom, car")) break;
+                if (i > 0) runner.Run(new[] { "call MenuScript.NextCar", "frames 20" });
+                View($"showroom, car {i}", $"showroom-{i:00}");
             }
-            output.WriteLine($"load {SceneBenchmark.Load()}; errors logged: {host.errors.Count}");
-            foreach (var e in host.errors.Take(3)) errors.WriteLine("  " + e);
-            return host.errors.Count == 0 ? 0 : 1;
+            if (Wanted("cars in the hall") || Wanted("cars with body kits"))
+            {
+            Enter(bench, level, "scene 0", "frames 2");
+            var lineup = LineUp(host);
+            View("eleven cars in the hall", "lineup");
+            foreach (var car in lineup) FullKit(car);
+            host.Step(1f / 60f);
+            View("eleven cars with body kits", "lineup-kits");
+            }
+            for (int i = 0; i < CarCatalog.ShowroomCount; i++)
+            {
+                if (!Wanted($"chase view, car {i}, braking")) continue;
+                Enter(bench, level);
+                MenuScript.CarIndex = i;
+                runner.Run(new[] { "scene Level_1", "wait 1.5", "hold W 2.5", "hold S 0.25" });
+                host.Input.Push(InputEvent.Down(Key.S));
+                View($"chase view, car {i}, braking", $"chase-{i:00}");
+                host.Input.Push(InputEvent.Up(Key.S));
+            }
         }
-        finally
-        {
-            window.Dispose();
-            try { Directory.Delete(profile, true); } catch (IOException) { }
-        }
+        output.WriteLine($"load {SceneBenchmark.Load()}; errors logged: {host.errors.Count}");
+        foreach (var e in host.errors.Take(3)) errors.WriteLine("  " + e);
+        return host.errors.Count == 0 ? 0 : 1;
     }
 
-    static void Enter(EngineHost host, ScriptRunner runner, int level, params string[] script)
+    static void Enter(BenchWindow bench, int level, params string[] script)
     {
-        host.Prefs.DeleteAll();
-        host.Prefs.SetInt("Quality", level);
-        host.Quality.SetQualityLevel(level);
-        runner.Run(Played.Concat(script).ToArray());
+        bench.AtQuality(level);
+        bench.runner.Run(Played.Concat(script).ToArray());
     }
 
     /// <summary>

@@ -56,50 +56,32 @@ public static class SceneBenchmark
     public static int Run(int frames, int? quality, string? only, TextWriter output, TextWriter errors)
     {
         var levels = quality is { } q ? new[] { q } : TableLevels;
-        ContentWarmup.Start();
-        string profile = Path.Combine(Path.GetTempPath(), "rutline-bench-scenes-" + Environment.ProcessId);
-        using var host = Program.CreateHost(profile, headless: false, dev: false, logEcho: null);
-        var window = new RaylibWindow(profile);
-        try
+        using var bench = BenchWindow.Open("scenes", "the scene benchmark", errors);
+        if (bench == null) return 1;
+        var (host, window, runner) = (bench.host, bench.window, bench.runner);
+        using var bare = new BareReplay(window);
+        output.WriteLine($"scenes at {host.Screen.width}x{host.Screen.height}, {frames} frames each after a second's run-in (the mud pit's three); load {Load()}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {"scene",-30} {"quality",-9} {"mean",7} {"p99",7} {"tris",8} {"draws",6} {"bytes/f",8} {"alloc f",7} {"bare",7} {"bare dr",7} {"ratio",6}"));
+        foreach (var c in Cases())
         {
-            try { window.Open(host, new WindowOptions { vsync = false }); }
-            catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
+            if (only != null && !c.name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
+            foreach (int level in levels)
             {
-                errors.WriteLine($"rutline: the scene benchmark needs a window ({e.Message}).");
-                return 1;
+                var row = Measure(bench, bare, c, level, frames);
+                output.WriteLine(row);
+                output.Flush();
             }
-            using var bare = new BareReplay(window);
-            var runner = new ScriptRunner(host, TextWriter.Null, errors) { beforeFrame = () => window.BeginFrame(host) };
-            output.WriteLine($"scenes at {host.Screen.width}x{host.Screen.height}, {frames} frames each after a second's run-in (the mud pit's three); load {Load()}");
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {"scene",-30} {"quality",-9} {"mean",7} {"p99",7} {"tris",8} {"draws",6} {"bytes/f",8} {"alloc f",7} {"bare",7} {"bare dr",7} {"ratio",6}"));
-            foreach (var c in Cases())
-            {
-                if (only != null && !c.name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
-                foreach (int level in levels)
-                {
-                    var row = Measure(host, window, bare, runner, c, level, frames);
-                    output.WriteLine(row);
-                    output.Flush();
-                }
-            }
-            output.WriteLine($"load {Load()}; errors logged: {host.errors.Count}");
-            foreach (var e in host.errors.Take(3)) errors.WriteLine("  " + e);
-            return host.errors.Count == 0 ? 0 : 1;
         }
-        finally
-        {
-            window.Dispose();
-            try { Directory.Delete(profile, true); } catch (IOException) { }
-        }
+        output.WriteLine($"load {Load()}; errors logged: {host.errors.Count}");
+        foreach (var e in host.errors.Take(3)) errors.WriteLine("  " + e);
+        return host.errors.Count == 0 ? 0 : 1;
     }
 
-    static string Measure(EngineHost host, RaylibWindow window, BareReplay bare, ScriptRunner runner, Case c, int level, int frames)
+    static string Measure(BenchWindow bench, BareReplay bare, Case c, int level, int frames)
     {
-        // The level is chosen before the scene is entered, so the scene is built at it (as the game builds it).
-        host.Prefs.DeleteAll();
-        host.Prefs.SetInt(ProfileKeys.Quality, level);
-        host.Quality.SetQualityLevel(level);
+        var (host, window, runner) = (bench.host, bench.window, bench.runner);
+        bench.AtQuality(level);
         if (runner.Run(c.enter) != 0) return $"  {c.name}: its script failed";
         c.place?.Invoke(host);
         foreach (var k in c.held) host.Input.Push(InputEvent.Down(k));

@@ -53,8 +53,46 @@ public sealed class RaylibWindow : IWindowBackend
     /// <summary>Real frame time, smoothed, in seconds.</summary>
     public float frameSeconds => _smoothed;
 
+    /// <summary>
+    /// On Linux a window needs an X display that answers (or a Wayland one); elsewhere the library is left to decide.
+    /// Without the X client library to ask, a set DISPLAY is taken at its word.
+    /// </summary>
+    static bool DisplayReachable(out string why)
+    {
+        why = "";
+        if (!OperatingSystem.IsLinux()) return true;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        if (string.IsNullOrEmpty(x))
+        {
+            why = "DISPLAY is not set";
+            return false;
+        }
+        try
+        {
+            nint display = X11.XOpenDisplay(x);
+            if (display == 0)
+            {
+                why = $"the display '{x}' does not answer";
+                return false;
+            }
+            X11.XCloseDisplay(display);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        return true;
+    }
+
+    static class X11
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")] public static extern nint XOpenDisplay(string name);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")] public static extern int XCloseDisplay(nint display);
+    }
+
     public void Open(EngineHost host, WindowOptions options)
     {
+        // The window library crashes the process when it cannot reach a display, so that is asked first.
+        if (!DisplayReachable(out string why))
+            throw new InvalidOperationException($"no display could be opened ({why}; run under xvfb-run on a machine without a screen)");
         // The library's own messages go to the log, not to the terminal.
         NativeLog.Route(host.Log);
         var flags = ConfigFlags.ResizableWindow;

@@ -146,6 +146,23 @@ public class ProgramProcessTests : IDisposable
         Assert.True(r.errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 2, r.errors);
     }
 
+    // The window library crashed the process (SIGSEGV) when it could not reach a display.
+    [Theory]
+    [InlineData("", "DISPLAY is not set")]
+    [InlineData(":987", "the display ':987' does not answer")]
+    public void AWindowWithoutADisplay_SaysSoInOneLine_AndExitsCleanly(string display, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var r = Finish(StartWith(new[] { "--profile", _dir }, setUp: psi =>
+        {
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }));
+        Assert.Equal(1, r.code);
+        Assert.Contains(message, r.errors);
+        Assert.DoesNotContain("   at ", r.errors);
+    }
+
     [Fact]
     public void AHomeThatDoesNotExist_KeepsTheProfileUnderIt_NotWhereTheGameStarted()
     {

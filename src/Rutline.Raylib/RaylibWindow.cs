@@ -55,11 +55,14 @@ public sealed class RaylibWindow : IWindowBackend
 
     /// <summary>
     /// On Linux a window needs an X display that answers (or a Wayland one); elsewhere the library is left to decide.
-    /// Without the X client library to ask, a set DISPLAY is taken at its word.
+    /// Without the X client library to ask, a set DISPLAY is taken at its word. The connection that asked is handed
+    /// back open: an X server with no client left resets itself, and a window library connecting in that moment is
+    /// refused, so the caller closes it only once the window has its own.
     /// </summary>
-    static bool DisplayReachable(out string why)
+    static bool DisplayReachable(out string why, out nint asked)
     {
         why = "";
+        asked = 0;
         if (!OperatingSystem.IsLinux()) return true;
         string? x = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
@@ -70,13 +73,12 @@ public sealed class RaylibWindow : IWindowBackend
         }
         try
         {
-            nint display = X11.XOpenDisplay(x);
-            if (display == 0)
+            asked = X11.XOpenDisplay(x);
+            if (asked == 0)
             {
                 why = $"the display '{x}' does not answer";
                 return false;
             }
-            X11.XCloseDisplay(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         return true;
@@ -91,8 +93,14 @@ public sealed class RaylibWindow : IWindowBackend
     public void Open(EngineHost host, WindowOptions options)
     {
         // The window library crashes the process when it cannot reach a display, so that is asked first.
-        if (!DisplayReachable(out string why))
+        if (!DisplayReachable(out string why, out nint asked))
             throw new InvalidOperationException($"no display could be opened ({why}; run under xvfb-run on a machine without a screen)");
+        try { OpenWindow(host, options); }
+        finally { if (asked != 0) X11.XCloseDisplay(asked); }
+    }
+
+    void OpenWindow(EngineHost host, WindowOptions options)
+    {
         // The library's own messages go to the log, not to the terminal.
         NativeLog.Route(host.Log);
         var flags = ConfigFlags.ResizableWindow;

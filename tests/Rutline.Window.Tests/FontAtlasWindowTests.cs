@@ -60,6 +60,21 @@ public sealed class FontAtlasWindowTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void ANoBreakSpace_KeepsTheWidthOfASpace()
+    {
+        using var host = Rutline.Program.CreateHost(_dir, headless: false, dev: false, logEcho: null);
+        using var window = new RaylibWindow(_dir);
+        window.Open(host, new WindowOptions { width = 320, height = 200, vsync = false, hidden = true });
+        using var fonts = new FontCache(Assets, w => Assert.Fail(w));
+        foreach (var file in new[] { "fonts/DejaVuSans.ttf", "fonts/DejaVuSans-Bold.ttf" })
+        {
+            var atlas = fonts.Atlas(new Rutline.Engine.Font(file, file), 37);
+            Assert.True(atlas.Advance(' ') > 0.2f, file);
+            Assert.Equal(atlas.Advance(' '), atlas.Advance(0xA0), 3);
+        }
+    }
+
     /// <summary>A texture drawn tinted over a coloured ground into an image of its size, read back as RGBA bytes.</summary>
     static unsafe byte[] Drawn(Raylib_cs.Texture2D texture)
     {

@@ -43,6 +43,8 @@ internal sealed class FontAtlas : IGlyphMetrics
         if (font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id) Raylib_cs.Raylib.UnloadFont(font);
     }
 
+    const int NoBreakSpace = 0xA0;
+
     public int Glyph(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : _fallback;
 
     public bool Has(int codepoint) => _index.ContainsKey(codepoint);
@@ -50,6 +52,9 @@ internal sealed class FontAtlas : IGlyphMetrics
     /// <summary>Advance at one pixel of size.</summary>
     public unsafe float Advance(int codepoint)
     {
+        // The rasteriser gives every blank glyph but the space no width, so a no-break space ("1,000 $") measures
+        // as the space it stands for.
+        if (codepoint == NoBreakSpace) codepoint = ' ';
         int i = Glyph(codepoint);
         var g = font.Glyphs[i];
         float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;

@@ -100,6 +100,18 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Where an object stands in the last layout's drawing: the place of its first drawn graphic (its own or a
+    /// descendant's); an object with a higher place is drawn over one with a lower. -1 when nothing of it is drawn.
+    /// </summary>
+    public int DrawOrder(GameObject go)
+    {
+        var t = go.transform;
+        for (int i = 0; i < _draw.Count; i++)
+            if (_draw[i].graphic.transform.IsChildOf(t)) return i;
+        return -1;
+    }
+
     /// <summary>The topmost graphic that takes the pointer at a screen point, or null.</summary>
     public Graphic? HitGraphic(Vector2 screen)
     {

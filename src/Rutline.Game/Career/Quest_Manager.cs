@@ -19,6 +19,8 @@ public sealed class Quest_Manager : Behaviour
     public GameObject Test_drive;
     /// <summary>Shown while the level scene loads.</summary>
     public GameObject loading;
+    /// <summary>True while another dialog is open; the offer waits for it to close.</summary>
+    public Func<bool>? busy;
 
     public override void Start()
     {
@@ -45,6 +47,8 @@ public sealed class Quest_Manager : Behaviour
     IEnumerator TestDrive()
     {
         yield return new WaitForSeconds(OfferDelay);
+        // A dialog the player opened meanwhile (a car's purchase) is answered first: the offer never covers it.
+        while (busy?.Invoke() == true) yield return null;
         Test_drive.SetActive(true);
     }
 }

@@ -41,12 +41,14 @@ public sealed class MenuFocus : Behaviour
     /// <summary>The control that had the focus when the menus opened; it has it back when they close.</summary>
     Selectable? _before;
 
+    /// <summary>Whether one of the menus is open (as of the last look).</summary>
+    public bool menuOpen => _menuOpen;
+
     public override void LateUpdate()
     {
         var ui = host.Ui;
-        foreach (var (panel, first) in menus)
+        if (TopmostMenu() is var (panel, first))
         {
-            if (!panel.activeInHierarchy) continue;
             var f = ui.focused;
             if (!_menuOpen)
             {
@@ -75,6 +77,24 @@ public sealed class MenuFocus : Behaviour
             || host.TryGetService<AdsManager>(out var ads) && EngineObject.Alive(ads) && ads.showing != null;
         WatchScreens(!away, ended: _away && !away);
         _away = away;
+    }
+
+    /// <summary>The open menu drawn over the others: the first open one listed, unless another open one is drawn
+    /// over it (two dialogs open at once, one built after the other). A menu that opened this frame is not drawn yet
+    /// and keeps its place in the list until it is.</summary>
+    (GameObject panel, Selectable first)? TopmostMenu()
+    {
+        int top = -1, topOrder = -1;
+        for (int i = 0; i < menus.Length; i++)
+        {
+            if (!menus[i].panel.activeInHierarchy) continue;
+            if (top < 0) { top = i; topOrder = -2; continue; }
+            if (topOrder == -2) topOrder = host.Ui.DrawOrder(menus[top].panel);
+            if (topOrder < 0) break;
+            int order = host.Ui.DrawOrder(menus[i].panel);
+            if (order > topOrder) (top, topOrder) = (i, order);
+        }
+        return top < 0 ? null : menus[top];
     }
 
     /// <summary>Notes which screens opened; with <paramref name="give"/>, the topmost that opened gives the focus to

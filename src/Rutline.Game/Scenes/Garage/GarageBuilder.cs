@@ -108,6 +108,7 @@ public sealed class GarageBuilder
         focus.menus = kit.menus;
         focus.screens = kit.screens;
         focus.driving = showroom.drivingControls;
+        _quest.busy = () => focus.menuOpen;
         FocusRing.Build(_scene);
     }
 }

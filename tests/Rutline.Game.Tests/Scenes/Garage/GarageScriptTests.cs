@@ -20,6 +20,7 @@ public class GarageScriptTests
     [InlineData("garage-quick-paint.txt")]
     [InlineData("garage-pad-drive.txt")]
     [InlineData("garage-first-run-keys.txt")]
+    [InlineData("garage-first-run-offer-waits.txt")]
     [InlineData("garage-pad-dialogs.txt")]
     public void Script_HoldsEveryExpectation(string file) => Holds(file);
 

@@ -47,6 +47,9 @@ public sealed class RaylibWindow : IWindowBackend
 
     internal SceneRenderer? renderer => _renderer;
 
+    /// <summary>Milliseconds the window spent at open making the renderer's programs ready for every state they draw in.</summary>
+    public double warmupMs => _renderer?.warmupMs ?? 0;
+
     /// <summary>Draw calls and triangles of the last frame drawn (0 before the first).</summary>
     public (int drawCalls, int triangles) lastFrameCounts => _renderer != null ? (_renderer.drawCalls, _renderer.triangles) : (0, 0);
 
@@ -114,6 +117,10 @@ public sealed class RaylibWindow : IWindowBackend
         // window opened after a hidden one would stay hidden.
         if (!options.hidden && Raylib_cs.Raylib.IsWindowState(ConfigFlags.HiddenWindow))
             Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // The window shows a cleared picture at once, while the renderer gets ready behind it.
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Raylib_cs.Raylib.EndDrawing();
         _open = true;
         _host = host;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -128,6 +135,7 @@ public sealed class RaylibWindow : IWindowBackend
         UpdateScreen(host);
         ApplyFrameCap(host);
         ReadMonitor(host);
+        _renderer.WarmUp(host.Quality.GetQualityLevel(), Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
         _rawClicks = RawClicks.TryOpen();
         var mixer = new Mixer { listener = () => _renderer?.listenerPosition ?? Vector3.Zero };

@@ -48,7 +48,8 @@ public static class LoadBenchmark
             if (drawing != null) host.Renderer = drawing;
             output.WriteLine($"scene changes, {(window != null ? "in a window" : "headless")}, {(warm ? "with" : "without")} the content warm-up (a frame is {Dt * 1000:0.0} ms of game time; figures are wall time):");
             output.WriteLine("  " + Precompiled());
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"host ready" + (window != null ? ", window open" : ""),-32} {"",10} {Ms(t0),8:0} ms"));
+            string warmup = window != null ? string.Create(CultureInfo.InvariantCulture, $"  (of it {WindowFactory.WarmupMs(window):0} ms making the programs ready for their states)") : "";
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"host ready" + (window != null ? ", window open" : ""),-32} {"",10} {Ms(t0),8:0} ms{warmup}"));
 
             var frames = new List<double>();
             var draws = new List<double>();

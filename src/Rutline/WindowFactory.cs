@@ -8,4 +8,8 @@ internal static class WindowFactory
 {
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static IWindowBackend Create(string profileDir) => new Rutline.Raylib.RaylibWindow(profileDir);
+
+    /// <summary>Milliseconds the window spent at open making its programs ready (0 for another backend).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static double WarmupMs(IWindowBackend window) => window is Rutline.Raylib.RaylibWindow w ? w.warmupMs : 0;
 }

@@ -20,7 +20,7 @@ public static class PlayerSettings
         (ProfileKeys.EngineVolume, VehicleSounds.EngineGroup),
     };
 
-    /// <summary>Applies the stored settings now (the display's too) and the volumes at every scene load.</summary>
+    /// <summary>Applies the stored settings now (the display's and the quality level too) and the volumes at every scene load.</summary>
     public static void Attach(EngineHost host)
     {
         ApplyVolumes(host);
@@ -54,6 +54,9 @@ public static class PlayerSettings
         if (StoredSize(prefs) is var (w, h)) host.Screen.RequestSize(w, h);
         host.Screen.vsync = prefs.GetInt(ProfileKeys.VSync, 1) != 0;
         host.Screen.targetFrameRate = Math.Max(0, prefs.GetInt(ProfileKeys.FrameCap));
+        // The stored quality from the first frame on: the title is drawn at it, and the window makes its programs
+        // ready for it when it opens.
+        if (prefs.HasKey(ProfileKeys.Quality)) host.Quality.SetQualityLevel(prefs.GetInt(ProfileKeys.Quality), true);
     }
 
     /// <summary>The window size stored, or null when none (or one that cannot be read) is.</summary>

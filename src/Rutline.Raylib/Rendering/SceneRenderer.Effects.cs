@@ -40,12 +40,7 @@ internal sealed partial class SceneRenderer
         bool any = false;
         foreach (var m in _marks) any |= m.isActiveAndEnabled && m.count > 0 && frustum.Intersects(m.bounds);
         if (!any) return;
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Gl.Enable(Gl.PolygonOffsetFill);
-        Gl.PolygonOffset(-2f, -10f);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
+        BeginDecals(MarkOffset, Rlgl.GetTextureIdDefault());
         foreach (var marks in _marks)
         {
             if (!marks.isActiveAndEnabled || marks.count == 0 || !frustum.Intersects(marks.bounds)) continue;
@@ -58,6 +53,26 @@ internal sealed partial class SceneRenderer
                 Vertex(m.startLeft, 0f, 0f); Vertex(m.endLeft, 0f, 1f); Vertex(m.endRight, 1f, 1f); Vertex(m.startRight, 1f, 0f);
             }
         }
+        EndDecals();
+    }
+
+    /// <summary>How far blob shadows and ground marks are pulled toward the camera (polygon offset factor, units),
+    /// marks the more, so they lie over the blobs and neither flickers on the ground.</summary>
+    static readonly Vector2 BlobOffset = new(-2f, -8f), MarkOffset = new(-2f, -10f);
+
+    /// <summary>Starts quads laid on the ground: both faces, depth tested but not written, pulled toward the camera.</summary>
+    static void BeginDecals(Vector2 offset, uint texture)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Gl.Enable(Gl.PolygonOffsetFill);
+        Gl.PolygonOffset(offset.X, offset.Y);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    void EndDecals()
+    {
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);

@@ -12,12 +12,7 @@ internal sealed partial class SceneRenderer
     /// <summary>Renders the sun's depth map around the camera; returns the light's view-projection.</summary>
     Matrix4x4 ShadowPass(QualityProfile q, Vector3 eye, Vector3 forward, Light sun)
     {
-        if (_shadowSize != q.shadowMapSize)
-        {
-            if (_shadowSize != 0) UnloadShadow();
-            _shadow = LoadShadowTarget(q.shadowMapSize);
-            _shadowSize = q.shadowMapSize;
-        }
+        EnsureShadowMap(q);
         float extent = q.shadowDistance * 0.5f;
         var lightRot = sun.transform.rotation;
         var focus = eye + V3.Normalized(new Vector3(forward.X, 0f, forward.Z)) * extent * 0.6f;
@@ -35,15 +30,7 @@ internal sealed partial class SceneRenderer
         var lvp = view * proj;
         var frustum = Frustum.FromViewProjection(lvp);
 
-        Raylib_cs.Raylib.BeginTextureMode(_shadow);
-        Raylib_cs.Raylib.ClearBackground(new RColor(255, 255, 255, 255));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Gl.Enable(Gl.PolygonOffsetFill);
-        Gl.PolygonOffset(2f, 4f);
-        _depth.Use();
+        BeginShadowMap();
         foreach (var c in _static.cells)
         {
             if (c.gpu == null || !c.key.castShadows || !frustum.Intersects(c.bounds)) continue;
@@ -67,11 +54,40 @@ internal sealed partial class SceneRenderer
             gpu.Draw();
             Count(gpu);
         }
+        EndShadowMap();
+        return lvp;
+    }
+
+    /// <summary>The shadow map of the level's size, made when the level first needs it.</summary>
+    void EnsureShadowMap(QualityProfile q)
+    {
+        if (_shadowSize == q.shadowMapSize) return;
+        if (_shadowSize != 0) UnloadShadow();
+        _shadow = LoadShadowTarget(q.shadowMapSize);
+        _shadowSize = q.shadowMapSize;
+    }
+
+    /// <summary>Clears the shadow map and sets the depth program and state its casters are drawn with.</summary>
+    void BeginShadowMap()
+    {
+        Raylib_cs.Raylib.BeginTextureMode(_shadow);
+        Raylib_cs.Raylib.ClearBackground(new RColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Gl.DepthFunc(Gl.Less);
+        Rlgl.DisableBackfaceCulling();
+        Gl.Enable(Gl.PolygonOffsetFill);
+        Gl.PolygonOffset(2f, 4f);
+        _depth.Use();
+    }
+
+    void EndShadowMap()
+    {
         Rlgl.DisableShader();
         Gl.Disable(Gl.PolygonOffsetFill);
         Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndTextureMode();
-        return lvp;
     }
 
     internal static RenderTexture2D LoadShadowTarget(int size)
@@ -113,12 +129,7 @@ internal sealed partial class SceneRenderer
             else { _bodies[rb] = local; _bodyOrder.Add(rb); }
         }
         if (_bodyOrder.Count == 0) return;
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Gl.Enable(Gl.PolygonOffsetFill);
-        Gl.PolygonOffset(-2f, -8f);
-        Rlgl.SetTexture(_blob.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        BeginDecals(BlobOffset, _blob.Id);
         foreach (var rb in _bodyOrder)
         {
             var lb = _bodies[rb];
@@ -144,13 +155,7 @@ internal sealed partial class SceneRenderer
             Rlgl.Color4ub(255, 255, 255, (byte)(alpha * 255f));
             Corner(p - ax - az, 0, 0); Corner(p - ax + az, 0, 1); Corner(p + ax + az, 1, 1); Corner(p + ax - az, 1, 0);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Gl.Disable(Gl.PolygonOffsetFill);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        drawCalls++;
+        EndDecals();
 
         static void Corner(Vector3 p, float u, float v)
         {

@@ -211,12 +211,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         // The sky is drawn after the opaque meshes, only where they left the far plane, so its shading is not
         // paid for under them.
         Raylib_cs.Raylib.ClearBackground(ToRl(_v.drawSky ? rs.skyHorizonColor : cam.backgroundColor));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        // Front faces wind clockwise on screen (the image of the left-handed world), so OpenGL's "front" is culled.
-        Rlgl.SetCullFace(CullFront);
+        BeginOpaque();
         BindFrameUniforms(rs, q);
 
         visibleRenderers = CullOpaqueAndTransparent();
@@ -234,6 +229,20 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
 
         DrawWorldOverlays(host, cam.transform, q);
         if (_v.offscreen) ResolveTarget(q, sw, sh);
+    }
+
+    /// <summary>The depth and face state of the opaque pass.</summary>
+    static void BeginOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Set every frame, the first one too (the window library starts with less-or-equal): a state the rasteriser
+        // has not drawn in before makes it build the program's code again.
+        Gl.DepthFunc(Gl.Less);
+        Rlgl.EnableBackfaceCulling();
+        // Front faces wind clockwise on screen (the image of the left-handed world), so OpenGL's "front" is culled.
+        Rlgl.SetCullFace(CullFront);
     }
 
     /// <summary>The camera's matrices and frustum, the sun, the fog pulled in to the draw distance, what is shadowed.</summary>
@@ -435,18 +444,22 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>The off-screen target onto the window: scaled, and through the anti-aliasing pass when the level has it.</summary>
     void ResolveTarget(QualityProfile q, int sw, int sh)
     {
-        int tw = _v.width, th = _v.height;
         Raylib_cs.Raylib.EndTextureMode();
+        DrawResolved(_target.Texture, q.fxaa, _v.width, _v.height, sw, sh);
+    }
+
+    void DrawResolved(RTexture target, bool fxaa, int tw, int th, int sw, int sh)
+    {
         var src = new Rectangle(0, 0, tw, -th);
         var dst = new Rectangle(0, 0, sw, sh);
-        if (q.fxaa)
+        if (fxaa)
         {
             Raylib_cs.Raylib.BeginShaderMode(_fxaa.shader);
             _fxaa.Use();
             GpuProgram.Set(_fxaaTexel, new Vector2(1f / tw, 1f / th));
         }
-        Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
-        if (q.fxaa) Raylib_cs.Raylib.EndShaderMode();
+        Raylib_cs.Raylib.DrawTexturePro(target, src, dst, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+        if (fxaa) Raylib_cs.Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         drawCalls++;
     }

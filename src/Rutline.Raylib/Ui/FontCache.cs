@@ -33,7 +33,6 @@ internal sealed class FontAtlas : IGlyphMetrics
         if (_picture == null) return;
         font.Texture = _picture.UploadCoverage();
         _picture = null;
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
     }
 
     public void Unload()
@@ -281,11 +280,20 @@ internal sealed unsafe class GlyphPixels
     /// <summary>The picture uploaded (on the thread that owns the window): white, with the coverage as alpha.</summary>
     public Raylib_cs.Texture2D UploadCoverage()
     {
-        uint id = Rlgl.LoadTexture(_coverage, _width, _height, PixelFormat.UncompressedGrayscale, 1);
-        Gl.SwizzleWhiteWithAlpha(id);
+        var texture = UploadCoverage(_coverage, _width, _height);
         Raylib_cs.Raylib.MemFree(_coverage);
         _coverage = null;
-        return new Raylib_cs.Texture2D { Id = id, Width = _width, Height = _height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        return texture;
+    }
+
+    /// <summary>A picture of coverage bytes as an atlas texture: white with the coverage as alpha, filtered bilinearly.</summary>
+    public static Raylib_cs.Texture2D UploadCoverage(byte* coverage, int width, int height)
+    {
+        uint id = Rlgl.LoadTexture(coverage, width, height, PixelFormat.UncompressedGrayscale, 1);
+        Gl.SwizzleWhiteWithAlpha(id);
+        var texture = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     /// <summary>Frees what was never handed over or uploaded.</summary>

@@ -157,6 +157,14 @@ internal sealed class UiRenderer : IDisposable
             shape, Vector4.Zero with { W = 1f }, GpuVertex.Pack(color), 0, 0);
     }
 
+    /// <summary>A box of a texture at a screen rectangle given from the upper left, as an image is drawn.</summary>
+    public void Picture(float x, float y, float w, float h, uint texture)
+    {
+        var shape = new Vector4(w * 0.5f, h * 0.5f, 0f, 0f);
+        Shape(new Vector2(x + w * 0.5f, y + h * 0.5f), 0f, -w * 0.5f, w * 0.5f, -h * 0.5f, h * 0.5f, w * 0.5f, h * 0.5f,
+            shape, new Vector4(0f, 0f, 1f, 1f), 0xFFFFFFFFu, 0, texture);
+    }
+
     unsafe void Glyphs(FontAtlas atlas, Vector2 origin, Color color)
     {
         var f = atlas.font;

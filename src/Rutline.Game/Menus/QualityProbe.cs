@@ -7,7 +7,8 @@ namespace Rutline.Game.Menus;
 /// <summary>
 /// The first start's graphics quality. While no level is stored under "Quality", it tries the quality levels from
 /// the highest down while the first garage draws, a little under a second of frames each, and keeps the highest
-/// that holds <see cref="targetFps"/> (or the display's refresh rate where that is lower); it stores it under
+/// that holds <see cref="targetFps"/> (or the display's refresh rate where that is lower) with room for the tracks'
+/// heavier frames (<see cref="trackLoad"/>); it stores it under
 /// "Quality" and says so in the log. A run without a window cannot measure, so it stores
 /// <see cref="headlessLevel"/> at once and every such run stays the same. A level the player picks meanwhile
 /// stops the measuring, and once "Quality" is stored the player's choice is the only one.
@@ -16,6 +17,12 @@ public sealed class QualityProbe : Behaviour
 {
     /// <summary>Frames per second a level must hold to be kept (lowered to the display's refresh rate).</summary>
     public float targetFps = 60f;
+    /// <summary>
+    /// How many times the garage's frame a track's frame takes at the same quality level (longer views, more
+    /// scenery, the car's effects), 1 or more: the levels are measured in the garage, so a level is kept when the
+    /// garage holds the frame rate this many times over and the tracks then hold it too.
+    /// </summary>
+    public float trackLoad = 1f;
     /// <summary>Share of the target a level's steady frame rate may fall short by and still count as holding it.</summary>
     public float tolerance = 0.06f;
     /// <summary>The level stored when there is no window to measure in.</summary>
@@ -87,9 +94,11 @@ public sealed class QualityProbe : Behaviour
 
         float fps = 1f / SteadyFrame();
         float target = Target();
+        float inGarage = target * MathF.Max(1f, trackLoad);
         _tried.Add(QualitySettings.currentName + " " + fps.ToString("0", CultureInfo.InvariantCulture) + " fps");
-        if (fps >= target * (1f - tolerance) || level == 0)
-            Choose(level, string.Join(", ", _tried) + "; target " + target.ToString("0", CultureInfo.InvariantCulture) + " fps");
+        if (fps >= inGarage * (1f - tolerance) || level == 0)
+            Choose(level, string.Join(", ", _tried) + "; target " + target.ToString("0", CultureInfo.InvariantCulture) + " fps on the tracks, "
+                + inGarage.ToString("0", CultureInfo.InvariantCulture) + " in the garage");
         else
             Try(level - 1);
     }

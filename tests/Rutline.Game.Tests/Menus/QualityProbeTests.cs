@@ -27,16 +27,21 @@ public class QualityProbeTests
     }
 
     [Theory]
-    [InlineData("10,10,10,10,10,10", 0, 5)]
-    [InlineData("8,9,12,15,25,25", 0, 3)]
-    [InlineData("8,9,12,17.5,25,25", 0, 3)] // 57 fps holds 60 closely enough
-    [InlineData("60,50,40,40,40,40", 0, 0)] // nothing holds: the lowest
-    [InlineData("10,10,10,20,30,33", 30, 5)] // a 30 Hz display: 30 fps is all a level can show
-    [InlineData("10,10,10,20,40,40", 30, 3)]
-    public void InAWindow_TheFirstStartKeepsTheHighestLevelThatHoldsTheFrameRate(string frameMs, int refresh, int chosen)
+    [InlineData("10,10,10,10,10,10", 0, 1f, 5)]
+    [InlineData("8,9,12,15,25,25", 0, 1f, 3)]
+    [InlineData("8,9,12,17.5,25,25", 0, 1f, 3)] // 57 fps holds 60 closely enough
+    [InlineData("60,50,40,40,40,40", 0, 1f, 0)] // nothing holds: the lowest
+    [InlineData("10,10,10,20,30,33", 30, 1f, 5)] // a 30 Hz display: 30 fps is all a level can show
+    [InlineData("10,10,10,20,40,40", 30, 1f, 3)]
+    // Tracks that draw twice the garage's frame: the garage must hold 120 fps for a level to be kept.
+    [InlineData("4,5,8,10,14,20", 0, 2f, 2)]
+    [InlineData("4,5,9,10,14,20", 0, 2f, 1)]
+    [InlineData("10,10,10,20,40,40", 30, 2f, 2)] // at 30 Hz, 60 fps in the garage: 20 ms no longer does
+    public void InAWindow_TheFirstStartKeepsTheHighestLevelThatHoldsTheFrameRate(string frameMs, int refresh, float trackLoad, int chosen)
     {
-        var (g, _) = Garage(frameMs, refresh);
+        var (g, probe) = Garage(frameMs, refresh);
         using var _g = g;
+        probe.trackLoad = trackLoad;
         g.Frames(600);
         Assert.Equal(chosen, g.host.Prefs.GetInt("Quality", -1));
         Assert.Equal(chosen, g.host.Quality.GetQualityLevel());
@@ -45,6 +50,17 @@ public class QualityProbeTests
         g.Load("0");
         g.Frames(5);
         Assert.False(g.host.Objects.FindObjectOfType<QualityProbe>()!.enabled);
+    }
+
+    [Fact]
+    public void TheGarageMeasures_WithRoomForTheTracksHeavierFrames()
+    {
+        // 14 ms holds 60 fps in the garage, but not on a track that takes half as long again or more.
+        var (g, probe) = Garage("10,10,10,14,20,20");
+        using var _g = g;
+        Assert.True(probe.trackLoad >= 1.5f);
+        g.Frames(600);
+        Assert.True(g.host.Prefs.GetInt("Quality", -1) < 3);
     }
 
     [Fact]

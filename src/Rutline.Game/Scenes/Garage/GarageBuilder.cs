@@ -9,6 +9,13 @@ namespace Rutline.Game.Scenes.Garage;
 /// </summary>
 public sealed class GarageBuilder
 {
+    /// <summary>
+    /// How much heavier a track's frame is than the garage's at the same quality level, for the first start's
+    /// measuring: drawn without a GPU, the tracks took 1.1 to 1.6 times the garage's frame at Low and 1.5 to 2.3
+    /// times at Medium and 1.4 to 1.9 times at High (the longer view reaches more scenery).
+    /// </summary>
+    public const float TrackLoad = 2f;
+
     readonly Scene _scene;
     readonly EngineHost _host;
 
@@ -44,7 +51,9 @@ public sealed class GarageBuilder
         var menus = scene.Create("Menus");
         // The first start's quality, ahead of the menu that applies the stored one: without a window it is stored
         // before the menu starts; in one, the levels are measured while the garage draws, once the shared content is made.
-        menus.AddComponent<QualityProbe>().busy = () => ContentWarmup.busy;
+        var probe = menus.AddComponent<QualityProbe>();
+        probe.busy = () => ContentWarmup.busy;
+        probe.trackLoad = TrackLoad;
         _menu = menus.AddComponent<Menu>();
         _options = menus.AddComponent<options>();
         _tracks = menus.AddComponent<TrackSelect>();

@@ -265,8 +265,8 @@ internal static class Shaders
     /// <summary>
     /// UI shapes and glyphs in one batch. Shapes are signed distance fields (rounded boxes, circles, rings) with a
     /// one-pixel soft edge, an inner border and an optional radial fill; glyphs sample the atlas's alpha. The
-    /// attributes have fixed places, so both builds of the fragment shader (<see cref="UiFragment"/> and
-    /// <see cref="UiPlainFragment"/>) read the one vertex layout.
+    /// attributes have fixed places, so every build of the fragment shader (<see cref="UiFragmentFor"/>) reads the
+    /// one vertex layout.
     /// </summary>
     public const string UiVertex = """
         #version 330
@@ -296,6 +296,12 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The UI fragment shader. The software rasteriser runs every branch of a shader on every pixel, so a batch is
+    /// drawn by a build that leaves out what none of its quads uses (see <see cref="UiShaderFeatures"/>): without
+    /// glyphs, circles, radial fills, borders or shapes at all, or without the texture (<c>PLAIN</c>). A left-out
+    /// part is one that would not have changed any of the batch's pixels, so every build draws the same picture.
+    /// </summary>
     public const string UiFragment = """
         #version 330
         in vec2 fragUV;
@@ -318,14 +324,20 @@ internal static class Shaders
         #else
             vec4 texel = texture(texture0, fragUV);
         #endif
+        #ifdef ONLY_GLYPHS
+            finalColor = vec4(fragColor.rgb, fragColor.a * texel.a);
+        #else
             int mode = int(fragExtra.x + 0.5);
+        #ifndef NO_GLYPHS
             if (mode == 1)
             {
                 finalColor = vec4(fragColor.rgb, fragColor.a * texel.a);
                 return;
             }
+        #endif
             vec2 hs = fragShape.xy;
             float d;
+        #ifndef NO_CIRCLES
             if (mode == 2 || mode == 3)
             {
                 float r = min(hs.x, hs.y);
@@ -333,30 +345,58 @@ internal static class Shaders
                 d = len - r;
                 if (mode == 3) d = max(d, (r - fragExtra.y) - len);
             }
-            else d = RoundBox(fragLocal, hs, min(fragShape.z, min(hs.x, hs.y)));
+            else
+        #endif
+            d = RoundBox(fragLocal, hs, min(fragShape.z, min(hs.x, hs.y)));
             float outer = clamp(0.5 - d, 0.0, 1.0);
             if (outer <= 0.0) discard;
+        #ifndef NO_RADIAL
             if (fragExtra.w < 0.9999)
             {
                 float a = atan(fragLocal.x, fragLocal.y);
                 if (a < 0.0) a += 6.28318530718;
                 if (a > fragExtra.w * 6.28318530718) discard;
             }
+        #endif
             vec4 fill = fragColor;
             if (fragExtra.z > 0.5) fill *= texel;
             vec4 c = fill;
+        #ifndef NO_BORDER
             if (fragShape.w > 0.0)
             {
                 float inner = clamp(0.5 - (d + fragShape.w), 0.0, 1.0);
                 c = mix(fragBorder, fill, inner / max(outer, 1e-5));
             }
+        #endif
             finalColor = vec4(c.rgb, c.a * outer);
+        #endif
         }
         """;
 
-    /// <summary>
-    /// The UI fragment shader for a batch of shapes without a texture: the same shading, without the texture read
-    /// that every pixel of the textured build pays for (the software rasteriser reads it even where it is not used).
-    /// </summary>
-    public static readonly string UiPlainFragment = UiFragment.Replace("#version 330", "#version 330\n#define PLAIN", StringComparison.Ordinal);
+    /// <summary>The UI fragment shader built for a batch that uses only the given parts (and no texture when plain).</summary>
+    public static string UiFragmentFor(UiShaderFeatures used, bool plain)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        if (plain) defines.Append("#define PLAIN\n");
+        if (!used.HasFlag(UiShaderFeatures.Shapes)) defines.Append("#define ONLY_GLYPHS\n");
+        if (!used.HasFlag(UiShaderFeatures.Glyphs)) defines.Append("#define NO_GLYPHS\n");
+        if (!used.HasFlag(UiShaderFeatures.Circles)) defines.Append("#define NO_CIRCLES\n");
+        if (!used.HasFlag(UiShaderFeatures.RadialFill)) defines.Append("#define NO_RADIAL\n");
+        if (!used.HasFlag(UiShaderFeatures.Borders)) defines.Append("#define NO_BORDER\n");
+        return UiFragment.Replace("#version 330\n", defines.ToString(), StringComparison.Ordinal);
+    }
+}
+
+/// <summary>The parts of the UI shader a batch's quads use.</summary>
+[Flags]
+internal enum UiShaderFeatures
+{
+    None = 0,
+    Glyphs = 1,
+    /// <summary>Boxes, circles and rings (anything but a glyph).</summary>
+    Shapes = 2,
+    Circles = 4,
+    RadialFill = 8,
+    Borders = 16,
+    All = 31,
 }

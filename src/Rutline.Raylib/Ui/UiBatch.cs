@@ -28,7 +28,8 @@ internal struct UiVertex
 /// break a batch only when their texture changes, and shapes without a texture join the batch they come in, unless
 /// they are large: a large plain shape (a panel) and the plain shapes after it go in a batch of their
 /// own, drawn by the shader build that reads no texture, which saves a texture read on every pixel they cover for
-/// the price of one more draw call.
+/// the price of one more draw call. Each batch is drawn by the build of the shader that holds only the parts its
+/// quads use (a run of text: the glyph read alone), made the first time a batch needs it.
 /// </summary>
 internal sealed unsafe class UiBatch : IDisposable
 {
@@ -36,34 +37,34 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Square pixels of plain shapes worth a draw call of their own (a panel of 256 × 256; smaller ones, a
     /// dial's face, measured no gain over the extra call).</summary>
     const float PlainBatchArea = 256f * 256f;
-    readonly GpuProgram _program, _plain;
-    readonly int _screenLoc, _texLoc, _plainScreenLoc;
+    /// <summary>The shader builds made so far, by the parts they hold and whether they read the texture.</summary>
+    readonly GpuProgram?[,] _programs = new GpuProgram?[(int)UiShaderFeatures.All + 1, 2];
     readonly uint _vao, _vbo, _ebo;
     readonly UiVertex[] _verts = new UiVertex[MaxQuads * 4];
     int _quads;
     uint _texture;
+    UiShaderFeatures _used;
     float _plainArea;
     Vector2 _screen;
 
     public int drawCalls { get; private set; }
 
+    /// <summary>Draws every batch with the build that holds every part (to compare the builds' pictures).</summary>
+    internal bool everyPart;
+
     public UiBatch()
     {
-        _program = new GpuProgram(Shaders.UiVertex, Shaders.UiFragment);
-        _screenLoc = _program.Loc("screen");
-        _texLoc = _program.Loc("texture0");
-        _plain = new GpuProgram(Shaders.UiVertex, Shaders.UiPlainFragment);
-        _plainScreenLoc = _plain.Loc("screen");
+        var full = Program(UiShaderFeatures.All, plain: false);
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         fixed (UiVertex* v = _verts) _vbo = Rlgl.LoadVertexBuffer(v, _verts.Length * UiVertex.Size, true);
-        Attribute("inPos", 2, Rlgl.FLOAT, false, 0);
-        Attribute("inUV", 2, Rlgl.FLOAT, false, 8);
-        Attribute("inLocal", 2, Rlgl.FLOAT, false, 16);
-        Attribute("inShape", 4, Rlgl.FLOAT, false, 24);
-        Attribute("inExtra", 4, Rlgl.FLOAT, false, 40);
-        Attribute("inColor", 4, Rlgl.UNSIGNED_BYTE, true, 56);
-        Attribute("inBorder", 4, Rlgl.UNSIGNED_BYTE, true, 60);
+        Attribute(full, "inPos", 2, Rlgl.FLOAT, false, 0);
+        Attribute(full, "inUV", 2, Rlgl.FLOAT, false, 8);
+        Attribute(full, "inLocal", 2, Rlgl.FLOAT, false, 16);
+        Attribute(full, "inShape", 4, Rlgl.FLOAT, false, 24);
+        Attribute(full, "inExtra", 4, Rlgl.FLOAT, false, 40);
+        Attribute(full, "inColor", 4, Rlgl.UNSIGNED_BYTE, true, 56);
+        Attribute(full, "inBorder", 4, Rlgl.UNSIGNED_BYTE, true, 60);
         var idx = new ushort[MaxQuads * 6];
         for (int q = 0; q < MaxQuads; q++)
         {
@@ -75,9 +76,9 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    void Attribute(string name, int size, int type, bool normalized, int offset)
+    static void Attribute(GpuProgram full, string name, int size, int type, bool normalized, int offset)
     {
-        int loc = Raylib_cs.Raylib.GetShaderLocationAttrib(_program.shader, name);
+        int loc = Raylib_cs.Raylib.GetShaderLocationAttrib(full.shader, name);
         if (loc < 0) return;
         Rlgl.SetVertexAttribute((uint)loc, size, type, normalized, UiVertex.Size, offset);
         Rlgl.EnableVertexAttribute((uint)loc);
@@ -88,6 +89,7 @@ internal sealed unsafe class UiBatch : IDisposable
         _screen = new Vector2(width, height);
         _quads = 0;
         _texture = 0;
+        _used = UiShaderFeatures.None;
         _plainArea = 0f;
         drawCalls = 0;
     }
@@ -111,6 +113,7 @@ internal sealed unsafe class UiBatch : IDisposable
             if (_texture != 0 && area >= PlainBatchArea) Flush();
             if (_texture == 0) _plainArea += area;
         }
+        _used |= Features(a);
         int v = _quads * 4;
         _verts[v] = a; _verts[v + 1] = b; _verts[v + 2] = c; _verts[v + 3] = d;
         _quads++;
@@ -123,17 +126,10 @@ internal sealed unsafe class UiBatch : IDisposable
         fixed (UiVertex* v = _verts) Rlgl.UpdateVertexBuffer(_vbo, v, _quads * 4 * UiVertex.Size, 0);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        if (_texture != 0)
-        {
-            _program.Use();
-            GpuProgram.Set(_screenLoc, _screen);
-            GpuProgram.Set(_texLoc, 0);
-        }
-        else
-        {
-            _plain.Use();
-            GpuProgram.Set(_plainScreenLoc, _screen);
-        }
+        var program = Program(everyPart ? UiShaderFeatures.All : _used, plain: _texture == 0);
+        program.Use();
+        GpuProgram.Set(program.Loc("screen"), _screen);
+        if (_texture != 0) GpuProgram.Set(program.Loc("texture0"), 0);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_texture != 0 ? _texture : Rlgl.GetTextureIdDefault());
         Rlgl.EnableVertexArray(_vao);
@@ -145,15 +141,30 @@ internal sealed unsafe class UiBatch : IDisposable
         drawCalls++;
         _quads = 0;
         _texture = 0;
+        _used = UiShaderFeatures.None;
         _plainArea = 0f;
     }
+
+    /// <summary>The parts of the shader a quad needs (every corner of a quad carries the same shape).</summary>
+    static UiShaderFeatures Features(in UiVertex v)
+    {
+        int mode = (int)(v.extra.X + 0.5f);
+        if (mode == 1) return UiShaderFeatures.Glyphs;
+        var used = UiShaderFeatures.Shapes;
+        if (mode is 2 or 3) used |= UiShaderFeatures.Circles;
+        if (v.extra.W < 0.9999f) used |= UiShaderFeatures.RadialFill;
+        if (v.shape.W > 0f) used |= UiShaderFeatures.Borders;
+        return used;
+    }
+
+    GpuProgram Program(UiShaderFeatures used, bool plain)
+        => _programs[(int)used, plain ? 1 : 0] ??= new GpuProgram(Shaders.UiVertex, Shaders.UiFragmentFor(used, plain));
 
     public void Dispose()
     {
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);
-        _program.Unload();
-        _plain.Unload();
+        foreach (var p in _programs) p?.Unload();
     }
 }

@@ -26,6 +26,9 @@ internal sealed class UiRenderer : IDisposable
 
     public int drawCalls => _batch.drawCalls;
 
+    /// <summary>Draws every batch with the UI shader's build that holds every part (to compare the builds' pictures).</summary>
+    internal bool everyPart { set => _batch.everyPart = value; }
+
     public void Begin(int width, int height)
     {
         _screenH = height;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Rutline.Engine;
 using Rutline.Raylib.Rendering;
+using Rutline.Raylib.Ui;
 using Material = Rutline.Engine.Material;
 using Mesh = Rutline.Engine.Mesh;
 using RMaterial = Raylib_cs.Material;
@@ -40,10 +41,21 @@ public sealed class BareReplay : IDisposable
     /// <summary>Meshes drawn by the last replay (one call each, shadow casters included).</summary>
     public int drawCalls { get; private set; }
 
+    /// <summary>
+    /// Whether the replay draws the interface too: the same quads the game's interface drew, through the library's
+    /// own shape, texture and batch calls (rounded boxes, circles, rings and sectors, textured quads for glyphs and
+    /// pictures), the way a plain program shows a panel or a line of text.
+    /// </summary>
+    public bool withInterface;
+
+    readonly List<(UiVertex a, UiVertex b, UiVertex c, UiVertex d, uint texture)> _interface = new();
+
     /// <summary>Draws the window's last 3D frame bare and swaps; returns the wall time of the drawing and the swap, ms.</summary>
     public double DrawLastFrame()
     {
         _renderer.Capture(_capture);
+        if (withInterface) _renderer.CaptureInterface(_interface);
+        else _interface.Clear();
         // Uploads are the game's loading work, not a frame's: they happen before the clock starts.
         foreach (var d in _capture.visible) Prepare(d);
         foreach (var d in _capture.casters) Prepare(d);
@@ -120,8 +132,79 @@ public sealed class BareReplay : IDisposable
                 new Rectangle(0, 0, c.screenWidth, c.screenHeight), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
             if (q.fxaa) Raylib_cs.Raylib.EndShaderMode();
         }
+        if (_interface.Count > 0) DrawInterface(c.screenWidth, c.screenHeight);
         Raylib_cs.Raylib.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>The interface's quads over the window with the library's 2D calls and its default shader.</summary>
+    void DrawInterface(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (a, b, cc, d, texture) in _interface)
+        {
+            int mode = (int)(a.extra.X + 0.5f);
+            var color = Unpack(a.color);
+            if (mode == 1 || a.extra.Z > 0.5f)
+            {
+                // A glyph or a picture: a textured quad, as DrawTexturePro makes it.
+                Rlgl.SetTexture(texture);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Corner(a); Corner(b); Corner(cc); Corner(d);
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                continue;
+            }
+            var centre = (a.pos + cc.pos) * 0.5f;
+            float r = MathF.Min(a.shape.X, a.shape.Y), border = a.shape.W, fill = 360f * MathF.Min(1f, a.extra.W);
+            var borderColor = Unpack(a.border);
+            if (mode == 2)
+            {
+                Raylib_cs.Raylib.DrawCircleSector(centre, r, 0f, fill, 0, color);
+                if (border > 0f) Raylib_cs.Raylib.DrawRing(centre, r - border, r, 0f, fill, 0, borderColor);
+            }
+            else if (mode == 3) Raylib_cs.Raylib.DrawRing(centre, r - a.extra.Y, r, 0f, fill, 0, color);
+            else if (a.pos.Y != b.pos.Y || a.pos.X != d.pos.X)
+            {
+                // A turned box (a dial's tick or needle), as DrawRectanglePro makes it.
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Corner(a); Corner(b); Corner(cc); Corner(d);
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            else
+            {
+                float x0 = MathF.Min(MathF.Min(a.pos.X, b.pos.X), MathF.Min(cc.pos.X, d.pos.X));
+                float y0 = MathF.Min(MathF.Min(a.pos.Y, b.pos.Y), MathF.Min(cc.pos.Y, d.pos.Y));
+                float x1 = MathF.Max(MathF.Max(a.pos.X, b.pos.X), MathF.Max(cc.pos.X, d.pos.X));
+                float y1 = MathF.Max(MathF.Max(a.pos.Y, b.pos.Y), MathF.Max(cc.pos.Y, d.pos.Y));
+                var rect = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+                float roundness = Math.Clamp(2f * a.shape.Z / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
+                if (roundness > 0f) Raylib_cs.Raylib.DrawRectangleRounded(rect, roundness, 0, color);
+                else Raylib_cs.Raylib.DrawRectangleRec(rect, color);
+                if (border > 0f) Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 0, border, borderColor);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Corner(in UiVertex v)
+        {
+            Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+            Rlgl.Vertex2f(v.pos.X, v.pos.Y);
+        }
+
+        static Raylib_cs.Color Unpack(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
     }
 
     void Draw(in FrameCapture.Item d, RMaterial material)

@@ -11,9 +11,10 @@ namespace Rutline;
 /// <summary>
 /// Every scene of the game in a window, each at the chosen quality levels: the scene is entered as a player would
 /// (a script of clicks and keys), runs a second, and then a few seconds of a fixed drive or of its own camera are
-/// measured. Each measured frame is followed by the same frame drawn by bare Raylib (<see cref="BareReplay"/>), so
-/// the two share the machine's load from moment to moment. Prints mean and 99th-percentile frame time, triangles
-/// and draw calls, managed bytes allocated per frame, the bare frame and the ratio.
+/// measured. Each measured frame is followed by the same frame drawn twice by bare Raylib (<see cref="BareReplay"/>):
+/// its 3D view alone, and its 3D view with the interface the player sees drawn by the library's own 2D calls, so the
+/// three share the machine's load from moment to moment. Prints mean and 99th-percentile frame time, triangles and
+/// draw calls, managed bytes allocated per frame, the two bare frames, and the game's frame against each.
 /// </summary>
 public static class SceneBenchmark
 {
@@ -62,7 +63,7 @@ public static class SceneBenchmark
         using var bare = new BareReplay(window);
         output.WriteLine($"scenes at {host.Screen.width}x{host.Screen.height}, {frames} frames each after a second's run-in (the mud pit's three); load {Load()}");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {"scene",-30} {"quality",-9} {"mean",7} {"p99",7} {"tris",8} {"draws",6} {"bytes/f",8} {"alloc f",7} {"bare",7} {"bare dr",7} {"ratio",6}"));
+            $"  {"scene",-30} {"quality",-9} {"mean",7} {"p99",7} {"tris",8} {"draws",6} {"bytes/f",8} {"alloc f",7} {"bare 3D",7} {"bare dr",7} {"ratio 3D",8} {"bare+ui",7} {"ratio",6}"));
         foreach (var c in Cases())
         {
             if (only != null && !c.name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
@@ -90,6 +91,7 @@ public static class SceneBenchmark
         GC.Collect();
         var game = new double[frames];
         var bareMs = new double[frames];
+        var bareUiMs = new double[frames];
         long bytes = 0;
         int allocating = 0;
         long tris = 0, draws = 0, bareDraws = 0;
@@ -105,14 +107,17 @@ public static class SceneBenchmark
             var (d, t) = window.lastFrameCounts;
             draws += d;
             tris += t;
+            bare.withInterface = false;
             bareMs[i] = bare.DrawLastFrame();
             bareDraws += bare.drawCalls;
+            bare.withInterface = true;
+            bareUiMs[i] = bare.DrawLastFrame();
         }
         foreach (var k in c.held) host.Input.Push(InputEvent.Up(k));
         host.Step(1f / 60f);
-        double mean = game.Average(), bareMean = bareMs.Average();
+        double mean = game.Average(), bareMean = bareMs.Average(), bareUiMean = bareUiMs.Average();
         return string.Create(CultureInfo.InvariantCulture,
-            $"  {c.name,-30} {host.Quality.currentName,-9} {mean,7:0.00} {P99(game),7:0.00} {tris / frames,8} {draws / frames,6} {bytes / (double)frames,8:0} {allocating,7} {bareMean,7:0.00} {bareDraws / frames,7} {mean / bareMean,6:0.00}");
+            $"  {c.name,-30} {host.Quality.currentName,-9} {mean,7:0.00} {P99(game),7:0.00} {tris / frames,8} {draws / frames,6} {bytes / (double)frames,8:0} {allocating,7} {bareMean,7:0.00} {bareDraws / frames,7} {mean / bareMean,8:0.00} {bareUiMean,7:0.00} {mean / bareUiMean,6:0.00}");
     }
 
     internal static double P99(double[] ms)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rutline.Engine;
+using Rutline.Raylib.Ui;
 using RTexture = Raylib_cs.Texture2D;
 
 namespace Rutline.Raylib.Rendering;
@@ -9,9 +10,23 @@ internal sealed partial class SceneRenderer
 {
     QualityProfile _lastQuality = QualityProfile.Levels[0];
     int _lastWidth, _lastHeight;
+    IReadOnlyList<UiDrawItem> _lastInterface = Array.Empty<UiDrawItem>();
 
     /// <summary>The GPU texture of an engine texture, as the renderer holds it.</summary>
     internal RTexture Texture(Engine.Texture2D t) => _gpu.Texture(t);
+
+    /// <summary>The interface of the last frame as the quads it drew (upper left origin, pixels), with their textures.</summary>
+    internal void CaptureInterface(List<(UiVertex a, UiVertex b, UiVertex c, UiVertex d, uint texture)> into)
+    {
+        into.Clear();
+        _uiRecorder ??= new UiRenderer(_fonts, _gpu);
+        _uiRecorder.recordInto = into;
+        _uiRecorder.Begin(_lastWidth, _lastHeight);
+        _uiRecorder.DrawList(_lastInterface);
+        _uiRecorder.End();
+    }
+
+    UiRenderer? _uiRecorder;
 
     /// <summary>Fills <paramref name="into"/> with what the last 3D frame drew, one mesh at a time.</summary>
     internal void Capture(FrameCapture into)

@@ -118,6 +118,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         _lastQuality = q;
         _lastWidth = sw;
         _lastHeight = sh;
+        _lastInterface = host.Ui.drawList;
         Collect(host);
         PrefetchFonts(host);
         var cam = ActiveCamera();
@@ -567,6 +568,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         _terrain.Clear();
         _gpu.Dispose();
         _ui.Dispose();
+        _uiRecorder?.Dispose();
         _fonts.Dispose();
         _lit.Unload();
         _depth.Unload();

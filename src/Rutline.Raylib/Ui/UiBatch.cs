@@ -52,6 +52,9 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Draws every batch with the build that holds every part (to compare the builds' pictures).</summary>
     internal bool everyPart;
 
+    /// <summary>When set, quads are kept here instead of drawn (for the scene benchmark's bare replay).</summary>
+    internal List<(UiVertex a, UiVertex b, UiVertex c, UiVertex d, uint texture)>? recordInto;
+
     public UiBatch()
     {
         var full = Program(UiShaderFeatures.All, plain: false);
@@ -97,6 +100,11 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Adds a quad (corners clockwise from the upper left on screen); a texture of 0 draws untextured.</summary>
     public void Quad(in UiVertex a, in UiVertex b, in UiVertex c, in UiVertex d, uint texture)
     {
+        if (recordInto != null)
+        {
+            recordInto.Add((a, b, c, d, texture));
+            return;
+        }
         if (_quads == MaxQuads) Flush();
         if (texture != 0)
         {

@@ -29,6 +29,9 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Draws every batch with the UI shader's build that holds every part (to compare the builds' pictures).</summary>
     internal bool everyPart { set => _batch.everyPart = value; }
 
+    /// <summary>When set, the quads are kept here instead of drawn (for the scene benchmark's bare replay).</summary>
+    internal List<(UiVertex a, UiVertex b, UiVertex c, UiVertex d, uint texture)>? recordInto { set => _batch.recordInto = value; }
+
     public void Begin(int width, int height)
     {
         _screenH = height;

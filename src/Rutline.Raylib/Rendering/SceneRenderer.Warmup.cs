@@ -76,6 +76,7 @@ internal sealed partial class SceneRenderer
         _ui.Picture(0f, 0f, 1f, 1f, _gpu.Texture(looks.picture).Id);
         _ui.Box(0f, 0f, 1f, 1f, Color.white);
         _ui.End();
+        _ui.WarmEveryBuild(sw, sh, looks.glyphs.Id, _gpu.Texture(looks.picture).Id);
 
         looks.Unload();
         Rlgl.Viewport(0, 0, sw, sh);

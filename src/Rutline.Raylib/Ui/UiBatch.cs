@@ -28,8 +28,10 @@ internal struct UiVertex
 /// break a batch only when their texture changes, and shapes without a texture join the batch they come in, unless
 /// they are large: a large plain shape (a panel) and the plain shapes after it go in a batch of their
 /// own, drawn by the shader build that reads no texture, which saves a texture read on every pixel they cover for
-/// the price of one more draw call. Each batch is drawn by the build of the shader that holds only the parts its
-/// quads use (a run of text: the glyph read alone), made the first time a batch needs it.
+/// the price of one more draw call. A batch of text alone, of plain boxes alone, or of both is drawn by a build of the
+/// shader that holds only those parts (a run of text: the glyph read alone); a batch with a circle, a ring, a radial
+/// fill or a border by the build with every part. The window draws one pixel with each of the six builds as it
+/// opens (<see cref="WarmEveryBuild"/>), so none is made in the middle of a frame.
 /// </summary>
 internal sealed unsafe class UiBatch : IDisposable
 {
@@ -37,6 +39,9 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Square pixels of plain shapes worth a draw call of their own (a panel of 256 × 256; smaller ones, a
     /// dial's face, measured no gain over the extra call).</summary>
     const float PlainBatchArea = 256f * 256f;
+    /// <summary>The parts that, when a batch has any of them, call for the build with every part.</summary>
+    const UiShaderFeatures Rounded = UiShaderFeatures.Circles | UiShaderFeatures.RadialFill | UiShaderFeatures.Borders;
+
     /// <summary>The shader builds made so far, by the parts they hold and whether they read the texture.</summary>
     readonly GpuProgram?[,] _programs = new GpuProgram?[(int)UiShaderFeatures.All + 1, 2];
     readonly uint _vao, _vbo, _ebo;
@@ -166,7 +171,42 @@ internal sealed unsafe class UiBatch : IDisposable
     }
 
     GpuProgram Program(UiShaderFeatures used, bool plain)
-        => _programs[(int)used, plain ? 1 : 0] ??= new GpuProgram(Shaders.UiVertex, Shaders.UiFragmentFor(used, plain));
+    {
+        if ((used & Rounded) != 0) used = UiShaderFeatures.All;
+        return _programs[(int)used, plain ? 1 : 0] ??= new GpuProgram(Shaders.UiVertex, Shaders.UiFragmentFor(used, plain));
+    }
+
+    /// <summary>
+    /// Draws a screen of the given size with each build of the shader in turn, the textured ones over a glyph atlas
+    /// and over a picture (the two texture formats frames use), so that the rasteriser makes each build's code now
+    /// rather than in a frame. The caller keeps the drawing to a pixel.
+    /// </summary>
+    internal void WarmEveryBuild(int width, int height, uint glyphs, uint picture)
+    {
+        Begin(width, height);
+        var box = new UiVertex { shape = new Vector4(width * 0.5f, height * 0.5f, 0f, 0f), extra = new Vector4(0f, 0f, 0f, 1f), color = 0xFFFFFFFFu };
+        var glyph = box with { extra = new Vector4(1f, 0f, 1f, 1f) };
+        var image = box with { extra = new Vector4(0f, 0f, 1f, 1f) };
+        var ring = box with { extra = new Vector4(3f, 2f, 0f, 0.5f), shape = box.shape with { W = 1f } };
+        var texturedRing = ring with { extra = ring.extra with { Z = 1f } };
+        // Plain boxes and plain rounded shapes; then text, pictures, both, and rounded shapes over each texture.
+        Batch((box, 0u));
+        Batch((ring, 0u));
+        foreach (uint tex in new[] { glyphs, picture })
+        {
+            Batch((glyph, tex));
+            Batch((image, tex));
+            Batch((glyph, tex), (image, tex));
+            Batch((texturedRing, tex));
+        }
+
+        void Batch(params (UiVertex v, uint tex)[] quads)
+        {
+            foreach (var (v, tex) in quads)
+                Quad(v with { pos = Vector2.Zero }, v with { pos = new Vector2(width, 0f) }, v with { pos = new Vector2(width, height) }, v with { pos = new Vector2(0f, height) }, tex);
+            Flush();
+        }
+    }
 
     public void Dispose()
     {

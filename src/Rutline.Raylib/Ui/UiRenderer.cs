@@ -40,6 +40,9 @@ internal sealed class UiRenderer : IDisposable
 
     public void End() => _batch.Flush();
 
+    /// <summary>Draws a screen of this size with each build of the interface shader (see <see cref="UiBatch.WarmEveryBuild"/>).</summary>
+    public void WarmEveryBuild(int width, int height, uint glyphs, uint picture) => _batch.WarmEveryBuild(width, height, glyphs, picture);
+
     public void DrawList(IReadOnlyList<UiDrawItem> items)
     {
         for (int i = 0; i < items.Count; i++)

@@ -13,6 +13,9 @@ public sealed class TerrainChunk
     public int x { get; }
     public int z { get; }
     public Mesh mesh { get; }
+    /// <summary>Grid cells of the mesh along X and Z.</summary>
+    public int cellsX { get; internal set; }
+    public int cellsZ { get; internal set; }
     /// <summary>Local box of the chunk (terrain space).</summary>
     public Bounds bounds { get; internal set; }
     public int version { get; internal set; }
@@ -53,6 +56,12 @@ public sealed class Terrain : Behaviour
 
     /// <summary>Alias of <see cref="material"/> under its usual editor name.</summary>
     public Material materialTemplate { get => material; set => material = value; }
+
+    /// <summary>
+    /// Coarser versions of the chunks, nearest first, each drawn from its distance (metres from the camera to the
+    /// chunk's box) on; the window backend scales the distances with the quality level.
+    /// </summary>
+    public GridStep[]? lods;
 
     /// <summary>Grows whenever any chunk mesh is rebuilt.</summary>
     public int version { get; private set; }
@@ -164,6 +173,8 @@ public sealed class Terrain : Behaviour
                 m.triangles[t++] = a; m.triangles[t++] = b; m.triangles[t++] = c;
                 m.triangles[t++] = a; m.triangles[t++] = c; m.triangles[t++] = e;
             }
+        chunk.cellsX = w;
+        chunk.cellsZ = h;
         var bounds = Bounds.FromMinMax(new Vector3(x0 * cs.X, minY, z0 * cs.Y), new Vector3((x0 + w) * cs.X, maxY, (z0 + h) * cs.Y));
         m.bounds = bounds;
         chunk.bounds = bounds;

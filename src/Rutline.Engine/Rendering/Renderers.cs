@@ -9,6 +9,11 @@ public sealed class MeshRenderer : Behaviour
     Material? _instance;
 
     public Mesh? mesh;
+    /// <summary>
+    /// Coarser versions of <see cref="mesh"/>, nearest first: each is drawn once the camera is at least its distance
+    /// (metres to the renderer's box) away. The window backend scales the distances with the quality level.
+    /// </summary>
+    public MeshLod[]? lods;
     public bool castShadows = true;
     public bool receiveShadows = true;
 
@@ -30,12 +35,25 @@ public sealed class MeshRenderer : Behaviour
         set { _shared = value; _instance = null; }
     }
 
+    /// <summary>The mesh drawn from <paramref name="distance"/> metres: the farthest version whose distance it reaches.</summary>
+    public Mesh? MeshAt(float distance)
+    {
+        var m = mesh;
+        var l = lods;
+        if (l == null) return m;
+        for (int i = 0; i < l.Length && distance >= l[i].distance; i++) m = l[i].mesh;
+        return m;
+    }
+
     /// <summary>The world-space box around the drawn mesh.</summary>
     public Bounds bounds => mesh == null ? new Bounds(transform.position, Vector3.Zero) : mesh.bounds.Transformed(transform.localToWorldMatrix);
 
     /// <summary>Set by the window backend each frame: true when the renderer was drawn (not culled).</summary>
     public bool isVisible { get; internal set; }
 }
+
+/// <summary>A coarser version of a renderer's mesh and the distance, metres, from which it is drawn.</summary>
+public readonly record struct MeshLod(Mesh mesh, float distance);
 
 public enum CameraClear { Sky, SolidColor }
 

@@ -26,16 +26,18 @@ internal sealed record QualityProfile(
     /// Lowest 3D resolution the level drops to while the machine cannot draw a frame in time (see
     /// <see cref="ResolutionScaler"/>); equal to <see cref="renderScale"/> where the resolution stays fixed.
     /// </summary>
-    float minRenderScale)
+    float minRenderScale,
+    /// <summary>Factor on the distances from which scenery is drawn with its coarser meshes.</summary>
+    float lodDistance)
 {
     public static readonly QualityProfile[] Levels =
     {
-        new("Very Low", ShadowKind.Blob, 0, 0, 0f, 0.35f, false, false, TextureQuality.Point, false, 1f, 0.7f),
-        new("Low", ShadowKind.Blob, 0, 0, 0f, 0.5f, false, true, TextureQuality.Bilinear, false, 1f, 0.75f),
-        new("Medium", ShadowKind.Blob, 0, 0, 0f, 0.7f, true, true, TextureQuality.Trilinear, false, 1f, 0.8f),
-        new("High", ShadowKind.Map, 1024, 0, 60f, 0.85f, true, true, TextureQuality.Trilinear, true, 1f, 1f),
-        new("Very High", ShadowKind.Map, 2048, 1, 80f, 1f, true, true, TextureQuality.Anisotropic4, true, 1f, 1f),
-        new("Ultra", ShadowKind.Map, 2048, 2, 110f, 1f, true, true, TextureQuality.Anisotropic16, false, 1.5f, 1.5f),
+        new("Very Low", ShadowKind.Blob, 0, 0, 0f, 0.35f, false, false, TextureQuality.Point, false, 1f, 0.7f, 0.8f),
+        new("Low", ShadowKind.Blob, 0, 0, 0f, 0.5f, false, true, TextureQuality.Bilinear, false, 1f, 0.75f, 0.9f),
+        new("Medium", ShadowKind.Blob, 0, 0, 0f, 0.7f, true, true, TextureQuality.Trilinear, false, 1f, 0.8f, 1f),
+        new("High", ShadowKind.Map, 1024, 0, 60f, 0.85f, true, true, TextureQuality.Trilinear, true, 1f, 1f, 1.25f),
+        new("Very High", ShadowKind.Map, 2048, 1, 80f, 1f, true, true, TextureQuality.Anisotropic4, true, 1f, 1f, 1.5f),
+        new("Ultra", ShadowKind.Map, 2048, 2, 110f, 1f, true, true, TextureQuality.Anisotropic16, false, 1.5f, 1.5f, 2f),
     };
 
     /// <summary>The profile of a level index, kept within the table.</summary>

@@ -49,23 +49,27 @@ internal sealed partial class SceneRenderer
         into.quality = _lastQuality;
         foreach (var item in _opaque)
         {
-            if (item.renderer is { } r) into.visible.Add(Item(r));
-            else if (item.piece is { } p) into.visible.Add(new FrameCapture.Item(p.chunk.mesh, p.model, p.terrain.material, true));
-            else foreach (var e in item.cell!.members) into.visible.Add(Item(e.renderer));
+            if (item.renderer is { } r) into.visible.Add(Item(r, item.mesh!));
+            else if (item.piece is { } p) into.visible.Add(new FrameCapture.Item(_terrain.MeshOf(p, item.level), p.model, p.terrain.material, true));
+            else foreach (var e in item.cell!.members) into.visible.Add(Item(e.renderer, e.renderer.mesh!));
         }
-        foreach (var (r, _) in _transparent) into.visible.Add(Item(r));
+        foreach (var (r, _) in _transparent) into.visible.Add(Item(r, r.mesh!));
         if (!_v.mapShadows) return;
         var light = Frustum.FromViewProjection(_v.lightVP);
         foreach (var c in _static.cells)
         {
             if (c.gpu == null || !c.key.castShadows || !light.Intersects(c.bounds)) continue;
-            foreach (var e in c.members) into.casters.Add(Item(e.renderer));
+            foreach (var e in c.members) into.casters.Add(Item(e.renderer, e.renderer.mesh!));
         }
         foreach (var r in _dynamic)
-            if (r.castShadows && !r.sharedMaterial!.transparent && light.Intersects(r.bounds)) into.casters.Add(Item(r));
+            if (r.castShadows && !r.sharedMaterial!.transparent && light.Intersects(r.bounds)) into.casters.Add(Item(r, r.mesh!));
+        foreach (var r in _lodded)
+            if (r.castShadows && !r.sharedMaterial!.transparent && light.Intersects(r.bounds))
+                into.casters.Add(Item(r, LodMesh(r, ViewMath.DistanceSquared(r.bounds, _v.eye))));
         foreach (var p in _terrain.pieces)
-            if (light.Intersects(p.bounds)) into.casters.Add(new FrameCapture.Item(p.chunk.mesh, p.model, p.terrain.material, true));
+            if (light.Intersects(p.bounds))
+                into.casters.Add(new FrameCapture.Item(_terrain.MeshOf(p, PieceLevel(p, ViewMath.DistanceSquared(p.bounds, _v.eye))), p.model, p.terrain.material, true));
 
-        static FrameCapture.Item Item(MeshRenderer r) => new(r.mesh!, r.transform.localToWorldMatrix, r.sharedMaterial!, r.receiveShadows);
+        static FrameCapture.Item Item(MeshRenderer r, Mesh mesh) => new(mesh, r.transform.localToWorldMatrix, r.sharedMaterial!, r.receiveShadows);
     }
 }

@@ -46,10 +46,20 @@ internal sealed partial class SceneRenderer
             gpu.Draw();
             Count(gpu);
         }
+        foreach (var r in _lodded)
+        {
+            if (!r.castShadows || r.sharedMaterial!.transparent) continue;
+            var b = r.bounds;
+            if (!frustum.Intersects(b)) continue;
+            var gpu = _gpu.Mesh(LodMesh(r, ViewMath.DistanceSquared(b, eye)));
+            GpuProgram.Set(_depthMvp, r.transform.localToWorldMatrix * lvp);
+            gpu.Draw();
+            Count(gpu);
+        }
         _terrain.Cull(frustum, _pieces);
         foreach (var p in _pieces)
         {
-            if (_terrain.Gpu(p) is not { } gpu) continue;
+            if (_terrain.Gpu(p, PieceLevel(p, ViewMath.DistanceSquared(p.bounds, eye))) is not { } gpu) continue;
             GpuProgram.Set(_depthMvp, p.model * lvp);
             gpu.Draw();
             Count(gpu);

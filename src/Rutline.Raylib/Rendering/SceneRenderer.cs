@@ -9,6 +9,7 @@ using RTexture = Raylib_cs.Texture2D;
 using Material = Rutline.Engine.Material;
 using Transform = Rutline.Engine.Transform;
 using Image = Rutline.Engine.Image;
+using Mesh = Rutline.Engine.Mesh;
 
 namespace Rutline.Raylib.Rendering;
 
@@ -34,6 +35,8 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     readonly List<MeshRenderer> _all = new();
     readonly List<MeshRenderer> _statics = new();
     readonly List<MeshRenderer> _dynamic = new();
+    /// <summary>Static opaque renderers with coarser versions: drawn one by one, each at the version its distance asks for.</summary>
+    readonly List<MeshRenderer> _lodded = new();
     readonly List<(MeshRenderer r, float d)> _transparent = new();
     readonly List<OpaqueItem> _opaque = new();
     readonly List<Camera> _cameras = new();
@@ -112,6 +115,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         drawCalls = 0;
         triangles = 0;
         var q = QualityProfile.For(host.Quality.GetQualityLevel());
+        _lodScale = q.lodDistance;
         _gpu.BeginFrame(_frame, q.textures);
         _fonts.BeginFrame(_frame);
         int sw = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), sh = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
@@ -144,16 +148,24 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         host.Objects.CollectObjectsOfType(_all);
         _statics.Clear();
         _dynamic.Clear();
+        _lodded.Clear();
         foreach (var r in _all)
         {
             if (!r.isActiveAndEnabled || r.mesh == null || r.sharedMaterial == null) { r.isVisible = false; continue; }
-            if (StaticBatches.Eligible(r)) _statics.Add(r); else _dynamic.Add(r);
+            if (StaticBatches.Eligible(r)) _statics.Add(r);
+            else if (r.lods != null && r.gameObject.isStatic && !r.sharedMaterial.transparent) _lodded.Add(r);
+            else _dynamic.Add(r);
         }
         _static.Update(_statics, _frame);
         foreach (var r in _statics) if (!_static.IsBatched(r)) _dynamic.Add(r);
         // Every active mesh is kept uploaded, seen or not: one that comes into view later (far scenery at a long
         // draw distance, a car behind the camera) is drawn at once, without an upload in the middle of a drive.
         foreach (var r in _dynamic) _gpu.Mesh(r.mesh!);
+        foreach (var r in _lodded)
+        {
+            _gpu.Mesh(r.mesh!);
+            foreach (var l in r.lods!) _gpu.Mesh(l.mesh);
+        }
         _cameras.Clear();
         host.Objects.CollectObjectsOfType(_cameras);
         _lights.Clear();
@@ -341,11 +353,15 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
             bool see = c.gpu != null && frustum.Intersects(c.bounds);
             foreach (var e in c.members) e.renderer.isVisible = see;
             if (!see) continue;
-            _opaque.Add(new OpaqueItem(c, null, null, ViewMath.DistanceSquared(c.bounds, eye)));
+            _opaque.Add(new OpaqueItem(c, null, null, null, 0, ViewMath.DistanceSquared(c.bounds, eye)));
             visible += c.members.Count;
         }
         _terrain.Cull(frustum, _pieces);
-        foreach (var p in _pieces) _opaque.Add(new OpaqueItem(null, null, p, ViewMath.DistanceSquared(p.bounds, eye)));
+        foreach (var p in _pieces)
+        {
+            float d2 = ViewMath.DistanceSquared(p.bounds, eye);
+            _opaque.Add(new OpaqueItem(null, null, null, p, PieceLevel(p, d2), d2));
+        }
         terrainChunksDrawn = _pieces.Count;
         visible += _pieces.Count;
 
@@ -358,7 +374,17 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
             if (!see) continue;
             visible++;
             if (r.sharedMaterial!.transparent) _transparent.Add((r, Vector3.DistanceSquared(b.center, eye)));
-            else _opaque.Add(new OpaqueItem(null, r, null, ViewMath.DistanceSquared(b, eye)));
+            else _opaque.Add(new OpaqueItem(null, r, r.mesh, null, 0, ViewMath.DistanceSquared(b, eye)));
+        }
+        foreach (var r in _lodded)
+        {
+            var b = r.bounds;
+            bool see = frustum.Intersects(b);
+            r.isVisible = see;
+            if (!see) continue;
+            float d2 = ViewMath.DistanceSquared(b, eye);
+            _opaque.Add(new OpaqueItem(null, r, LodMesh(r, d2), null, 0, d2));
+            visible++;
         }
         return visible;
     }
@@ -372,13 +398,13 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         {
             if (item.renderer != null)
             {
-                DrawRenderer(item.renderer, item.renderer.sharedMaterial!, vp);
+                DrawMesh(_gpu.Mesh(item.mesh!), item.renderer.transform.localToWorldMatrix, item.renderer.sharedMaterial!, item.renderer.receiveShadows, vp);
                 continue;
             }
             if (item.piece != null)
             {
                 var p = item.piece;
-                if (_terrain.Gpu(p) is { } chunk) DrawMesh(chunk, p.model, p.terrain.material, true, vp);
+                if (_terrain.Gpu(p, item.level) is { } chunk) DrawMesh(chunk, p.model, p.terrain.material, true, vp);
                 continue;
             }
             var c = item.cell!;
@@ -473,8 +499,20 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         triangles += gpu.triangles;
     }
 
-    /// <summary>A merged cell, a single renderer or a terrain chunk to draw, with its squared distance from the eye.</summary>
-    readonly record struct OpaqueItem(StaticBatches.Cell? cell, MeshRenderer? renderer, TerrainDrawList.Piece? piece, float distance);
+    /// <summary>
+    /// A merged cell, a single renderer (with the version of its mesh drawn) or a terrain chunk (with its version's
+    /// level) to draw, with its squared distance from the eye.
+    /// </summary>
+    readonly record struct OpaqueItem(StaticBatches.Cell? cell, MeshRenderer? renderer, Mesh? mesh, TerrainDrawList.Piece? piece, int level, float distance);
+
+    /// <summary>The quality level's factor on the distances where coarser meshes take over.</summary>
+    float _lodScale = 1f;
+
+    /// <summary>The version of a renderer's mesh drawn at a squared distance from the eye (the same in every pass of a frame).</summary>
+    Mesh LodMesh(MeshRenderer r, float distanceSquared) => r.MeshAt(MathF.Sqrt(distanceSquared) / _lodScale)!;
+
+    /// <summary>The version of a terrain chunk drawn at a squared distance from the eye.</summary>
+    int PieceLevel(TerrainDrawList.Piece p, float distanceSquared) => TerrainDrawList.LevelAt(p, MathF.Sqrt(distanceSquared) / _lodScale);
 
     void DrawRenderer(MeshRenderer r, Material mat, Matrix4x4 vp)
         => DrawMesh(_gpu.Mesh(r.mesh!), r.transform.localToWorldMatrix, mat, r.receiveShadows, vp);
@@ -542,6 +580,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
                 if (c is MeshRenderer { mesh: { } mesh } r)
                 {
                     _gpu.Mesh(mesh);
+                    if (r.lods != null) foreach (var l in r.lods) _gpu.Mesh(l.mesh);
                     if (r.sharedMaterial?.mainTexture is { } tex) _gpu.Texture(tex);
                 }
                 else if (c is Terrain terrain)

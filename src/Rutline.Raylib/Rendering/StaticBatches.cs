@@ -51,9 +51,12 @@ internal sealed class StaticBatches
     /// <summary>True when the renderer is drawn as part of a cell this frame.</summary>
     public bool IsBatched(MeshRenderer r) => _entries.TryGetValue(r, out var e) && !e.loose && e.cell != null;
 
-    /// <summary>Whether a renderer may be merged: static, opaque, with a mesh and a material.</summary>
+    /// <summary>
+    /// Whether a renderer may be merged: static, opaque, with a mesh and a material, and without coarser versions
+    /// (those are merged by their content already and each picks its version by its own distance).
+    /// </summary>
     public static bool Eligible(MeshRenderer r)
-        => r.gameObject.isStatic && r.mesh != null && r.sharedMaterial is { transparent: false } && r.mesh.vertexCount > 0;
+        => r.gameObject.isStatic && r.mesh != null && r.sharedMaterial is { transparent: false } && r.mesh.vertexCount > 0 && r.lods == null;
 
     /// <summary>Brings the cells in line with this frame's static renderers (every one drawn this frame).</summary>
     public void Update(List<MeshRenderer> statics, int frame)

@@ -21,6 +21,16 @@ internal sealed class TerrainDrawList
         public GpuMesh? gpu;
         public int uploadedVersion = int.MinValue;
         public int seen;
+        /// <summary>The coarser versions (the terrain's steps), made when first drawn, over the chunk's own vertices.</summary>
+        public Coarse[]? coarse;
+    }
+
+    /// <summary>A coarser version of a chunk and its GPU copy.</summary>
+    internal sealed class Coarse
+    {
+        public readonly Mesh mesh = new("terrain chunk, coarse");
+        public GpuMesh? gpu;
+        public int madeFrom = int.MinValue, uploadedVersion = int.MinValue;
     }
 
     readonly Dictionary<TerrainChunk, Piece> _pieces = new(ReferenceEqualityComparer.Instance);
@@ -67,7 +77,7 @@ internal sealed class TerrainDrawList
         foreach (var (c, p) in _pieces) if (frame - p.seen > ForgetAfterFrames) _gone.Add(c);
         foreach (var c in _gone)
         {
-            _pieces[c].gpu?.Unload();
+            Unload(_pieces[c]);
             _pieces.Remove(c);
         }
     }
@@ -87,6 +97,53 @@ internal sealed class TerrainDrawList
         foreach (var p in _current) if (frustum.Intersects(p.bounds)) into.Add(p);
     }
 
+    /// <summary>
+    /// Which version of the piece is drawn from <paramref name="distance"/> metres: 0 the chunk itself, k the
+    /// terrain's k-th coarser step.
+    /// </summary>
+    public static int LevelAt(Piece p, float distance)
+    {
+        var lods = p.terrain.lods;
+        int level = 0;
+        if (lods != null) while (level < lods.Length && distance >= lods[level].distance) level++;
+        return level;
+    }
+
+    /// <summary>The mesh of a version of the piece (see <see cref="LevelAt"/>).</summary>
+    public Mesh MeshOf(Piece p, int level) => level == 0 ? p.chunk.mesh : CoarseOf(p, level).mesh;
+
+    /// <summary>The GPU mesh of a version of the piece, uploaded first when its chunk changed since (null without uploads).</summary>
+    public GpuMesh? Gpu(Piece p, int level)
+    {
+        if (level == 0) return Gpu(p);
+        var c = CoarseOf(p, level);
+        if (c.uploadedVersion == p.chunk.version) return c.gpu;
+        if (_upload) c.gpu = GpuMesh.Replace(c.gpu, _parts.Of(c.mesh));
+        c.uploadedVersion = p.chunk.version;
+        uploads++;
+        return c.gpu;
+    }
+
+    Coarse CoarseOf(Piece p, int level)
+    {
+        var lods = p.terrain.lods!;
+        if (p.coarse == null || p.coarse.Length != lods.Length) p.coarse = new Coarse[lods.Length];
+        var c = p.coarse[level - 1] ??= new Coarse();
+        if (c.madeFrom == p.chunk.version) return c;
+        // The chunk rebuilds its mesh in place (new arrays only when its size changes); the coarse version follows.
+        var fine = p.chunk.mesh;
+        var m = c.mesh;
+        m.vertices = fine.vertices;
+        m.normals = fine.normals;
+        m.uv = fine.uv;
+        m.colors = fine.colors;
+        m.bounds = fine.bounds;
+        m.triangles = GridLod.Triangles(p.chunk.cellsX, p.chunk.cellsZ, lods[level - 1].step);
+        m.MarkChanged();
+        c.madeFrom = p.chunk.version;
+        return c;
+    }
+
     /// <summary>The piece's GPU mesh, uploaded first when its chunk changed since (null without uploads).</summary>
     public GpuMesh? Gpu(Piece p)
     {
@@ -97,15 +154,26 @@ internal sealed class TerrainDrawList
         return p.gpu;
     }
 
-    /// <summary>Uploads a terrain's chunks ahead of its first frame (while a scene loads).</summary>
+    /// <summary>Uploads a terrain's chunks and their coarser versions ahead of its first frame (while a scene loads).</summary>
     public void Warm(Terrain t)
     {
-        foreach (var c in t.chunks) if (c.mesh.vertexCount > 0) Gpu(PieceOf(t, c));
+        foreach (var c in t.chunks)
+        {
+            if (c.mesh.vertexCount == 0) continue;
+            var p = PieceOf(t, c);
+            for (int level = 0; level <= (t.lods?.Length ?? 0); level++) Gpu(p, level);
+        }
+    }
+
+    static void Unload(Piece p)
+    {
+        p.gpu?.Unload();
+        if (p.coarse != null) foreach (var c in p.coarse) c?.gpu?.Unload();
     }
 
     public void Clear()
     {
-        foreach (var p in _pieces.Values) p.gpu?.Unload();
+        foreach (var p in _pieces.Values) Unload(p);
         _pieces.Clear();
         _current.Clear();
     }

@@ -100,4 +100,32 @@ public class TerrainDrawListTests : IDisposable
         for (int i = 0; i < 720; i++) Frame();
         Assert.Equal(0, _list.count);
     }
+
+    [Fact]
+    public void AFarChunk_IsDrawnCoarse_AndItsCoarseVersionGoesUpAgainAfterAnEdit()
+    {
+        var t = Ground(Vector3.Zero);
+        t.lods = new[] { new GridStep(2, 30f), new GridStep(4, 60f) };
+        Frame();
+        var p = _list.pieces[0];
+        Assert.Equal(new[] { 0, 1, 1, 2 }, new[] { 29f, 30f, 59f, 200f }.Select(d => TerrainDrawList.LevelAt(p, d)));
+        var coarse = _list.MeshOf(p, 2);
+        Assert.Same(p.chunk.mesh.vertices, coarse.vertices);
+        Assert.True(coarse.triangles.Length * 4 < p.chunk.mesh.triangles.Length, "every fourth sample inside");
+        _list.Gpu(p, 2);
+        Frame();
+        Assert.Equal(0, _list.uploads);
+
+        // A rut dug where the coarse grid has a sample: the far version shows it and is uploaded once more.
+        t.terrainData.SetHeights(8, 8, new float[,] { { 1f } });
+        Frame();
+        Assert.Equal(1, _list.uploads);
+        _list.Gpu(p, 2);
+        Assert.Equal(2, _list.uploads);
+        _list.Gpu(p, 2);
+        Assert.Equal(2, _list.uploads);
+        int v = 8 * (p.chunk.cellsX + 1) + 8;
+        Assert.Contains(v, _list.MeshOf(p, 2).triangles);
+        Assert.Equal(10f, _list.MeshOf(p, 2).vertices[v].Y, 3);
+    }
 }

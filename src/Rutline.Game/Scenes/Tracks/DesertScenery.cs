@@ -11,6 +11,12 @@ namespace Rutline.Game.Scenes.Tracks;
 public static class DesertScenery
 {
     const int Sand = 0, Track = 1, Rock = 2, Crest = 3;
+    /// <summary>The ground drawn with every second sample from 70 m, every fourth from 160 m, every eighth from 320 m.</summary>
+    static readonly GridStep[] GroundLods = { new(2, 70f), new(4, 160f), new(8, 320f) };
+    /// <summary>Cacti merged over 48 m squares, plainer from 70 m and plainer still from 150 m.</summary>
+    static readonly DecorLods Plants = new(48f, new[] { 70f, 150f });
+    /// <summary>Segments round a cactus's trunk and arms in each version.</summary>
+    static readonly int[] CactusSegments = { 8, 6, 4 };
 
     public static OutdoorMap Map(Bounds world, int seed) => new()
     {
@@ -37,7 +43,7 @@ public static class DesertScenery
         var g = OutdoorScenery.Ground(map, route);
         g.PaintBy(Crest, (_, _, h, _) => (h - 5f) / 4f * 0.7f);
         g.PaintBy(Rock, (_, _, _, slope) => (slope - 0.55f) * 2.5f);
-        g.Build(kit, m.ground, 5f);
+        g.Build(kit, m.ground, 5f, GroundLods);
 
         var looks = new OutdoorScenery.Looks(
             ramp: new DeckLook(m.planks, m.rock, topTile: 4f),
@@ -112,22 +118,35 @@ public static class DesertScenery
     }
 
     /// <summary>A saguaro: a ribbed trunk and up to two arms; only the ones near the track are solid.</summary>
+    /// <remarks>Each version has the same trunk and arms, rounder near; the farthest has flat tops.</remarks>
     static void Cactus(SceneryKit kit, Vector3 foot, Noise.Dice dice, bool solid)
     {
         float h = dice.Range(2.2f, 5f), r = dice.Range(0.25f, 0.4f);
-        var b = kit.Decor(kit.mats.cactus, foot).Tint(Color.white * dice.Range(0.85f, 1.1f));
-        b.At(foot + Vector3.UnitY * (h * 0.5f)).Cylinder(Vector3.Zero, r, h, 8);
-        b.At(foot + Vector3.UnitY * h).Sphere(Vector3.Zero, r, 3, 8);
+        var tint = Color.white * dice.Range(0.85f, 1.1f);
         int arms = dice.Range(0, 3);
         float yaw = dice.Range(0f, 360f);
+        Span<float> at = stackalloc float[arms], up = stackalloc float[arms];
         for (int a = 0; a < arms; a++)
         {
-            var dir = Route.Forward(yaw + a * 180f);
-            float at = h * dice.Range(0.35f, 0.6f), up = dice.Range(0.8f, 1.6f);
-            var elbow = foot + Vector3.UnitY * at + dir * (r + 0.45f);
-            b.At(foot + Vector3.UnitY * at + dir * ((r + 0.45f) * 0.5f), Rot.Euler(0f, yaw + a * 180f, 0f)).Box(Vector3.Zero, new Vector3(r * 1.4f, r * 1.4f, r + 0.45f));
-            b.At(elbow + Vector3.UnitY * (up * 0.5f)).Cylinder(Vector3.Zero, r * 0.75f, up, 8);
-            b.At(elbow + Vector3.UnitY * up).Sphere(Vector3.Zero, r * 0.75f, 3, 8);
+            at[a] = h * dice.Range(0.35f, 0.6f);
+            up[a] = dice.Range(0.8f, 1.6f);
+        }
+        var levels = kit.Decor(kit.mats.cactus, foot, Plants);
+        for (int k = 0; k < levels.Length; k++)
+        {
+            var b = levels[k].Tint(tint);
+            int seg = CactusSegments[k];
+            bool domes = k < levels.Length - 1;
+            b.At(foot + Vector3.UnitY * (h * 0.5f)).Cylinder(Vector3.Zero, r, h, seg);
+            if (domes) b.At(foot + Vector3.UnitY * h).Sphere(Vector3.Zero, r, 3 - k, seg);
+            for (int a = 0; a < arms; a++)
+            {
+                var dir = Route.Forward(yaw + a * 180f);
+                var elbow = foot + Vector3.UnitY * at[a] + dir * (r + 0.45f);
+                b.At(foot + Vector3.UnitY * at[a] + dir * ((r + 0.45f) * 0.5f), Rot.Euler(0f, yaw + a * 180f, 0f)).Box(Vector3.Zero, new Vector3(r * 1.4f, r * 1.4f, r + 0.45f));
+                b.At(elbow + Vector3.UnitY * (up[a] * 0.5f)).Cylinder(Vector3.Zero, r * 0.75f, up[a], seg);
+                if (domes) b.At(elbow + Vector3.UnitY * up[a]).Sphere(Vector3.Zero, r * 0.75f, 3 - k, seg);
+            }
         }
         if (solid) kit.Collider(foot + Vector3.UnitY * (h * 0.5f), new Vector3(r * 2f, h, r * 2f), 0f, "Cactus");
     }

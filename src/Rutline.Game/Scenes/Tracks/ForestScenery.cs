@@ -13,6 +13,14 @@ public static class ForestScenery
     const int Grass = 0, Trail = 1, Floor = 2, Rock = 3;
     /// <summary>Trees closer than this to the trail's edge are solid; the ones behind them are scenery only.</summary>
     const float SolidBelt = 45f;
+    /// <summary>The ground drawn with every second sample from 70 m and every fourth from 160 m.</summary>
+    static readonly GridStep[] GroundLods = { new(2, 70f), new(4, 160f) };
+    /// <summary>Trees and bushes merged over 48 m squares, plainer from 70 m and plainer still from 150 m.</summary>
+    static readonly DecorLods Plants = new(48f, new[] { 70f, 150f });
+    /// <summary>Segments round a trunk, a fir's cones and a crown in each version, nearest first.</summary>
+    static readonly int[] TrunkSegments = { 6, 4, 3 }, ConeSegments = { 7, 5, 4 }, CrownSegments = { 7, 5, 4 };
+    /// <summary>Rings of a crown's and a bush's spheres in each version.</summary>
+    static readonly int[] CrownRings = { 4, 3, 2 }, BushRings = { 3, 2, 2 }, BushSegments = { 6, 5, 4 };
 
     public static OutdoorMap Map(Bounds world, int seed) => new()
     {
@@ -44,7 +52,7 @@ public static class ForestScenery
                 if (trail.Nearest(p.X, p.Z, out var hit) && hit.surface != Surface.Gap && hit.distance < hit.halfWidth)
                     g.Paint(i, j, Trail, 0.85f);
             }
-        g.Build(kit, m.ground, 4f);
+        g.Build(kit, m.ground, 4f, GroundLods);
 
         var looks = new OutdoorScenery.Looks(
             ramp: new DeckLook(m.planks, m.dirt, topTile: 4f),
@@ -83,16 +91,23 @@ public static class ForestScenery
         }
     }
 
-    /// <summary>A fir: a trunk and three stacked cones of needles.</summary>
+    /// <summary>A fir: a trunk and three stacked cones of needles (the farthest version's cones without their bases).</summary>
     static void Fir(SceneryKit kit, Vector3 foot, Noise.Dice dice, bool solid)
     {
         float h = dice.Range(9f, 17f), r = h * dice.Range(0.2f, 0.26f);
-        kit.Decor(kit.mats.bark, foot).At(foot + Vector3.UnitY * (h * 0.2f)).Cylinder(Vector3.Zero, 0.28f, h * 0.4f, 6, caps: false);
-        var leaves = kit.Decor(kit.mats.leaves, foot).Tint(new Color(0.72f, 0.85f, 0.75f) * dice.Range(0.8f, 1.05f)).At(foot, Rot.Euler(0f, dice.Range(0f, 90f), 0f));
-        for (int k = 0; k < 3; k++)
+        var bark = kit.Decor(kit.mats.bark, foot, Plants);
+        var leaves = kit.Decor(kit.mats.leaves, foot, Plants);
+        var tint = new Color(0.72f, 0.85f, 0.75f) * dice.Range(0.8f, 1.05f);
+        var turn = Rot.Euler(0f, dice.Range(0f, 90f), 0f);
+        for (int v = 0; v < leaves.Length; v++)
         {
-            float y = h * (0.22f + k * 0.22f), cr = r * (1f - k * 0.27f);
-            OutdoorScenery.Cone(leaves, Vector3.UnitY * y, cr, h * 0.42f, 7);
+            bark[v].At(foot + Vector3.UnitY * (h * 0.2f)).Cylinder(Vector3.Zero, 0.28f, h * 0.4f, TrunkSegments[v], caps: false);
+            leaves[v].Tint(tint).At(foot, turn);
+            for (int k = 0; k < 3; k++)
+            {
+                float y = h * (0.22f + k * 0.22f), cr = r * (1f - k * 0.27f);
+                OutdoorScenery.Cone(leaves[v], Vector3.UnitY * y, cr, h * 0.42f, ConeSegments[v], closed: v < leaves.Length - 1);
+            }
         }
         if (solid) kit.Collider(foot + Vector3.UnitY * 2f, new Vector3(0.6f, 4f, 0.6f), 0f, "Tree");
     }
@@ -101,19 +116,29 @@ public static class ForestScenery
     static void Broadleaf(SceneryKit kit, Vector3 foot, Noise.Dice dice, bool solid)
     {
         float h = dice.Range(6f, 11f), crown = h * dice.Range(0.3f, 0.4f);
-        kit.Decor(kit.mats.bark, foot).At(foot + Vector3.UnitY * (h * 0.35f)).Cylinder(Vector3.Zero, 0.32f, h * 0.7f, 6, caps: false);
-        var leaves = kit.Decor(kit.mats.leaves, foot).Tint(new Color(0.95f, 1f, 0.8f) * dice.Range(0.8f, 1.1f));
-        leaves.At(foot + Vector3.UnitY * (h * 0.72f), Rot.Euler(0f, dice.Range(0f, 360f), 0f), new Vector3(crown * 2f, crown * 1.5f, crown * 1.8f)).Sphere(Vector3.Zero, 0.5f, 4, 7);
+        var bark = kit.Decor(kit.mats.bark, foot, Plants);
+        var leaves = kit.Decor(kit.mats.leaves, foot, Plants);
+        var tint = new Color(0.95f, 1f, 0.8f) * dice.Range(0.8f, 1.1f);
+        var turn = Rot.Euler(0f, dice.Range(0f, 360f), 0f);
         var side = new Vector3(dice.Range(-1f, 1f), 0f, dice.Range(-1f, 1f)) * crown * 0.5f;
-        leaves.At(foot + Vector3.UnitY * (h * 0.6f) + side, Quaternion.Identity, new Vector3(crown * 1.4f, crown, crown * 1.4f)).Sphere(Vector3.Zero, 0.5f, 4, 7);
+        for (int v = 0; v < leaves.Length; v++)
+        {
+            bark[v].At(foot + Vector3.UnitY * (h * 0.35f)).Cylinder(Vector3.Zero, 0.32f, h * 0.7f, TrunkSegments[v], caps: false);
+            leaves[v].Tint(tint);
+            leaves[v].At(foot + Vector3.UnitY * (h * 0.72f), turn, new Vector3(crown * 2f, crown * 1.5f, crown * 1.8f)).Sphere(Vector3.Zero, 0.5f, CrownRings[v], CrownSegments[v]);
+            leaves[v].At(foot + Vector3.UnitY * (h * 0.6f) + side, Quaternion.Identity, new Vector3(crown * 1.4f, crown, crown * 1.4f)).Sphere(Vector3.Zero, 0.5f, CrownRings[v], CrownSegments[v]);
+        }
         if (solid) kit.Collider(foot + Vector3.UnitY * 2f, new Vector3(0.7f, 4f, 0.7f), 0f, "Tree");
     }
 
     static void Bush(SceneryKit kit, Vector3 foot, Noise.Dice dice)
     {
         float s = dice.Range(1f, 2.2f);
-        kit.Decor(kit.mats.leaves, foot).Tint(new Color(0.8f, 0.95f, 0.7f) * dice.Range(0.8f, 1.1f))
-            .At(foot + Vector3.UnitY * (s * 0.3f), Rot.Euler(0f, dice.Range(0f, 360f), 0f), new Vector3(s * 1.4f, s, s * 1.2f)).Sphere(Vector3.Zero, 0.5f, 3, 6);
+        var tint = new Color(0.8f, 0.95f, 0.7f) * dice.Range(0.8f, 1.1f);
+        var turn = Rot.Euler(0f, dice.Range(0f, 360f), 0f);
+        var leaves = kit.Decor(kit.mats.leaves, foot, Plants);
+        for (int v = 0; v < leaves.Length; v++)
+            leaves[v].Tint(tint).At(foot + Vector3.UnitY * (s * 0.3f), turn, new Vector3(s * 1.4f, s, s * 1.2f)).Sphere(Vector3.Zero, 0.5f, BushRings[v], BushSegments[v]);
     }
 
     /// <summary>A fallen log lying on the forest floor (solid: it is a hazard off the trail).</summary>

@@ -159,14 +159,21 @@ public sealed class GroundField
         });
     }
 
-    /// <summary>Builds the ground into the scene: chunks of mesh (coloured per vertex from the layers) with mesh colliders.</summary>
-    public void Build(SceneryKit kit, Material material, float uvTile = 6f)
+    /// <summary>
+    /// Builds the ground into the scene: chunks of mesh (coloured per vertex from the layers) with mesh colliders.
+    /// Each chunk is drawn coarser from afar as <paramref name="lods"/> asks: every <c>step</c>-th sample from
+    /// <c>distance</c> metres on (the chunk's edges keep every sample, so neighbours meet whatever their steps).
+    /// </summary>
+    public void Build(SceneryKit kit, Material material, float uvTile = 6f, params GridStep[] lods)
     {
         for (int cj = 0; cj < nz - 1; cj += ChunkCells)
             for (int ci = 0; ci < nx - 1; ci += ChunkCells)
             {
-                var mesh = ChunkMesh(ci, cj, Math.Min(ChunkCells, nx - 1 - ci), Math.Min(ChunkCells, nz - 1 - cj), uvTile);
-                kit.Surface($"Ground {ci / ChunkCells},{cj / ChunkCells}", mesh, material, mesh);
+                int cw = Math.Min(ChunkCells, nx - 1 - ci), ch = Math.Min(ChunkCells, nz - 1 - cj);
+                var mesh = ChunkMesh(ci, cj, cw, ch, uvTile);
+                var go = kit.Surface($"Ground {ci / ChunkCells},{cj / ChunkCells}", mesh, material, mesh);
+                if (lods.Length > 0)
+                    go.GetComponent<MeshRenderer>()!.lods = lods.Select(l => new MeshLod(GridLod.Coarse(mesh, cw, ch, l.step), l.distance)).ToArray();
             }
     }
 

@@ -194,8 +194,8 @@ public static class OutdoorScenery
         if (collide) kit.Collider(c, scale * 0.75f, Rot.ToEuler(rot).Y, "Boulder");
     }
 
-    /// <summary>A cone along the local Y axis (base at the centre, tip above), flat-shaded.</summary>
-    public static void Cone(MeshBuilder b, Vector3 baseCentre, float radius, float height, int segments = 8)
+    /// <summary>A cone along the local Y axis (base at the centre, tip above), flat-shaded; <paramref name="closed"/> gives it its base.</summary>
+    public static void Cone(MeshBuilder b, Vector3 baseCentre, float radius, float height, int segments = 8, bool closed = true)
     {
         var tip = baseCentre + Vector3.UnitY * height;
         for (int i = 0; i < segments; i++)
@@ -205,7 +205,7 @@ public static class OutdoorScenery
             var p1 = baseCentre + new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * radius;
             // Cross(p1 - p0, tip - p0) points away from the axis; the base faces down.
             b.Triangle(p0, p1, tip);
-            b.Triangle(p0, baseCentre, p1);
+            if (closed) b.Triangle(p0, baseCentre, p1);
         }
     }
 }

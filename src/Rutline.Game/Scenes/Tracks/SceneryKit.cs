@@ -37,6 +37,12 @@ public sealed class SceneryMaterials
 }
 
 /// <summary>
+/// How decoration that has coarser versions is merged and drawn: over square areas of <paramref name="cell"/>
+/// metres, each coarser version from its distance on (metres from the camera to the area's box, nearest first).
+/// </summary>
+public sealed record DecorLods(float cell, float[] distances);
+
+/// <summary>
 /// Builds a track's static scenery under its root: solid pieces (a renderer and a collider each), collider-only
 /// volumes, surfaces with mesh colliders, and decoration merged into one mesh per material and area so the
 /// renderer draws few objects. Everything is marked static.
@@ -49,6 +55,7 @@ public sealed class SceneryKit
     const int MaxDecorVertices = 60000;
 
     readonly Dictionary<(Material, int, int), List<MeshBuilder>> _decor = new();
+    readonly Dictionary<(Material, DecorLods, int, int), List<MeshBuilder[]>> _lodDecor = new();
     Bounds _bounds;
     bool _hasBounds;
 
@@ -125,9 +132,39 @@ public sealed class SceneryKit
         return b;
     }
 
+    /// <summary>
+    /// The merged decoration of a material drawn coarser from afar, for the area (of <see cref="DecorLods.cell"/>
+    /// metres) around <paramref name="near"/>: one builder per version, the full one first, then one for each of the
+    /// distances. A piece is added to each builder in the detail its distance deserves.
+    /// </summary>
+    public MeshBuilder[] Decor(Material material, Vector3 near, DecorLods lods)
+    {
+        var key = (material, lods, (int)MathF.Floor(near.X / lods.cell), (int)MathF.Floor(near.Z / lods.cell));
+        if (!_lodDecor.TryGetValue(key, out var list)) _lodDecor[key] = list = new List<MeshBuilder[]>();
+        if (list.Count == 0 || list[^1][0].vertexCount > MaxDecorVertices)
+            list.Add(Enumerable.Range(0, lods.distances.Length + 1).Select(_ => new MeshBuilder()).ToArray());
+        var levels = list[^1];
+        foreach (var b in levels)
+        {
+            b.matrix = Matrix4x4.Identity;
+            b.color = Color.white;
+        }
+        return levels;
+    }
+
     /// <summary>Turns the merged decoration into scene objects. Call once, after everything is placed.</summary>
     public void Finish()
     {
+        foreach (var ((material, lods, cx, cz), list) in _lodDecor)
+            for (int i = 0; i < list.Count; i++)
+            {
+                var levels = list[i];
+                if (levels[0].vertexCount == 0) continue;
+                string name = $"{material.name} {cx},{cz}" + (i > 0 ? $" {i}" : "");
+                var go = Surface("Decor " + name, levels[0].Build(name), material);
+                go.GetComponent<MeshRenderer>()!.lods = lods.distances.Select((d, k) => new MeshLod(levels[k + 1].Build($"{name} /{k + 1}"), d)).ToArray();
+            }
+        _lodDecor.Clear();
         foreach (var ((material, cx, cz), list) in _decor)
             for (int i = 0; i < list.Count; i++)
             {

@@ -17,6 +17,8 @@ public static class StuntProps
     public const float CatapultStep = 2f, CatapultSwing = 50f;
     /// <summary>Side of a mud pit (metres) and its height-map samples per side.</summary>
     public const float MudSize = 24f;
+    /// <summary>The pit drawn with every second sample from 30 m, every fourth from 60 m, every eighth from 120 m.</summary>
+    static readonly GridStep[] MudLods = { new(2, 30f), new(4, 60f), new(8, 120f) };
     public const int MudSamples = 97;
 
     /// <summary>The usual volume of a prop kind, used when a placement leaves the size at (1, 1, 1).</summary>
@@ -183,6 +185,7 @@ public static class StuntProps
         terrain.terrainData = data;
         // The chunks carry the blended layer colours; the material adds only the grain.
         terrain.material = new Material("mud", new Color(1.25f, 1.2f, 1.15f)) { mainTexture = surface.texture };
+        terrain.lods = MudLods;
         mud.AddComponent<TerrainCollider>().terrainData = data;
         mud.AddComponent<TerrainDeformer>();
     }

@@ -37,8 +37,10 @@ internal sealed class TerrainDrawList
     readonly List<Piece> _current = new();
     readonly List<TerrainChunk> _gone = new();
     readonly bool _upload;
-    // A chunk dug again every frame goes up through one reused part, allocating nothing.
+    // A chunk dug again every frame goes up through one reused part, allocating nothing; each coarser version
+    // has its own (its index count differs).
     readonly UploadParts _parts = new();
+    readonly List<UploadParts> _coarseParts = new();
     int _frame;
 
     /// <param name="upload">False keeps everything on the CPU (tests without a window): uploads are only counted.</param>
@@ -67,6 +69,8 @@ internal sealed class TerrainDrawList
             for (int i = 0; i < chunks.Count; i++)
             {
                 var p = PieceOf(t, chunks[i]);
+                // The coarser versions go up with the chunk's first frame, not when the camera first backs away.
+                if (t.lods != null && p.coarse?.Length != t.lods.Length && p.chunk.mesh.vertexCount > 0) Prepare(p);
                 p.model = model;
                 p.bounds = p.chunk.bounds.Transformed(model);
                 if (p.chunk.mesh.vertexCount > 0) _current.Add(p);
@@ -118,7 +122,8 @@ internal sealed class TerrainDrawList
         if (level == 0) return Gpu(p);
         var c = CoarseOf(p, level);
         if (c.uploadedVersion == p.chunk.version) return c.gpu;
-        if (_upload) c.gpu = GpuMesh.Replace(c.gpu, _parts.Of(c.mesh));
+        while (_coarseParts.Count < level) _coarseParts.Add(new UploadParts());
+        if (_upload) c.gpu = GpuMesh.Replace(c.gpu, _coarseParts[level - 1].Of(c.mesh));
         c.uploadedVersion = p.chunk.version;
         uploads++;
         return c.gpu;
@@ -158,11 +163,13 @@ internal sealed class TerrainDrawList
     public void Warm(Terrain t)
     {
         foreach (var c in t.chunks)
-        {
-            if (c.mesh.vertexCount == 0) continue;
-            var p = PieceOf(t, c);
-            for (int level = 0; level <= (t.lods?.Length ?? 0); level++) Gpu(p, level);
-        }
+            if (c.mesh.vertexCount > 0) Prepare(PieceOf(t, c));
+    }
+
+    /// <summary>Uploads a piece in every version its terrain draws.</summary>
+    void Prepare(Piece p)
+    {
+        for (int level = 0; level <= (p.terrain.lods?.Length ?? 0); level++) Gpu(p, level);
     }
 
     static void Unload(Piece p)

@@ -107,12 +107,15 @@ public class TerrainDrawListTests : IDisposable
         var t = Ground(Vector3.Zero);
         t.lods = new[] { new GridStep(2, 30f), new GridStep(4, 60f) };
         Frame();
+        // Every version goes up with the terrain's first frame, so backing away later uploads (allocates) nothing.
+        Assert.Equal(4 * 3, _list.uploads);
         var p = _list.pieces[0];
         Assert.Equal(new[] { 0, 1, 1, 2 }, new[] { 29f, 30f, 59f, 200f }.Select(d => TerrainDrawList.LevelAt(p, d)));
         var coarse = _list.MeshOf(p, 2);
         Assert.Same(p.chunk.mesh.vertices, coarse.vertices);
         Assert.True(coarse.triangles.Length * 4 < p.chunk.mesh.triangles.Length, "every fourth sample inside");
         _list.Gpu(p, 2);
+        Assert.Equal(4 * 3, _list.uploads);
         Frame();
         Assert.Equal(0, _list.uploads);
 

@@ -61,15 +61,20 @@ internal sealed partial class SceneRenderer
             if (c.gpu == null || !c.key.castShadows || !light.Intersects(c.bounds)) continue;
             foreach (var e in c.members) into.casters.Add(Item(e.renderer, e.renderer.mesh!));
         }
-        foreach (var r in _dynamic)
-            if (r.castShadows && !r.sharedMaterial!.transparent && light.Intersects(r.bounds)) into.casters.Add(Item(r, r.mesh!));
-        foreach (var r in _lodded)
-            if (r.castShadows && !r.sharedMaterial!.transparent && light.Intersects(r.bounds))
-                into.casters.Add(Item(r, LodMesh(r, ViewMath.DistanceSquared(r.bounds, _v.eye))));
+        Casters(_dynamic, light, into);
+        Casters(_lodded, light, into);
         foreach (var p in _terrain.pieces)
             if (light.Intersects(p.bounds))
                 into.casters.Add(new FrameCapture.Item(_terrain.MeshOf(p, PieceLevel(p, ViewMath.DistanceSquared(p.bounds, _v.eye))), p.model, p.terrain.material, true));
-
-        static FrameCapture.Item Item(MeshRenderer r, Mesh mesh) => new(mesh, r.transform.localToWorldMatrix, r.sharedMaterial!, r.receiveShadows);
     }
+
+    /// <summary>The renderers of a list that cast a shadow within the light's volume, in the versions the frame drew.</summary>
+    void Casters(List<MeshRenderer> renderers, in Frustum light, FrameCapture into)
+    {
+        foreach (var r in renderers)
+            if (r.castShadows && !r.sharedMaterial!.transparent && light.Intersects(r.bounds))
+                into.casters.Add(Item(r, LodMesh(r, ViewMath.DistanceSquared(r.bounds, _v.eye))));
+    }
+
+    static FrameCapture.Item Item(MeshRenderer r, Mesh mesh) => new(mesh, r.transform.localToWorldMatrix, r.sharedMaterial!, r.receiveShadows);
 }

@@ -38,24 +38,8 @@ internal sealed partial class SceneRenderer
             c.gpu.Draw();
             Count(c.gpu);
         }
-        foreach (var r in _dynamic)
-        {
-            if (!r.castShadows || r.sharedMaterial!.transparent || !frustum.Intersects(r.bounds)) continue;
-            var gpu = _gpu.Mesh(r.mesh!);
-            GpuProgram.Set(_depthMvp, r.transform.localToWorldMatrix * lvp);
-            gpu.Draw();
-            Count(gpu);
-        }
-        foreach (var r in _lodded)
-        {
-            if (!r.castShadows || r.sharedMaterial!.transparent) continue;
-            var b = r.bounds;
-            if (!frustum.Intersects(b)) continue;
-            var gpu = _gpu.Mesh(LodMesh(r, ViewMath.DistanceSquared(b, eye)));
-            GpuProgram.Set(_depthMvp, r.transform.localToWorldMatrix * lvp);
-            gpu.Draw();
-            Count(gpu);
-        }
+        DrawCasters(_dynamic, frustum, lvp, eye);
+        DrawCasters(_lodded, frustum, lvp, eye);
         _terrain.Cull(frustum, _pieces);
         foreach (var p in _pieces)
         {
@@ -98,6 +82,20 @@ internal sealed partial class SceneRenderer
         Gl.Disable(Gl.PolygonOffsetFill);
         Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>The renderers of a list that cast a shadow within the light's volume, each in the version the view draws.</summary>
+    void DrawCasters(List<MeshRenderer> renderers, in Frustum light, Matrix4x4 lvp, Vector3 eye)
+    {
+        foreach (var r in renderers)
+        {
+            var b = r.bounds;
+            if (!r.castShadows || r.sharedMaterial!.transparent || !light.Intersects(b)) continue;
+            var gpu = _gpu.Mesh(LodMesh(r, ViewMath.DistanceSquared(b, eye)));
+            GpuProgram.Set(_depthMvp, r.transform.localToWorldMatrix * lvp);
+            gpu.Draw();
+            Count(gpu);
+        }
     }
 
     internal static RenderTexture2D LoadShadowTarget(int size)

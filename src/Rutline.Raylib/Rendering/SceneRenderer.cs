@@ -160,12 +160,8 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var r in _statics) if (!_static.IsBatched(r)) _dynamic.Add(r);
         // Every active mesh is kept uploaded, seen or not: one that comes into view later (far scenery at a long
         // draw distance, a car behind the camera) is drawn at once, without an upload in the middle of a drive.
-        foreach (var r in _dynamic) _gpu.Mesh(r.mesh!);
-        foreach (var r in _lodded)
-        {
-            _gpu.Mesh(r.mesh!);
-            foreach (var l in r.lods!) _gpu.Mesh(l.mesh);
-        }
+        foreach (var r in _dynamic) KeepUploaded(r);
+        foreach (var r in _lodded) KeepUploaded(r);
         _cameras.Clear();
         host.Objects.CollectObjectsOfType(_cameras);
         _lights.Clear();
@@ -176,6 +172,12 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         host.Objects.CollectObjectsOfType(_terrains);
         _terrain.Update(_terrains, _frame);
         CollectEffects(host);
+    }
+
+    void KeepUploaded(MeshRenderer r)
+    {
+        _gpu.Mesh(r.mesh!);
+        if (r.lods != null) foreach (var l in r.lods) _gpu.Mesh(l.mesh);
     }
 
     Camera? ActiveCamera()
@@ -374,7 +376,11 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
             if (!see) continue;
             visible++;
             if (r.sharedMaterial!.transparent) _transparent.Add((r, Vector3.DistanceSquared(b.center, eye)));
-            else _opaque.Add(new OpaqueItem(null, r, r.mesh, null, 0, ViewMath.DistanceSquared(b, eye)));
+            else
+            {
+                float d2 = ViewMath.DistanceSquared(b, eye);
+                _opaque.Add(new OpaqueItem(null, r, LodMesh(r, d2), null, 0, d2));
+            }
         }
         foreach (var r in _lodded)
         {

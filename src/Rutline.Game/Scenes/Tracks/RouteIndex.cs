@@ -4,15 +4,21 @@ namespace Rutline.Game.Scenes.Tracks;
 
 /// <summary>
 /// Finds the nearest point of a route's centre line to a point on the map, fast enough to ask for every vertex of a
-/// landscape: segments are filed in a grid of square cells.
+/// landscape: segments are filed in a grid of square cells, each cell's nearest first, so a search stops at the
+/// first segment that cannot come nearer than the best found.
 /// </summary>
 public sealed class RouteIndex
 {
     const float Cell = 16f;
 
     readonly IReadOnlyList<RouteSample> _s;
-    readonly Dictionary<(int, int), List<int>> _cells = new();
+    readonly Dictionary<(int, int), Filed> _cells = new();
     readonly float _reach;
+    /// <summary>Half the widest width along the route: no point of the driven surface lies farther from the line.</summary>
+    readonly float _widestHalf;
+
+    /// <summary>A cell's segments (their start sample indices), by how near each can come to the cell, nearest first.</summary>
+    readonly record struct Filed(int[] segments, float[] nearest);
 
     /// <summary>The nearest point found: sample index of the segment start, fraction along it, distance in metres (flat).</summary>
     public readonly record struct Hit(int index, float t, float distance, float y, float groundY, float halfWidth, Surface surface);
@@ -22,55 +28,76 @@ public sealed class RouteIndex
     {
         _s = samples;
         _reach = reach;
+        var lists = new Dictionary<(int, int), List<(float gap, int segment)>>();
         for (int i = 0; i + 1 < samples.Count; i++)
         {
             var a = samples[i].position;
             var b = samples[i + 1].position;
-            int x0 = Key(MathF.Min(a.X, b.X) - reach), x1 = Key(MathF.Max(a.X, b.X) + reach);
-            int z0 = Key(MathF.Min(a.Z, b.Z) - reach), z1 = Key(MathF.Max(a.Z, b.Z) + reach);
+            float minX = MathF.Min(a.X, b.X), maxX = MathF.Max(a.X, b.X), minZ = MathF.Min(a.Z, b.Z), maxZ = MathF.Max(a.Z, b.Z);
+            int x0 = Key(minX - reach), x1 = Key(maxX + reach);
+            int z0 = Key(minZ - reach), z1 = Key(maxZ + reach);
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    if (!_cells.TryGetValue((x, z), out var list)) _cells[(x, z)] = list = new List<int>();
-                    list.Add(i);
+                    if (!lists.TryGetValue((x, z), out var list)) lists[(x, z)] = list = new List<(float, int)>();
+                    // No point of the cell comes nearer to the segment than the gap between their boxes (less a
+                    // hair, so rounding never puts a segment behind one it is as near as).
+                    float gx = MathF.Max(0f, MathF.Max(x * Cell - maxX, minX - (x + 1) * Cell));
+                    float gz = MathF.Max(0f, MathF.Max(z * Cell - maxZ, minZ - (z + 1) * Cell));
+                    list.Add((MathF.Sqrt(gx * gx + gz * gz) - 1e-3f, i));
                 }
         }
+        foreach (var (key, list) in lists)
+        {
+            list.Sort();
+            _cells[key] = new Filed(list.ConvertAll(e => e.segment).ToArray(), list.ConvertAll(e => e.gap).ToArray());
+        }
+        foreach (var e in samples) _widestHalf = MathF.Max(_widestHalf, e.width * 0.5f);
     }
 
     static int Key(float v) => (int)MathF.Floor(v / Cell);
 
-    /// <summary>The nearest point of the line within reach, or false.</summary>
-    public bool Nearest(float x, float z, out Hit hit)
+    /// <summary>The nearest point of the line within reach, or false; of segments equally near, the earliest.</summary>
+    public bool Nearest(float x, float z, out Hit hit) => Nearest(x, z, _reach, out hit);
+
+    bool Nearest(float x, float z, float within, out Hit hit)
     {
         hit = default;
-        if (!_cells.TryGetValue((Key(x), Key(z)), out var list)) return false;
-        float best = _reach;
-        bool found = false;
+        if (!_cells.TryGetValue((Key(x), Key(z)), out var filed)) return false;
+        float best = within;
+        int bestSegment = -1;
+        float bestT = 0f;
         var p = new Vector2(x, z);
-        foreach (int i in list)
+        var segments = filed.segments;
+        for (int k = 0; k < segments.Length; k++)
         {
+            if (filed.nearest[k] > best) break;
+            int i = segments[k];
             var a = Flat(_s[i].position);
-            var b = Flat(_s[i + 1].position);
-            var ab = b - a;
+            var ab = Flat(_s[i + 1].position) - a;
             float len2 = ab.LengthSquared();
             float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
             float d = Vector2.Distance(p, a + ab * t);
-            if (d >= best) continue;
+            if (d > best || d == best && (bestSegment < 0 || i > bestSegment)) continue;
             best = d;
-            found = true;
-            var sa = _s[i];
-            var sb = _s[i + 1];
-            hit = new Hit(i, t, d,
-                sa.position.Y + (sb.position.Y - sa.position.Y) * t,
-                sa.groundY + (sb.groundY - sa.groundY) * t,
-                (sa.width + (sb.width - sa.width) * t) * 0.5f,
-                t < 0.5f ? sa.surface : sb.surface);
+            bestSegment = i;
+            bestT = t;
         }
-        return found;
+        if (bestSegment < 0) return false;
+        var sa = _s[bestSegment];
+        var sb = _s[bestSegment + 1];
+        hit = new Hit(bestSegment, bestT, best,
+            sa.position.Y + (sb.position.Y - sa.position.Y) * bestT,
+            sa.groundY + (sb.groundY - sa.groundY) * bestT,
+            (sa.width + (sb.width - sa.width) * bestT) * 0.5f,
+            bestT < 0.5f ? sa.surface : sb.surface);
+        return true;
     }
 
     /// <summary>True when the point is within <paramref name="margin"/> metres of the driven surface (edge included).</summary>
-    public bool Near(float x, float z, float margin) => Nearest(x, z, out var h) && h.distance < h.halfWidth + margin;
+    /// <remarks>Only segments nearer than the widest half width and the margin can answer yes, so the search stops there.</remarks>
+    public bool Near(float x, float z, float margin)
+        => Nearest(x, z, MathF.Min(_reach, _widestHalf + margin), out var h) && h.distance < h.halfWidth + margin;
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

@@ -52,11 +52,17 @@ public static class PlayerSettings
         var prefs = host.Prefs;
         host.Screen.fullScreen = prefs.GetInt(ProfileKeys.FullScreen) == 1;
         if (StoredSize(prefs) is var (w, h)) host.Screen.RequestSize(w, h);
-        host.Screen.vsync = prefs.GetInt(ProfileKeys.VSync, 1) != 0;
-        host.Screen.targetFrameRate = Math.Max(0, prefs.GetInt(ProfileKeys.FrameCap));
+        ApplyFrameTiming(host);
         // The stored quality from the first frame on: the title is drawn at it, and the window makes its programs
         // ready for it when it opens.
         if (prefs.HasKey(ProfileKeys.Quality)) host.Quality.SetQualityLevel(prefs.GetInt(ProfileKeys.Quality), true);
+    }
+
+    /// <summary>Whether frames wait for the display, and the frame cap, as the player's settings say.</summary>
+    public static void ApplyFrameTiming(EngineHost host)
+    {
+        host.Screen.vsync = host.Prefs.GetInt(ProfileKeys.VSync, 1) != 0;
+        host.Screen.targetFrameRate = Math.Max(0, host.Prefs.GetInt(ProfileKeys.FrameCap));
     }
 
     /// <summary>The window size stored, or null when none (or one that cannot be read) is.</summary>

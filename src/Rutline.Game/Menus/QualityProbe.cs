@@ -9,7 +9,9 @@ namespace Rutline.Game.Menus;
 /// the highest down while the first garage draws, a little under a second of frames each, and keeps the highest
 /// that holds <see cref="targetFps"/> (or the display's refresh rate where that is lower) with room for the tracks'
 /// heavier frames (<see cref="trackLoad"/>); it stores it under
-/// "Quality" and says so in the log. A run without a window cannot measure, so it stores
+/// "Quality" and says so in the log. While it measures, frames do not wait for the display or a frame cap (a
+/// frame that waits for a 60 Hz display shows 60 fps however little it costs, and no level could show the room it
+/// leaves); the player's settings come back when it is done, or when the garage closes first. A run without a window cannot measure, so it stores
 /// <see cref="headlessLevel"/> at once and every such run stays the same. A level the player picks meanwhile
 /// stops the measuring, and once "Quality" is stored the player's choice is the only one.
 /// </summary>
@@ -48,6 +50,8 @@ public sealed class QualityProbe : Behaviour
     float _sampled;
     int _settle;
     bool _waiting = true;
+    /// <summary>True while frames run free of the display's wait for the measuring.</summary>
+    bool _unpaced;
 
     public override void Start()
     {
@@ -62,6 +66,21 @@ public sealed class QualityProbe : Behaviour
             return;
         }
         _last = _waitStart = clock();
+        _unpaced = true;
+        Screen.vsync = false;
+        Screen.targetFrameRate = 0;
+    }
+
+    public override void OnDisable() => RestoreDisplay();
+
+    public override void OnDestroy() => RestoreDisplay();
+
+    /// <summary>The player's own frame timing again (their stored settings, changed meanwhile or not).</summary>
+    void RestoreDisplay()
+    {
+        if (!_unpaced) return;
+        _unpaced = false;
+        PlayerSettings.ApplyFrameTiming(host);
     }
 
     public override void Update()

@@ -63,6 +63,25 @@ public class QualityProbeTests
         Assert.True(g.host.Prefs.GetInt("Quality", -1) < 3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhileItMeasures_FramesDoNotWaitForTheDisplay_AndThePlayersTimingComesBackAfter(bool leaveTheGarageFirst)
+    {
+        // A 60 Hz display that frames wait for shows at most 60 fps: no level could show the room the tracks need.
+        var (g, _) = Garage("10,10,10,10,10,10", refreshRate: 60);
+        using var _g = g;
+        g.host.Prefs.SetInt(ProfileKeys.FrameCap, 75);
+        g.Frames(30);
+        Assert.False(g.host.Screen.vsync);
+        Assert.Equal(0, g.host.Screen.targetFrameRate);
+        if (leaveTheGarageFirst) g.Load("1");
+        else g.Frames(600);
+        Assert.Equal(leaveTheGarageFirst, !g.host.Prefs.HasKey("Quality"));
+        Assert.True(g.host.Screen.vsync);
+        Assert.Equal(75, g.host.Screen.targetFrameRate);
+    }
+
     [Fact]
     public void APlayersChoiceWhileTheLevelsAreMeasured_Stands()
     {

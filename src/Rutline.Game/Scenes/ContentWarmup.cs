@@ -7,7 +7,7 @@ namespace Rutline.Game.Scenes;
 
 /// <summary>
 /// Makes the generated content that every host of the program shares (car meshes, the garage's pictures, the
-/// driving icons, the scenery's textures) on background threads while the window opens and the garage runs, so
+/// driving icons, the scenery's textures, the tracks' looping sounds) on background threads while the window opens and the garage runs, so
 /// the garage and the first level find it made instead of stopping to make it. It only fills those process-wide
 /// caches, each of which is made once whoever asks first (a scene asking while it is being made waits for it); it
 /// touches no host, scene, profile or game static.
@@ -40,6 +40,7 @@ public static class ContentWarmup
         AddTextures(items, typeof(GaragePictures));
         AddTextures(items, typeof(DrivingIcons));
         AddTextures(items, typeof(TrackTextures));
+        items.Add(() => _ = Level.PropSounds.shared);
         return items;
     }
 

@@ -3,13 +3,20 @@ using Rutline.Engine;
 namespace Rutline.Game.Scenes.Level;
 
 /// <summary>
-/// The looping sounds of the tracks' sound zones, generated once per host: a fan's rushing air, a machine's hum, a
-/// cheering crowd and a creek's running water. Each loop joins its own start without a click: the end of the generated sound is cross-faded
+/// The looping sounds of the tracks' sound zones, generated once per program and shared by every host (the clips are
+/// never changed): a fan's rushing air, a machine's hum, a cheering crowd and a creek's running water. Each loop joins its own start without a click: the end of the generated sound is cross-faded
 /// into its beginning.
 /// </summary>
 public sealed class PropSounds
 {
-    public static PropSounds Of(EngineHost host) => host.Service<PropSounds>();
+    static readonly Lazy<PropSounds> Made = new(() => new PropSounds());
+
+    public static PropSounds Of(EngineHost host) => shared;
+
+    /// <summary>The one set of loops (made by whoever asks first; the content warm-up makes it in a window).</summary>
+    public static PropSounds shared => Made.Value;
+
+    PropSounds() { }
 
     const int Rate = 22050;
     const float Seconds = 2f;

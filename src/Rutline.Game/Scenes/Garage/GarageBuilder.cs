@@ -54,9 +54,13 @@ public sealed class GarageBuilder
         var probe = menus.AddComponent<QualityProbe>();
         probe.busy = () => ContentWarmup.busy;
         probe.trackLoad = TrackLoad;
+        // The chosen track built ahead, after the measuring and the shared content.
+        var rehearse = menus.AddComponent<RehearseChosenTrack>();
+        rehearse.wait = () => ContentWarmup.busy || probe.enabled;
         _menu = menus.AddComponent<Menu>();
         _options = menus.AddComponent<options>();
         _tracks = menus.AddComponent<TrackSelect>();
+        rehearse.tracks = _tracks;
         _locations = menus.AddComponent<levelSelection>();
         _gold = menus.AddComponent<CarSelect>();
         _quest = menus.AddComponent<Quest_Manager>();

@@ -29,8 +29,8 @@ public static class Benchmarks
             case "render": return Render(n, output, errors);
             case "scenes": return Scenes(n, quality, scene, output, errors);
             case "cars": return Cars(n, quality, scene, shots, output, errors);
-            case "load": return LoadBenchmark.Run(HasDisplay(), !cold, output, errors);
-            case "load-headless": return LoadBenchmark.Run(false, !cold, output, errors);
+            case "load": return LoadBenchmark.Run(HasDisplay(), !cold, output, errors, scene);
+            case "load-headless": return LoadBenchmark.Run(false, !cold, output, errors, scene);
             case "monkey": return MonkeyBenchmark.Run(n, output);
             default:
                 errors.WriteLine($"rutline: unknown benchmark '{name}' (objects, physics, level, render, scenes, cars, load, load-headless, monkey)");

@@ -12,14 +12,16 @@ namespace Rutline;
 /// progress screen, and a restart of the level. For each it prints the frames the change took, the longest of them
 /// (a freeze shows as one long frame), the longest frame of the second after, and the methods compiled on the way.
 /// In a window the drawing share of the longest frame is shown too. <c>warm</c> starts the content warm-up first,
-/// as the program does in a window.
+/// as the program does in a window. The level is Level_1 unless another is named: its card is chosen as the garage
+/// starts, and go is pressed a second later, as a player picks a card and then presses go.
 /// </summary>
 public static class LoadBenchmark
 {
     const float Dt = 1f / 60f;
 
-    public static int Run(bool windowed, bool warm, TextWriter output, TextWriter errors)
+    public static int Run(bool windowed, bool warm, TextWriter output, TextWriter errors, string? scene = null)
     {
+        scene ??= "Level_1";
         long t0 = Stopwatch.GetTimestamp();
         // As the program does in a window: the shared generated content is made in the background from the start.
         double warmed = -1;
@@ -46,7 +48,7 @@ public static class LoadBenchmark
             }
             var drawing = window != null ? new TimedRenderer(host.Renderer!) : null;
             if (drawing != null) host.Renderer = drawing;
-            output.WriteLine($"scene changes, {(window != null ? "in a window" : "headless")}, {(warm ? "with" : "without")} the content warm-up (a frame is {Dt * 1000:0.0} ms of game time; figures are wall time):");
+            output.WriteLine($"scene changes to {scene}, {(window != null ? "in a window" : "headless")}, {(warm ? "with" : "without")} the content warm-up (a frame is {Dt * 1000:0.0} ms of game time; figures are wall time):");
             output.WriteLine("  " + Precompiled());
             string warmup = window != null ? string.Create(CultureInfo.InvariantCulture, $"  (of it {WindowFactory.WarmupMs(window):0} ms making the programs ready for their states)") : "";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"host ready" + (window != null ? ", window open" : ""),-32} {"",10} {Ms(t0),8:0} ms{warmup}"));
@@ -81,13 +83,25 @@ public static class LoadBenchmark
             string first = Longest();
             double firstMs = frames[0];
             string jitNote0 = jit0.Since();
+            var tracks = host.Objects.FindObjectOfType<TrackSelect>()!;
+            if (!Pick(host, tracks, scene))
+            {
+                errors.WriteLine($"rutline: no track card plays the scene '{scene}'.");
+                return 2;
+            }
             Settle(60);
             output.WriteLine(Row("garage start", 1, build + firstMs, first, frames.Max(), $"{jitNote0}; before it the build took {build:0} ms"));
 
-            Change("garage -> level (first)", () => host.Objects.FindObjectOfType<TrackSelect>()!.Play(), 1);
+            int level = host.Scenes.EntryNamed(scene)!.index;
+            Change("garage -> level (first)", () => tracks.Play(), level);
             Change("level -> garage", () => host.Objects.FindObjectOfType<PlayManager>()!.BackMenu(), 0);
-            Change("garage -> level (again)", () => host.Objects.FindObjectOfType<TrackSelect>()!.Play(), 1);
-            Change("level restart", () => host.Objects.FindObjectOfType<PlayManager>()!.Restart(), 1);
+            Change("garage -> level (again)", () =>
+            {
+                var again = host.Objects.FindObjectOfType<TrackSelect>()!;
+                Pick(host, again, scene);
+                again.Play();
+            }, level);
+            Change("level restart", () => host.Objects.FindObjectOfType<PlayManager>()!.Restart(), level);
             warming.Wait();
             if (warm) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  content warm-up done {warmed:0} ms after the start"));
             output.WriteLine($"process total {Ms(t0):0} ms; errors logged: {host.errors.Count}");
@@ -132,6 +146,17 @@ public static class LoadBenchmark
             window?.Dispose();
             try { Directory.Delete(profile, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Owns and chooses the card that plays the scene, in its mode; false when no card plays it.</summary>
+    static bool Pick(EngineHost host, TrackSelect tracks, string scene)
+    {
+        int card = TrackSelect.CardOf(tracks.track_scenes, scene);
+        if (card < 0 || host.Scenes.EntryNamed(scene) == null) return false;
+        host.Prefs.SetInt(ProfileKeys.TrackMode, Array.IndexOf(tracks.track_scenes[card], scene) + 1);
+        host.Prefs.SetInt(tracks.tracks[card].key, 1);
+        TrackSelect.TrackIndex = card;
+        return true;
     }
 
     /// <summary>

@@ -28,8 +28,19 @@ public sealed partial class PhysicsWorld
     void OnBeginCollide(Arbiter a)
     {
         for (int i = 0; i < _beginCount; i++) if (ReferenceEquals(_begins[i], a)) return;
+        // The library finds its new contacts before it moves anything in the step: the bodies' motion now is the
+        // motion they met at, which the contact reports.
+        KeepStepMotion(a.Body1);
+        KeepStepMotion(a.Body2);
         if (_beginCount == _begins.Length) Array.Resize(ref _begins, _begins.Length * 2);
         _begins[_beginCount++] = a;
+    }
+
+    static void KeepStepMotion(JBody body)
+    {
+        if (body.Tag is not Rigidbody rb) return;
+        rb.stepVelocity = V(body.Velocity);
+        rb.stepAngularVelocity = V(body.AngularVelocity);
     }
 
     void CollectBegins()
@@ -142,10 +153,14 @@ internal sealed class ContactFilter : INarrowPhaseFilter
         return false;
     }
 
+    /// <summary>The collider of a shape; the sealed placed shape, by far the most common, is tried first (the cheaper test).</summary>
+    static Collider? ColliderOf(RigidBodyShape shape)
+        => shape is ColliderShape placed ? placed.collider : (shape as IColliderShape)?.collider;
+
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is IColliderShape a && (a.collider.isTrigger || (anyLeaving && Leaving(a.collider)))) return false;
-        if (shapeB is IColliderShape b && (b.collider.isTrigger || (anyLeaving && Leaving(b.collider)))) return false;
+        if (ColliderOf(shapeA) is { } a && (a.isTrigger || (anyLeaving && Leaving(a)))) return false;
+        if (ColliderOf(shapeB) is { } b && (b.isTrigger || (anyLeaving && Leaving(b)))) return false;
         if ((shapeA is TriangleShape || shapeB is TriangleShape) && !_edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
             return false;
         if (penetration > _depthLimit)

@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
         if (!_dirty) return;
         _dirty = false;
         var w = world;
+        // Colliders come, go or change shape here: the trigger index is made again before it is next used.
+        _triggers.TriggersChanged();
 
         for (int i = 0; i < _pendingBodies.Count; i++)
         {
@@ -193,6 +195,7 @@ public sealed partial class PhysicsWorld
         c.BuildShapes(new ShapeFrame(Vector3.Zero, Quaternion.Identity, c.placedScale), false, c.shapes);
         if (c.shapes.Count > 0) jb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         c.movedStamp = _triggers.changeStamp;
+        if (c.isTrigger) _triggers.TriggersChanged();
     }
 
     /// <summary>The collider's frame relative to its body's transform (unscaled), with its world scale.</summary>

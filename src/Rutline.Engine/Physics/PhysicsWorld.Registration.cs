@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld
     internal void OnTriggerFlagChanged(Collider c)
     {
         _triggers.OnTriggerFlagChanged(c);
+        _triggers.TriggersChanged();
         // Solid shapes count for the centre of mass and the inertia; triggers do not.
         if (c.owner != null) MarkBodyDirty(c.owner);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.LinearMath;
 using static Rutline.Engine.PhysicsMath;
@@ -33,16 +34,11 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _wheelBodies.Count; i++) WheelSolver.Step(this, _wheelBodies[i], h);
             for (int i = 0; i < _terrains.Count; i++) _terrains[i].UpdatePatches(_bodies, h);
             _beginCount = 0;
-            // The motion going into the solver step: a contact that begins in it reports the speed it met at.
-            for (int i = 0; i < _bodies.Count; i++)
-            {
-                var jb = _bodies[i].jbody!;
-                _bodies[i].stepVelocity = V(jb.Velocity);
-                _bodies[i].stepAngularVelocity = V(jb.AngularVelocity);
-            }
             // Most steps nothing is on its way out, and the filter need not look up every contact's parents.
             _contactFilter.anyLeaving = _host.Objects.anyLeaving;
+            long solverStart = Stopwatch.GetTimestamp();
             w.Step(h, multiThreaded);
+            solverTicks += Stopwatch.GetTimestamp() - solverStart;
             CollectBegins();
         }
         _dampingStep = h;
@@ -71,6 +67,7 @@ public sealed partial class PhysicsWorld
             c.staticBody!.Position = J(p);
             c.staticBody.Orientation = J(r);
             c.movedStamp = _triggers.stamp;
+            if (c.isTrigger) _triggers.TriggersChanged();
         }
 
         for (int i = 0; i < _bodies.Count; i++)

@@ -99,6 +99,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Solver steps in the last fixed step.</summary>
     public int lastSolverSteps { get; private set; }
 
+    /// <summary>Solid colliders look for triggers in the trigger index (off: through the whole world; for tests).</summary>
+    internal bool searchTriggerIndex { get => _triggers.searchTriggerIndex; set => _triggers.searchTriggerIndex = value; }
+
+    /// <summary>Time spent in the library's solver so far, in <see cref="System.Diagnostics.Stopwatch"/> ticks (for the physics benchmark).</summary>
+    internal long solverTicks;
+
     /// <summary>Bodies in the world (simulated rigid bodies, not counting fixed scenery).</summary>
     public int bodyCount => _bodies.Count;
 

@@ -223,7 +223,7 @@ public sealed class Rigidbody : Component
     Vector3 _restVelocity, _restAngular;
     internal Vector3 _force, _torque, _impulse, _angularImpulse, _angularAccel, _angularChange;
     internal bool _pushed, _wakeRequested;
-    /// <summary>Velocities going into the current solver step (for the impact speed of contacts that begin in it).</summary>
+    /// <summary>Velocities going into the current solver step, kept as a contact begins in it (for its impact speed).</summary>
     internal Vector3 stepVelocity, stepAngularVelocity;
     /// <summary>The body moved during the current step (awake at its start, pushed or swept).</summary>
     internal bool wasActive;

@@ -12,7 +12,8 @@ namespace Rutline.Engine;
 /// exit events. A pair is a trigger and any other collider (solid or trigger) with a moving or kinematic body on
 /// at least one side; shapes of one body never pair. Pairs are looked for from the bodies that moved in the step
 /// and the fixed colliders moved by code; a pair of resting sides (sleeping bodies, unmoved scenery) is kept as
-/// it was, so sleeping bodies inside a trigger still get stay. Events wait for delivery after the step.
+/// it was, so sleeping bodies inside a trigger still get stay. A solid collider only looks among the triggers
+/// (<see cref="TriggerIndex"/>); a trigger looks through the whole world. Events wait for delivery after the step.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -37,6 +38,7 @@ internal sealed class TriggerTracker
     readonly Dictionary<long, Pair> _pairs = new(64);
     readonly List<long> _gone = new(16);
     readonly List<IDynamicTreeProxy> _candidates = new(64);
+    readonly TriggerIndex _index = new();
     Event[] _events = new Event[32];
     int _eventCount;
     Event[] _delivering = new Event[32];
@@ -48,6 +50,12 @@ internal sealed class TriggerTracker
     public int changeStamp => _inStep ? stamp : stamp + 1;
 
     public TriggerTracker(PhysicsWorld world) => _world = world;
+
+    /// <summary>Solid colliders search the trigger index (off: the whole world, as triggers do; for tests).</summary>
+    internal bool searchTriggerIndex = true;
+
+    /// <summary>A trigger came, went, changed its shapes or its flag, or was moved by code.</summary>
+    public void TriggersChanged() => _index.MarkStale();
 
     public void BeginStep()
     {
@@ -108,6 +116,7 @@ internal sealed class TriggerTracker
     {
         if (!_world.hasWorld) return;
         var tree = _world.world.DynamicTree;
+        if (searchTriggerIndex) _index.Refresh(bodies, statics);
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -155,7 +164,8 @@ internal sealed class TriggerTracker
             var shape = shapes[s];
             var box = shape.WorldBoundingBox;
             _candidates.Clear();
-            tree.Query(_candidates, in box);
+            if (!c.isTrigger && searchTriggerIndex) _index.Query(in box, _candidates);
+            else tree.Query(_candidates, in box);
             for (int i = 0; i < _candidates.Count; i++)
             {
                 if (_candidates[i] is not IColliderShape cs) continue;

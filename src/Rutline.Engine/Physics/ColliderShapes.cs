@@ -1,3 +1,5 @@
+using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -22,6 +24,52 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     {
         collider = owner;
         this.framePosition = framePosition;
+    }
+}
+
+/// <summary>
+/// A box on its body's centre of mass, unturned: the library reaches it without the placed shape in between.
+/// It answers exactly as that placed box would (the same support, box, mass, inertia and ray cast, and the same id
+/// in the library's sequence, as the placed box and its inner box take two), so a scene behaves the same whichever
+/// form a box takes.
+/// </summary>
+internal sealed class ColliderBox : BoxShape, IColliderShape
+{
+    public Collider collider { get; }
+
+    public ColliderBox(Collider owner, JVector size) : base(TakeInnerId(size)) => collider = owner;
+
+    static JVector TakeInnerId(JVector size)
+    {
+        World.RequestId();
+        return size;
+    }
+
+    /// <summary>
+    /// Mass, centre and inertia worked out in the placed box's own sequence of steps (with no offset and no turn),
+    /// so a body gets them to the last bit as it would from a placed box.
+    /// </summary>
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        base.CalculateMassInertia(out var own, out var centre, out mass);
+        var identity = JSymmetricMatrix.Identity;
+        var turn = JMatrix.Identity;
+        var offset = JVector.Zero;
+        var aboutOwn = own - mass * (identity * centre.LengthSquared() - JSymmetricMatrix.Outer(centre));
+        com = JVector.Transform(centre, turn) + offset;
+        float det = MathF.Abs(turn.Determinant());
+        mass *= det;
+        var half = aboutOwn.Trace() * 0.5f * identity - aboutOwn;
+        var turned = det * JSymmetricMatrix.Transform(half, turn);
+        inertia = turned.Trace() * identity - turned;
+        inertia = inertia + mass * (identity * com.LengthSquared() - JSymmetricMatrix.Outer(com));
+    }
+
+    /// <summary>The library's general ray cast on the box's support, as a placed box is cast.</summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        RigidBodyShape self = this;
+        return NarrowPhase.RayCast(in self, in origin, in direction, out lambda, out normal);
     }
 }
 

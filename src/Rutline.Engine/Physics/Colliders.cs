@@ -5,12 +5,20 @@ using static Rutline.Engine.PhysicsMath;
 
 namespace Rutline.Engine;
 
-/// <summary>Where a collider sits in the frame of the body that carries it: offset, turn and the collider's own scale.</summary>
-internal readonly struct ShapeFrame(Vector3 position, Quaternion rotation, Vector3 scale)
+/// <summary>
+/// Where a collider sits in the frame of the body that carries it: offset, turn and the collider's own scale, and
+/// whether the frame's origin is the body's centre of mass (fixed scenery, or the one solid collider of a body on
+/// its own object, the centre left to the shapes), so a shape at the origin, unturned, needs no placing.
+/// </summary>
+internal readonly struct ShapeFrame(Vector3 position, Quaternion rotation, Vector3 scale, bool atCentreOfMass = false)
 {
     public readonly Vector3 position = position;
     public readonly Quaternion rotation = rotation;
     public readonly Vector3 scale = scale;
+    public readonly bool atCentreOfMass = atCentreOfMass;
+
+    /// <summary>Whether a shape centred at <paramref name="local"/> sits on the body's centre of mass, unturned.</summary>
+    public bool Unplaced(Vector3 local) => atCentreOfMass && rotation == Quaternion.Identity && Point(local) == Vector3.Zero;
 
     public Vector3 Point(Vector3 local) => position + Vector3.Transform(local * scale, rotation);
 }
@@ -122,7 +130,8 @@ public sealed class BoxCollider : Collider
     internal override void BuildShapes(in ShapeFrame frame, bool onMovingBody, List<RigidBodyShape> into)
     {
         var s = Vector3.Max(Abs(_size * frame.scale), new Vector3(1e-3f));
-        into.Add(new ColliderShape(this, new BoxShape(J(s)), J(frame.Point(_center)), JMatrix.CreateFromQuaternion(J(frame.rotation))));
+        if (frame.Unplaced(_center)) into.Add(new ColliderBox(this, J(s)));
+        else into.Add(new ColliderShape(this, new BoxShape(J(s)), J(frame.Point(_center)), JMatrix.CreateFromQuaternion(J(frame.rotation))));
     }
 }
 

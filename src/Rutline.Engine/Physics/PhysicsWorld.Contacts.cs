@@ -153,9 +153,9 @@ internal sealed class ContactFilter : INarrowPhaseFilter
         return false;
     }
 
-    /// <summary>The collider of a shape; the sealed placed shape, by far the most common, is tried first (the cheaper test).</summary>
+    /// <summary>The collider of a shape; the sealed shape classes, by far the most common, are tried first (the cheaper tests).</summary>
     static Collider? ColliderOf(RigidBodyShape shape)
-        => shape is ColliderShape placed ? placed.collider : (shape as IColliderShape)?.collider;
+        => shape is ColliderBox box ? box.collider : shape is ColliderShape placed ? placed.collider : (shape as IColliderShape)?.collider;
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {

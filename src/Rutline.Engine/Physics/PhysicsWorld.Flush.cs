@@ -192,7 +192,7 @@ public sealed partial class PhysicsWorld
         jb.Orientation = J(c.placedRotation);
         jb.Friction = c.friction;
         jb.Restitution = c.bounciness;
-        c.BuildShapes(new ShapeFrame(Vector3.Zero, Quaternion.Identity, c.placedScale), false, c.shapes);
+        c.BuildShapes(new ShapeFrame(Vector3.Zero, Quaternion.Identity, c.placedScale, atCentreOfMass: true), false, c.shapes);
         if (c.shapes.Count > 0) jb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         c.movedStamp = _triggers.changeStamp;
         if (c.isTrigger) _triggers.TriggersChanged();
@@ -214,11 +214,15 @@ public sealed partial class PhysicsWorld
         var jb = rb.jbody!;
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         _scratchShapes.Clear();
+        // A body's one solid collider, on the body's own object, is centred on the body's centre of mass.
+        int solid = 0;
+        for (int i = 0; i < rb.colliders.Count; i++) if (!rb.colliders[i].isTrigger) solid++;
         for (int i = 0; i < rb.colliders.Count; i++)
         {
             var c = rb.colliders[i];
             c.shapes.Clear();
             var f = FrameIn(rb, c);
+            if (solid == 1 && !rb.comSet && !c.isTrigger && c.transform == rb.transform) f = new ShapeFrame(f.position, f.rotation, f.scale, atCentreOfMass: true);
             c.placedPosition = f.position;
             c.placedRotation = f.rotation;
             c.placedScale = f.scale;

@@ -34,7 +34,7 @@ internal sealed class TriggerIndex
     int[] _cellItems = new int[16];
     int[] _fill = new int[1];
     int _nx, _nz;
-    float _minX, _minZ, _cell = 1f;
+    float _minX, _minZ, _cell = 1f, _perCell = 1f;
     /// <summary>Fixed trigger shapes too large for the grid, by index into the entries.</summary>
     readonly List<int> _wide = new();
     /// <summary>Triggers whose shapes are read live on every query.</summary>
@@ -94,7 +94,7 @@ internal sealed class TriggerIndex
 
     int Cell(float v, float min)
     {
-        float c = MathF.Floor((v - min) / _cell);
+        float c = MathF.Floor((v - min) * _perCell);
         // NaN and far boxes land outside the grid (clamped by the caller).
         return c >= int.MaxValue / 2 ? int.MaxValue / 2 : c > int.MinValue / 2 ? (int)c : int.MinValue / 2;
     }
@@ -146,6 +146,7 @@ internal sealed class TriggerIndex
         // Cells about twice the size of a trigger, fewer on a side for a wide spread.
         _cell = MathF.Max(0.5f, 2f * size / gridded);
         _cell = MathF.Max(_cell, MathF.Max(maxX - minX, maxZ - minZ) / MaxCellsPerSide);
+        _perCell = 1f / _cell;
         _minX = minX;
         _minZ = minZ;
         _nx = Math.Max(1, CellX(maxX) + 1);

@@ -153,7 +153,8 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var jb = rb.jbody!;
-            rb.ClearPushes();
+            // Every push sets the mark, so a body without it has nothing to clear.
+            if (rb._pushed) rb.ClearPushes();
             rb._wakeRequested = false;
             if (rb._kinematicSweep)
             {

@@ -82,7 +82,7 @@ internal static class PhysicsBenchmark
                 $"               mean {r.oursMean:0.0000} ms: the library's solver {r.solver:0.0000}, the car's scripts {r.scripts:0.0000}, trigger and contact delivery {r.delivery:0.0000}, the rest of the layer {r.oursMean - r.solver - r.scripts - r.delivery:0.0000}; {r.bytesPerStep:0} bytes allocated a step"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare Jitter2 {r.bare:0.0000} ms  (mean {r.bareMean:0.0000} ms)"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  our layer / bare Jitter2: {r.ours / r.bare:0.00} (block by block: quartiles {r.ratioLow:0.00} to {r.ratioHigh:0.00})"));
+                $"  our layer / bare Jitter2: {r.ours / r.bare:0.00} (block by block: median {r.ratioMid:0.00}, quartiles {r.ratioLow:0.00} to {r.ratioHigh:0.00})"));
         }
         double ray = double.MaxValue;
         int hits = 0;
@@ -133,7 +133,7 @@ internal static class PhysicsBenchmark
 
     // ------------------------------------------------------------------ both sides, taking turns
 
-    readonly record struct Result(int steps, int substeps, double ours, double bare, double ratioLow, double ratioHigh,
+    readonly record struct Result(int steps, int substeps, double ours, double bare, double ratioLow, double ratioMid, double ratioHigh,
         double oursMean, double bareMean, double solver, double scripts, double delivery, double bytesPerStep, string detail);
 
     /// <summary>
@@ -191,7 +191,7 @@ internal static class PhysicsBenchmark
             ratios[b] = Median(blockOurs) / Median(blockBare);
         }
         Array.Sort(ratios);
-        return new Result(steps, world.lastSolverSteps, Median(oursTimes), Median(bareTimes), ratios[blocks / 4], ratios[blocks * 3 / 4],
+        return new Result(steps, world.lastSolverSteps, Median(oursTimes), Median(bareTimes), ratios[blocks / 4], ratios[blocks / 2], ratios[blocks * 3 / 4],
             Ms(total) / steps, Ms(bareTotal) / steps, Ms(world.solverTicks - solver0) / steps, Ms(scripts) / steps, Ms(delivery) / steps, (double)bytes / steps, ours.Detail);
     }
 

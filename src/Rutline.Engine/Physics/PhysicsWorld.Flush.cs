@@ -161,6 +161,12 @@ public sealed partial class PhysicsWorld
     {
         var jb = w.CreateRigidBody();
         jb.MotionType = MotionType.Static;
+        // Fixed scenery goes to rest at the first step, not after the library's second of stillness: the broad
+        // phase then drops its pairs of scenery against scenery (tens of thousands in the forest) while the level
+        // starts, not in the player's first seconds of driving, where its pair table shrank a step at a time, a new
+        // array each step. Scenery at rest still stops every moving body, and moving it wakes what it touches.
+        jb.DeactivationTime = TimeSpan.Zero;
+        jb.SetActivationState(false);
         jb.Tag = c;
         c.staticBody = jb;
         _statics.Add(c);

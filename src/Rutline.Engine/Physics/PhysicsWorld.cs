@@ -134,8 +134,20 @@ public sealed partial class PhysicsWorld
             };
             w.SolverIterations = (Math.Max(1, solverIterations), 4);
             _world = w;
+            WarmPenetrationSolver();
             return w;
         }
+    }
+
+    /// <summary>
+    /// The library's solver for deep overlaps makes its working store on a thread's first deep overlap (a trigger
+    /// that swallows the car's sensor at the first checkpoint): solving one here keeps that out of a driving frame.
+    /// </summary>
+    static void WarmPenetrationSolver()
+    {
+        var box = new BoxShape(1f);
+        Jitter2.Collision.NarrowPhase.MprEpa(box, box, Jitter2.LinearMath.JQuaternion.Identity, Jitter2.LinearMath.JVector.Zero,
+            out _, out _, out _, out _);
     }
 
     internal bool hasWorld => _world != null;

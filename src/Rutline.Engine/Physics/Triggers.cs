@@ -49,7 +49,15 @@ internal sealed class TriggerTracker
     /// <summary>The stamp a change made now belongs to: this step's while stepping, else the next one's.</summary>
     public int changeStamp => _inStep ? stamp : stamp + 1;
 
-    public TriggerTracker(PhysicsWorld world) => _world = world;
+    public TriggerTracker(PhysicsWorld world)
+    {
+        _world = world;
+        // The first pass over a pair (at a level's first trigger) compiles the dictionary's generic code for the pair
+        // type, which allocates: one pass over a stand-in pair here keeps that out of a driving frame.
+        _pairs[0] = default;
+        foreach (var kv in _pairs) CollectionsMarshal.GetValueRefOrNullRef(_pairs, kv.Key).fresh = false;
+        _pairs.Clear();
+    }
 
     /// <summary>Solid colliders search the trigger index (off: the whole world, as triggers do; for tests).</summary>
     internal bool searchTriggerIndex = true;

@@ -481,11 +481,12 @@ public sealed class PreferenceStore : IDisposable
     // ------------------------------------------------------------- numbers without garbage
 
     // A level writes its running totals while the car drives: a save of integers only goes through statements
-    // prepared once, with the keys kept as UTF-8, so it allocates nothing.
+    // prepared once, each key written as UTF-8 into one reused buffer, so it allocates nothing (a key written for the first time too).
     sealed record RawStatements(SQLitePCL.sqlite3 db, SQLitePCL.sqlite3_stmt begin, SQLitePCL.sqlite3_stmt commit, SQLitePCL.sqlite3_stmt upsertNumber);
 
     RawStatements? _raw;
-    readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    /// <summary>The key being written, as UTF-8 (the statement copies it as it is bound); grown for a longer key only.</summary>
+    byte[] _keyBytes = new byte[256];
 
     RawStatements Statements(SqliteConnection db)
     {
@@ -507,8 +508,10 @@ public sealed class PreferenceStore : IDisposable
     {
         foreach (var (key, v) in _dirty)
         {
-            if (!_utf8.TryGetValue(key, out var k)) _utf8[key] = k = System.Text.Encoding.UTF8.GetBytes(key);
-            SQLitePCL.raw.sqlite3_bind_text(upsert, 1, k);
+            int most = System.Text.Encoding.UTF8.GetMaxByteCount(key.Length);
+            if (most > _keyBytes.Length) _keyBytes = new byte[most];
+            int length = System.Text.Encoding.UTF8.GetBytes(key, _keyBytes);
+            SQLitePCL.raw.sqlite3_bind_text(upsert, 1, _keyBytes.AsSpan(0, length));
             SQLitePCL.raw.sqlite3_bind_int64(upsert, 2, v.number);
             Step(db, upsert);
         }

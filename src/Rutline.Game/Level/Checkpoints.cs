@@ -19,8 +19,9 @@ public sealed class Trigger_checkpoint : Behaviour
     /// <summary>True once the checkpoint has turned into its block.</summary>
     public bool closed { get; private set; }
 
-    // The player's colliders inside the volume now, and whether the last of them left forward.
-    readonly HashSet<Collider> _inside = new();
+    // The player's colliders inside the volume now (room for them made with the gate, so the first car through
+    // allocates nothing), and whether the last of them left forward.
+    readonly HashSet<Collider> _inside = new(4);
     bool _leftForward;
 
     public override void Update()

@@ -5,8 +5,8 @@ using Rutline.Game.Scenes;
 namespace Rutline.Game.Tests.Props;
 
 /// <summary>
-/// A steady frame allocates nothing: the first level driven at full throttle, the desert park's mud pit dug by all
-/// four wheels of a car circling in it, the garage's test drive, and the proving ground with its meter's top speed climbing. Measured through the runner's stats after a run-in that fills the
+/// A steady frame allocates nothing: the first level driven at full throttle (through its first checkpoint too, and
+/// the forest's), the desert park's mud pit dug by all four wheels of a car circling in it, the garage's test drive, and the proving ground with its meter's top speed climbing. Measured through the runner's stats after a run-in that fills the
 /// caches (the gauges' numbers, the pit's collision and buffers), as the frame benchmarks do. Frames with the road's
 /// effects running (smoke, skid marks, dust, the nitrous flame) allocate nothing either.
 /// </summary>
@@ -17,14 +17,19 @@ public class SteadyFrameAllocationTests
     // holds no event (the first checkpoint comes after it); in the pit the car first settles into its circle; the
     // garage's test drive waits for its engine first.
     [Theory]
-    [InlineData("Level_1", "scene Level_1", "2")]
-    [InlineData("mud pit", "scene Level_Desert_FreeMode", "3")]
+    [InlineData("Level_1", "scene Level_1", "2", "1")]
+    // A level's first events while the car drives: its first distance saved, its first checkpoint passed (the
+    // first trigger and the first deep overlap of the run), and in the forest the broad phase's pairs of scenery
+    // against scenery dropped after the start.
+    [InlineData("Level_1 through its first checkpoint", "scene Level_1|wait 1", "1", "2")]
+    [InlineData("the forest through its first checkpoint", "scene Level_Forest_OneSide|wait 1", "1", "2")]
+    [InlineData("mud pit", "scene Level_Desert_FreeMode", "3", "1")]
     // Browsing the showroom: the quick-paint strip follows the shown car and rings its stored paint every frame.
-    [InlineData("showroom", "scene 0|click Canvas/MenuPanel/Start|wait 1", "1")]
-    [InlineData("garage test drive", "scene 0|click Canvas/MenuPanel/Start|click Canvas/CarPanel/SelectCar|wait 1.2", "2")]
+    [InlineData("showroom", "scene 0|click Canvas/MenuPanel/Start|wait 1", "1", "1")]
+    [InlineData("garage test drive", "scene 0|click Canvas/MenuPanel/Start|click Canvas/CarPanel/SelectCar|wait 1.2", "2", "1")]
     // The proving ground's car is still gathering speed in the measured second, so the meter's top speed climbs.
-    [InlineData("proving ground", "scene Proving_Ground|wait 1", "1")]
-    public void SteadyDrivingFrames_AllocateNothing(string what, string enter, string runIn)
+    [InlineData("proving ground", "scene Proving_Ground|wait 1", "1", "1")]
+    public void SteadyDrivingFrames_AllocateNothing(string what, string enter, string runIn, string measured)
     {
         using var g = new GameHost();
         var output = new StringWriter();
@@ -46,10 +51,13 @@ public class SteadyFrameAllocationTests
         Run(runner, "hold W " + runIn, "stats");
         output.GetStringBuilder().Clear();
         var before = pit?.GetHeights(0, 0, pit.heightmapWidth, pit.heightmapHeight);
+        int checkpointX = g.host.Prefs.GetInt(ProfileKeys.X);
 
-        Run(runner, "hold W 1", "stats");
+        Run(runner, "hold W " + measured, "stats");
 
         Assert.True(output.ToString().Contains("allocated 0 bytes/frame, in 0 frames"), what + ": " + output);
+        if (what.EndsWith("checkpoint", StringComparison.Ordinal))
+            Assert.True(g.host.Prefs.GetInt(ProfileKeys.X) != checkpointX, "no checkpoint passed while measured");
         if (pit != null)
         {
             var after = pit.GetHeights(0, 0, pit.heightmapWidth, pit.heightmapHeight);

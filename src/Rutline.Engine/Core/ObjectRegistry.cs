@@ -27,6 +27,12 @@ public sealed class ObjectRegistry
     /// <summary>Every object of the live world in creation order, active or not.</summary>
     public IReadOnlyList<GameObject> all => _objects;
 
+    /// <summary>
+    /// Changes whenever an object is made or destroyed, turns active or inactive, or gains or loses a component:
+    /// a list of components gathered from active objects stays right while it holds (their enabled flags aside).
+    /// </summary>
+    public int structureVersion { get; private set; }
+
     public int liveObjectCount => _objects.Count;
 
     // ---------------------------------------------------------------- creation and activation
@@ -41,6 +47,7 @@ public sealed class ObjectRegistry
             return;
         }
         _objects.Add(go);
+        structureVersion++;
         if (_buildDepth > 0)
         {
             go.pendingActivation = true;
@@ -72,11 +79,13 @@ public sealed class ObjectRegistry
     internal void AdoptStaged(List<GameObject> staged)
     {
         _objects.AddRange(staged);
+        structureVersion++;
         ActivateBatch(staged);
     }
 
     internal void OnComponentAdded(Component c)
     {
+        structureVersion++;
         c.callbacks = CallbackScan.For(c.GetType());
         var go = c.gameObject;
         if (go.pendingActivation || !go.activeInHierarchy) return;
@@ -85,12 +94,14 @@ public sealed class ObjectRegistry
 
     internal void OnBecameActive(GameObject go)
     {
+        structureVersion++;
         if (go.pendingActivation) return;
         WakeObject(go);
     }
 
     internal void OnBecameInactive(GameObject go)
     {
+        structureVersion++;
         if (go.pendingActivation) return;
         _host.Routines.StopAllOn(go);
         var cs = go.components;
@@ -303,6 +314,7 @@ public sealed class ObjectRegistry
             var cs = go.components;
             for (int k = cs.Count - 1; k >= 0; k--) RetireComponent(cs[k]);
             go.destroyed = true;
+            structureVersion++;
         }
         root.transform.DetachFromParentSilently();
         _objectsDirty = true;
@@ -338,6 +350,7 @@ public sealed class ObjectRegistry
             catch (Exception e) { _host.ReportException(e, c, "OnDestroy"); }
         }
         c.destroyed = true;
+        structureVersion++;
     }
 
     static void CollectSubtree(GameObject go, List<GameObject> into)

@@ -15,6 +15,9 @@ public sealed class UiSystem
     const int MaxPointers = 10;
     readonly EngineHost _host;
     readonly List<Canvas> _canvases = new();
+    /// <summary>The world's canvases in creation order, gathered at <see cref="_canvasVersion"/> of its structure.</summary>
+    readonly List<Canvas> _madeCanvases = new();
+    int _canvasVersion = -1;
     readonly List<UiDrawItem> _draw = new();
     readonly List<Selectable> _selectables = new();
     readonly Selectable?[] _pressed = new Selectable?[MaxPointers];
@@ -40,10 +43,17 @@ public sealed class UiSystem
         int frame = _host.Time.frameCount;
         if (!force && frame == _layoutFrame) return;
         _layoutFrame = frame;
-        _canvases.Clear();
         _draw.Clear();
         _selectables.Clear();
-        _host.Objects.CollectObjectsOfType(_canvases);
+        // The world is walked for its canvases only when objects came, went or changed state since the last layout.
+        if (_canvasVersion != _host.Objects.structureVersion)
+        {
+            _madeCanvases.Clear();
+            _host.Objects.CollectObjectsOfType(_madeCanvases);
+            _canvasVersion = _host.Objects.structureVersion;
+        }
+        _canvases.Clear();
+        _canvases.AddRange(_madeCanvases);
         // Insertion sort keeps creation order among equal orders and allocates nothing.
         for (int i = 1; i < _canvases.Count; i++)
         {

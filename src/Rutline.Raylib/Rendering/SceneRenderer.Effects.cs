@@ -15,14 +15,6 @@ internal sealed partial class SceneRenderer
     readonly List<Particles> _particles = new();
     RTexture _puff;
 
-    void CollectEffects(EngineHost host)
-    {
-        _marks.Clear();
-        host.Objects.CollectObjectsOfType(_marks);
-        _particles.Clear();
-        host.Objects.CollectObjectsOfType(_particles);
-    }
-
     /// <summary>A soft white disc that fades to its rim, the sprite of every particle.</summary>
     static RTexture PuffTexture()
     {

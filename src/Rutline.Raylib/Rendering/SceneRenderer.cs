@@ -144,8 +144,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
 
     void Collect(EngineHost host)
     {
-        _all.Clear();
-        host.Objects.CollectObjectsOfType(_all);
+        CollectComponents(host);
         _statics.Clear();
         _dynamic.Clear();
         _lodded.Clear();
@@ -162,16 +161,51 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         // draw distance, a car behind the camera) is drawn at once, without an upload in the middle of a drive.
         foreach (var r in _dynamic) KeepUploaded(r);
         foreach (var r in _lodded) KeepUploaded(r);
-        _cameras.Clear();
-        host.Objects.CollectObjectsOfType(_cameras);
-        _lights.Clear();
-        host.Objects.CollectObjectsOfType(_lights);
-        _texts.Clear();
-        host.Objects.CollectObjectsOfType(_texts);
-        _terrains.Clear();
-        host.Objects.CollectObjectsOfType(_terrains);
         _terrain.Update(_terrains, _frame);
-        CollectEffects(host);
+    }
+
+    EngineHost? _collectedHost;
+    int _collectedVersion;
+
+    /// <summary>
+    /// Every component the frame draws from, on active objects, in one pass over the world (a pass per kind cost
+    /// several times as much where thousands of trees stand), each list in the order the objects were made.
+    /// </summary>
+    void CollectComponents(EngineHost host)
+    {
+        // Gathered again only when objects came, went or changed state since the last frame.
+        if (_collectedHost == host && _collectedVersion == host.Objects.structureVersion) return;
+        _collectedHost = host;
+        _collectedVersion = host.Objects.structureVersion;
+        _all.Clear();
+        _cameras.Clear();
+        _lights.Clear();
+        _texts.Clear();
+        _terrains.Clear();
+        _marks.Clear();
+        _particles.Clear();
+        var objects = host.Objects.all;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.destroyed || !go.activeInHierarchy) continue;
+            var cs = go.components;
+            for (int k = 0; k < cs.Count; k++)
+            {
+                var c = cs[k];
+                if (c.destroyed) continue;
+                switch (c)
+                {
+                    case MeshRenderer r: _all.Add(r); break;
+                    case Terrain t: _terrains.Add(t); break;
+                    case GroundMarks m: _marks.Add(m); break;
+                    case Particles p: _particles.Add(p); break;
+                    case Camera cam: _cameras.Add(cam); break;
+                    case Light l: _lights.Add(l); break;
+                    case TextMesh t: _texts.Add(t); break;
+                }
+            }
+        }
     }
 
     void KeepUploaded(MeshRenderer r)

@@ -246,4 +246,53 @@ public class UiSystemTests
         t.SetText("top 101");
         Assert.Equal("top 101", t.text);
     }
+
+    // Each case: a change to the world between two frames, and whether the second canvas's picture is drawn after it.
+    [Theory]
+    [InlineData("made", true)]
+    [InlineData("hidden", false)]
+    [InlineData("hidden, then shown again", true)]
+    [InlineData("destroyed", false)]
+    [InlineData("its canvas removed", false)]
+    [InlineData("a canvas added to a plain object", true)]
+    [InlineData("moved under a hidden object", false)]
+    public void ACanvasChangedBetweenFrames_IsDrawnAsItNowStands(string change, bool drawn)
+    {
+        GameObject hidden = null!;
+        using var w = new TestWorld(scene =>
+        {
+            var first = scene.Create("First");
+            first.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            first.AddComponent<Canvas>();
+            Node(first, "Picture", Vector2.Zero, new Vector2(10, 10), new Vector2(50, 50)).AddComponent<Image>();
+            hidden = scene.Create("Hidden");
+            hidden.SetActive(false);
+        });
+        GameObject MakeSecond(bool withCanvas)
+        {
+            var go = new GameObject(w.host, "Second");
+            go.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            if (withCanvas) go.AddComponent<Canvas>();
+            Node(go, "Mark", Vector2.Zero, new Vector2(100, 100), new Vector2(50, 50)).AddComponent<Image>();
+            return go;
+        }
+        GameObject? second = change == "made" ? null : MakeSecond(change != "a canvas added to a plain object");
+        w.Step(2);
+
+        switch (change)
+        {
+            case "made": second = MakeSecond(true); break;
+            case "hidden": second!.SetActive(false); break;
+            case "hidden, then shown again": second!.SetActive(false); w.Step(); second.SetActive(true); break;
+            case "destroyed": w.host.Destroy(second); break;
+            case "its canvas removed": w.host.Destroy(second!.GetComponent<Canvas>()); break;
+            case "a canvas added to a plain object": second!.AddComponent<Canvas>(); break;
+            case "moved under a hidden object": second!.transform.SetParent(hidden.transform); break;
+        }
+        w.Step(2);
+
+        var names = w.host.Ui.drawList.Select(d => d.graphic.gameObject.name).ToList();
+        Assert.Contains("Picture", names);
+        Assert.Equal(drawn, names.Contains("Mark"));
+    }
 }

@@ -120,7 +120,7 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A UV sphere.</summary>
+    /// <summary>A UV sphere: a fan of triangles round each pole, quads between.</summary>
     public MeshBuilder Sphere(Vector3 center, float radius, int rings = 10, int segments = 16)
     {
         int start = _v.Count;
@@ -139,8 +139,9 @@ public sealed class MeshBuilder
             for (int s = 0; s < segments; s++)
             {
                 int a = start + r * row + s, b = a + row, c = b + 1, d = a + 1;
-                _t.Add(a); _t.Add(c); _t.Add(d);
-                _t.Add(a); _t.Add(b); _t.Add(c);
+                // At a pole one of a quad's two triangles has no area (its two pole corners meet): it is left out.
+                if (r > 0) { _t.Add(a); _t.Add(c); _t.Add(d); }
+                if (r < rings - 1) { _t.Add(a); _t.Add(b); _t.Add(c); }
             }
         return this;
     }

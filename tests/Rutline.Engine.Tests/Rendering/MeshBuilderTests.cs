@@ -17,7 +17,7 @@ public class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void EveryTriangle_FacesAwayFromTheShapesInside(string shape)
+    public void EveryTriangle_HasAnArea_AndFacesAwayFromTheShapesInside(string shape)
     {
         var m = Make(shape);
         var inside = shape == "wedge" ? new Vector3(0, -0.25f, 0.5f) : Vector3.Zero;
@@ -27,7 +27,7 @@ public class MeshBuilderTests
             var b = m.vertices[m.triangles[t + 1]];
             var c = m.vertices[m.triangles[t + 2]];
             var n = Vector3.Cross(b - a, c - a);
-            if (n.LengthSquared() < 1e-12f) continue; // sphere poles
+            Assert.True(n.LengthSquared() > 1e-12f, $"{shape} triangle {t / 3} has no area");
             var centroid = (a + b + c) / 3f;
             Assert.True(Vector3.Dot(n, centroid - inside) > 0f, $"{shape} triangle {t / 3} faces inward");
         }

@@ -118,6 +118,7 @@ public static class RenderBenchmark
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
         foreach (var r in host.Objects.FindObjectsOfType<MeshRenderer>())
         {
+            if (r.mesh == null || r.sharedMaterial == null) continue;
             if (!uploaded.TryGetValue(r.mesh!, out var rm)) uploaded[r.mesh!] = rm = BareReplay.Upload(r.mesh!);
             if (!mats.TryGetValue(r.sharedMaterial!, out var rmat))
             {

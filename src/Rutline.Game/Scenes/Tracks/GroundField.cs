@@ -11,8 +11,13 @@ namespace Rutline.Game.Scenes.Tracks;
 /// </summary>
 public sealed class GroundField
 {
-    /// <summary>Cells per side of one chunk of mesh.</summary>
+    /// <summary>Cells per side of one solid chunk (a mesh collider).</summary>
     const int ChunkCells = 48;
+    /// <summary>
+    /// Cells per side of one drawn piece of a chunk. A piece is drawn whole at the detail its nearest point asks
+    /// for, so pieces smaller than the solid chunks draw less of the ground at full detail around the car.
+    /// </summary>
+    const int PieceCells = 24;
 
     public readonly float x0, z0, cell;
     public readonly int nx, nz;
@@ -160,9 +165,10 @@ public sealed class GroundField
     }
 
     /// <summary>
-    /// Builds the ground into the scene: chunks of mesh (coloured per vertex from the layers) with mesh colliders.
-    /// Each chunk is drawn coarser from afar as <paramref name="lods"/> asks: every <c>step</c>-th sample from
-    /// <c>distance</c> metres on (the chunk's edges keep every sample, so neighbours meet whatever their steps).
+    /// Builds the ground into the scene: solid chunks of mesh (mesh colliders), each drawn as smaller pieces of mesh
+    /// coloured per vertex from the layers. Each piece is drawn coarser from afar as <paramref name="lods"/> asks: every
+    /// <c>step</c>-th sample from <c>distance</c> metres on (a piece's edges keep every sample, so neighbours meet
+    /// whatever their steps).
     /// </summary>
     public void Build(SceneryKit kit, Material material, float uvTile = 6f, params GridStep[] lods)
     {
@@ -170,10 +176,19 @@ public sealed class GroundField
             for (int ci = 0; ci < nx - 1; ci += ChunkCells)
             {
                 int cw = Math.Min(ChunkCells, nx - 1 - ci), ch = Math.Min(ChunkCells, nz - 1 - cj);
-                var mesh = ChunkMesh(ci, cj, cw, ch, uvTile);
-                var go = kit.Surface($"Ground {ci / ChunkCells},{cj / ChunkCells}", mesh, material, mesh);
-                if (lods.Length > 0)
-                    go.GetComponent<MeshRenderer>()!.lods = lods.Select(l => new MeshLod(GridLod.Coarse(mesh, cw, ch, l.step), l.distance)).ToArray();
+                var solid = ChunkMesh(ci, cj, cw, ch, uvTile);
+                string name = $"Ground {ci / ChunkCells},{cj / ChunkCells}";
+                // The solid chunk's renderer draws nothing: it names the ground's material, which the wheels read.
+                kit.Surface(name, solid, material, solid).GetComponent<MeshRenderer>()!.mesh = null;
+                for (int pj = 0; pj < ch; pj += PieceCells)
+                    for (int pi = 0; pi < cw; pi += PieceCells)
+                    {
+                        int pw = Math.Min(PieceCells, cw - pi), ph = Math.Min(PieceCells, ch - pj);
+                        var mesh = ChunkMesh(ci + pi, cj + pj, pw, ph, uvTile);
+                        var piece = kit.Surface($"{name} piece {pi / PieceCells},{pj / PieceCells}", mesh, material);
+                        if (lods.Length > 0)
+                            piece.GetComponent<MeshRenderer>()!.lods = lods.Select(l => new MeshLod(GridLod.Coarse(mesh, pw, ph, l.step), l.distance)).ToArray();
+                    }
             }
     }
 

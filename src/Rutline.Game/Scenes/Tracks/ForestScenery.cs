@@ -15,12 +15,17 @@ public static class ForestScenery
     const float SolidBelt = 45f;
     /// <summary>The ground drawn with every second sample from 70 m and every fourth from 160 m.</summary>
     static readonly GridStep[] GroundLods = { new(2, 70f), new(4, 160f) };
-    /// <summary>Trees and bushes merged over 48 m squares, plainer from 70 m and plainer still from 150 m.</summary>
-    static readonly DecorLods Plants = new(48f, new[] { 70f, 150f });
+    /// <summary>
+    /// Trees and bushes merged over 48 m squares, plainer from 45 m, plainer still from 110 m, and from 190 m, where
+    /// the fog has taken most of their colour, as bare shapes: a fir one cone, a broadleaf tree its crown.
+    /// </summary>
+    static readonly DecorLods Plants = new(48f, new[] { 45f, 110f, 190f });
+    /// <summary>The version of <see cref="Plants"/> drawn as bare shapes.</summary>
+    const int Shapes = 3;
     /// <summary>Segments round a trunk, a fir's cones and a crown in each version, nearest first.</summary>
-    static readonly int[] TrunkSegments = { 6, 4, 3 }, ConeSegments = { 7, 5, 4 }, CrownSegments = { 7, 5, 4 };
+    static readonly int[] TrunkSegments = { 6, 4, 3, 0 }, ConeSegments = { 7, 5, 4, 4 }, CrownSegments = { 7, 5, 4, 4 };
     /// <summary>Rings of a crown's and a bush's spheres in each version.</summary>
-    static readonly int[] CrownRings = { 4, 3, 2 }, BushRings = { 3, 2, 2 }, BushSegments = { 6, 5, 4 };
+    static readonly int[] CrownRings = { 4, 3, 2, 2 }, BushRings = { 3, 2, 2, 2 }, BushSegments = { 6, 5, 4, 3 };
 
     public static OutdoorMap Map(Bounds world, int seed) => new()
     {
@@ -91,7 +96,7 @@ public static class ForestScenery
         }
     }
 
-    /// <summary>A fir: a trunk and three stacked cones of needles (the farthest version's cones without their bases).</summary>
+    /// <summary>A fir: a trunk and three stacked cones of needles (the far versions' cones without their bases).</summary>
     static void Fir(SceneryKit kit, Vector3 foot, Noise.Dice dice, bool solid)
     {
         float h = dice.Range(9f, 17f), r = h * dice.Range(0.2f, 0.26f);
@@ -101,12 +106,18 @@ public static class ForestScenery
         var turn = Rot.Euler(0f, dice.Range(0f, 90f), 0f);
         for (int v = 0; v < leaves.Length; v++)
         {
-            bark[v].At(foot + Vector3.UnitY * (h * 0.2f)).Cylinder(Vector3.Zero, 0.28f, h * 0.4f, TrunkSegments[v], caps: false);
             leaves[v].Tint(tint).At(foot, turn);
+            if (v == Shapes)
+            {
+                // One cone over the three, from the lowest one's base to the top one's tip.
+                OutdoorScenery.Cone(leaves[v], Vector3.UnitY * (h * 0.22f), r, h * 0.86f, ConeSegments[v], closed: false);
+                continue;
+            }
+            bark[v].At(foot + Vector3.UnitY * (h * 0.2f)).Cylinder(Vector3.Zero, 0.28f, h * 0.4f, TrunkSegments[v], caps: false);
             for (int k = 0; k < 3; k++)
             {
                 float y = h * (0.22f + k * 0.22f), cr = r * (1f - k * 0.27f);
-                OutdoorScenery.Cone(leaves[v], Vector3.UnitY * y, cr, h * 0.42f, ConeSegments[v], closed: v < leaves.Length - 1);
+                OutdoorScenery.Cone(leaves[v], Vector3.UnitY * y, cr, h * 0.42f, ConeSegments[v], closed: v < 2);
             }
         }
         if (solid) kit.Collider(foot + Vector3.UnitY * 2f, new Vector3(0.6f, 4f, 0.6f), 0f, "Tree");
@@ -123,9 +134,10 @@ public static class ForestScenery
         var side = new Vector3(dice.Range(-1f, 1f), 0f, dice.Range(-1f, 1f)) * crown * 0.5f;
         for (int v = 0; v < leaves.Length; v++)
         {
-            bark[v].At(foot + Vector3.UnitY * (h * 0.35f)).Cylinder(Vector3.Zero, 0.32f, h * 0.7f, TrunkSegments[v], caps: false);
             leaves[v].Tint(tint);
             leaves[v].At(foot + Vector3.UnitY * (h * 0.72f), turn, new Vector3(crown * 2f, crown * 1.5f, crown * 1.8f)).Sphere(Vector3.Zero, 0.5f, CrownRings[v], CrownSegments[v]);
+            if (v == Shapes) continue;
+            bark[v].At(foot + Vector3.UnitY * (h * 0.35f)).Cylinder(Vector3.Zero, 0.32f, h * 0.7f, TrunkSegments[v], caps: false);
             leaves[v].At(foot + Vector3.UnitY * (h * 0.6f) + side, Quaternion.Identity, new Vector3(crown * 1.4f, crown, crown * 1.4f)).Sphere(Vector3.Zero, 0.5f, CrownRings[v], CrownSegments[v]);
         }
         if (solid) kit.Collider(foot + Vector3.UnitY * 2f, new Vector3(0.7f, 4f, 0.7f), 0f, "Tree");

@@ -16,8 +16,11 @@ public sealed class LevelLooks
     public readonly Mesh unitBox = MeshBuilder.BoxMesh(Vector3.One);
     public readonly Mesh pole = MeshBuilder.CylinderMesh(0.07f, 1f, 10);
     public readonly Mesh post = MeshBuilder.CylinderMesh(0.18f, 1f, 12);
-    public readonly Mesh coin = CoinMesh();
+    public readonly Mesh coin = CoinMesh(20);
     public readonly Mesh ring = Torus(1f, 0.16f, 32, 10);
+    /// <summary>The coin drawn plainer from 25 m, and the ring from 40 m, where their facets are a few pixels long.</summary>
+    public readonly MeshLod[] coinLods = { new(CoinMesh(12), 25f) };
+    public readonly MeshLod[] ringLods = { new(Torus(1f, 0.16f, 20, 6), 40f) };
     public readonly Mesh flagCloth = MeshBuilder.BoxMesh(new Vector3(0.04f, 0.75f, 1.15f));
     public readonly Mesh cone = ConeMesh();
 
@@ -56,10 +59,10 @@ public sealed class LevelLooks
         return m;
     }
 
-    static Mesh CoinMesh()
+    static Mesh CoinMesh(int segments)
     {
         // A thick disc standing on its edge, its faces along ±Z.
-        return new MeshBuilder().At(Vector3.Zero, Rot.Euler(90f, 0f, 0f)).Cylinder(Vector3.Zero, 0.45f, 0.1f, 20).Build("coin");
+        return new MeshBuilder().At(Vector3.Zero, Rot.Euler(90f, 0f, 0f)).Cylinder(Vector3.Zero, 0.45f, 0.1f, segments).Build("coin");
     }
 
     static Mesh ConeMesh()

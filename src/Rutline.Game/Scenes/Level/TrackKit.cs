@@ -92,7 +92,7 @@ public static class TrackKit
             {
                 float d = MathF.Min(local.X, local.Y);
                 Trigger(go, new Vector3(d * 0.72f, d * 0.72f, MathF.Max(local.Z, 1f)));
-                Decor(go, "Ring", Vector3.Zero, new Vector3(d * 0.5f, d * 0.5f, d * 0.5f), looks.ring, looks.ringGlow);
+                Decor(go, "Ring", Vector3.Zero, new Vector3(d * 0.5f, d * 0.5f, d * 0.5f), looks.ring, looks.ringGlow).GetComponent<MeshRenderer>()!.lods = looks.ringLods;
                 go.AddComponent<TriggerCircle>();
                 break;
             }
@@ -135,6 +135,7 @@ public static class TrackKit
                 bool bowling = p.kind == PlacementKind.CoinBowling;
                 Trigger(go, local);
                 var face = Decor(go, "Coin", Vector3.Zero, Vector3.One * (local.Y / 1f), looks.coin, bowling ? looks.silver : looks.gold);
+                face.GetComponent<MeshRenderer>()!.lods = looks.coinLods;
                 face.AddComponent<Spin>().speed = bowling ? 90f : 140f;
                 var coin = go.AddComponent<Coin>();
                 coin.bowling = bowling;

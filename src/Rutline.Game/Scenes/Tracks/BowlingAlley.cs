@@ -77,7 +77,9 @@ public static class BowlingAlley
         coin.transform.localPosition = new Vector3(0f, 1.75f, 0f);
         var trigger = coin.AddComponent<SphereCollider>();
         (trigger.radius, trigger.isTrigger) = (0.8f, true);
-        Decor(coin, "Face", Vector3.Zero, Vector3.One, looks.coin, looks.silver).AddComponent<Spin>().speed = 90f;
+        var face = Decor(coin, "Face", Vector3.Zero, Vector3.One, looks.coin, looks.silver);
+        face.GetComponent<MeshRenderer>()!.lods = looks.coinLods;
+        face.AddComponent<Spin>().speed = 90f;
         coin.AddComponent<Coin>().bowling = true;
         coin.AddComponent<DestroyWith>().target = root;
     });

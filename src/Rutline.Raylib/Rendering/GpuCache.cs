@@ -117,7 +117,6 @@ internal sealed class GpuCache : IDisposable
     const int ForgetAfterFrames = 600;
     readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Engine.Texture2D, (RTexture tex, int version, int lastUsed, TextureQuality quality)> _textures = new(ReferenceEqualityComparer.Instance);
-    readonly List<object> _drop = new();
     readonly UploadParts _parts = new();
     int _frame;
     TextureQuality _quality = TextureQuality.Trilinear;
@@ -130,14 +129,12 @@ internal sealed class GpuCache : IDisposable
         _frame = frame;
         _quality = quality;
         if (frame % 120 != 0) return;
-        _drop.Clear();
-        foreach (var (m, g) in _meshes) if (frame - g.lastUsed > ForgetAfterFrames) _drop.Add(m);
-        foreach (var (t, e) in _textures) if (frame - e.lastUsed > ForgetAfterFrames) _drop.Add(t);
-        foreach (var o in _drop)
-        {
-            if (o is Mesh m) { _meshes[m].Unload(); _meshes.Remove(m); }
-            else if (o is Engine.Texture2D t) { Raylib_cs.Raylib.UnloadTexture(_textures[t].tex); _textures.Remove(t); }
-        }
+        // Removing while walking a dictionary is allowed and needs no list of what to drop: a list would grow, and
+        // allocate, the first time a scene's worth of meshes is dropped, a few seconds into the next scene.
+        foreach (var (m, g) in _meshes)
+            if (frame - g.lastUsed > ForgetAfterFrames) { g.Unload(); _meshes.Remove(m); }
+        foreach (var (t, e) in _textures)
+            if (frame - e.lastUsed > ForgetAfterFrames) { Raylib_cs.Raylib.UnloadTexture(e.tex); _textures.Remove(t); }
     }
 
     /// <summary>The uploaded mesh, uploading it (again) when new or changed.</summary>

@@ -35,7 +35,6 @@ internal sealed class TerrainDrawList
 
     readonly Dictionary<TerrainChunk, Piece> _pieces = new(ReferenceEqualityComparer.Instance);
     readonly List<Piece> _current = new();
-    readonly List<TerrainChunk> _gone = new();
     readonly bool _upload;
     // A chunk dug again every frame goes up through one reused part, allocating nothing; each coarser version
     // has its own (its index count differs).
@@ -77,13 +76,10 @@ internal sealed class TerrainDrawList
             }
         }
         if (frame % 120 != 0) return;
-        _gone.Clear();
-        foreach (var (c, p) in _pieces) if (frame - p.seen > ForgetAfterFrames) _gone.Add(c);
-        foreach (var c in _gone)
-        {
-            Unload(_pieces[c]);
-            _pieces.Remove(c);
-        }
+        // Dropped while walking the dictionary (allowed for removals): a list of what to drop would grow, and
+        // allocate, the first time a left scene's terrain is dropped, a few seconds into the next scene.
+        foreach (var (c, p) in _pieces)
+            if (frame - p.seen > ForgetAfterFrames) { Unload(p); _pieces.Remove(c); }
     }
 
     Piece PieceOf(Terrain t, TerrainChunk c)

@@ -131,4 +131,24 @@ public class TerrainDrawListTests : IDisposable
         Assert.Contains(v, _list.MeshOf(p, 2).triangles);
         Assert.Equal(10f, _list.MeshOf(p, 2).vertices[v].Y, 3);
     }
+
+    [Fact]
+    public void DroppingTheLastScenesTerrain_AllocatesNothing()
+    {
+        var none = new List<Terrain>();
+        // A small terrain dropped once, so the code that drops is warm.
+        _list.Update(new List<Terrain> { Ground(Vector3.Zero) }, 1);
+        _list.Update(none, 720);
+        Assert.Equal(0, _list.count);
+
+        // The last scene's pits, seen once, then a scene without them.
+        var left = Enumerable.Range(0, 6).Select(i => Ground(new Vector3(i * 100f, 0f, 0f))).ToList();
+        _list.Update(left, 721);
+        Assert.Equal(24, _list.count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _list.Update(none, 1440);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, _list.count);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -162,6 +162,11 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var r in _dynamic) KeepUploaded(r);
         foreach (var r in _lodded) KeepUploaded(r);
         _terrain.Update(_terrains, _frame);
+        // Room for everything that could be in view, so a view that sees more at once than ever before (one more
+        // see-through renderer coming round a corner) does not grow a list in the middle of a drive.
+        _opaque.EnsureCapacity(_static.cells.Count + _terrain.count + _dynamic.Count + _lodded.Count);
+        _transparent.EnsureCapacity(_dynamic.Count);
+        _pieces.EnsureCapacity(_terrain.count);
     }
 
     EngineHost? _collectedHost;

@@ -1,22 +1,11 @@
-using Microsoft.Data.Sqlite;
 using Rutline.Engine;
 using Rutline.Raylib;
 
 namespace Rutline.Window.Tests;
 
 /// <summary>Driving in a window draws its frames without allocating, the window's drawing included.</summary>
-public sealed class DrivingAllocationWindowTests : IDisposable
+public sealed class DrivingAllocationWindowTests() : ProfileFolder("alloc")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "rutline-window-alloc-" + Guid.NewGuid().ToString("N"));
-
-    public DrivingAllocationWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     // About six seconds: the garage's test drive, circling, until the view has swept round the showroom's things.
     [WindowFact]
     public void CirclingOnTheTestDrive_AllocatesNothingPerFrame()

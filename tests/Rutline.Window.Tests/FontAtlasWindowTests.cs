@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Raylib_cs;
 using Rutline.Engine;
 using Rutline.Raylib;
@@ -10,18 +9,8 @@ namespace Rutline.Window.Tests;
 /// The text atlases made on worker threads against the font the window library loads itself: the same glyphs in the
 /// same places, and the same pixels when drawn.
 /// </summary>
-public sealed class FontAtlasWindowTests : IDisposable
+public sealed class FontAtlasWindowTests() : ProfileFolder("fonts")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "rutline-window-fonts-" + Guid.NewGuid().ToString("N"));
-
-    public FontAtlasWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     static string Assets => Path.Combine(AppContext.BaseDirectory, "assets");
 
     [WindowFact]

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 using Rutline.Engine;
 using Rutline.Game;
 using Rutline.Raylib;
@@ -9,18 +8,8 @@ using Rutline.Vehicles;
 namespace Rutline.Window.Tests;
 
 /// <summary>A player's way from the garage into a level, all with the mouse on a real window.</summary>
-public sealed class GarageRunWindowTests : IDisposable
+public sealed class GarageRunWindowTests() : ProfileFolder("run")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "rutline-window-run-" + Guid.NewGuid().ToString("N"));
-
-    public GarageRunWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     /// <summary>Keeps the highest speed the shown car reached.</summary>
     sealed class SpeedProbe : Behaviour
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Microsoft.Data.Sqlite;
 using Rutline.Engine;
 using Rutline.Raylib;
 using Rutline.Raylib.Rendering;
@@ -7,18 +6,8 @@ using Rutline.Raylib.Rendering;
 namespace Rutline.Window.Tests;
 
 /// <summary>The GPU copies of a scene left behind are dropped a while later, in a frame of the next scene.</summary>
-public sealed class GpuCacheWindowTests : IDisposable
+public sealed class GpuCacheWindowTests() : ProfileFolder("gpu")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "rutline-window-gpu-" + Guid.NewGuid().ToString("N"));
-
-    public GpuCacheWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     [WindowFact]
     public void DroppingTheLastScenesMeshesAndTextures_AllocatesNothing_AndKeepsWhatIsStillDrawn()
     {

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Rutline.Engine;
 using Rutline.Game;
 using Rutline.Raylib;
@@ -7,18 +6,8 @@ using Rutline.Vehicles;
 namespace Rutline.Window.Tests;
 
 /// <summary>The options of a desktop game in a real window: the keys rebound with real key presses, the display settings.</summary>
-public sealed class OptionsWindowTests : IDisposable
+public sealed class OptionsWindowTests() : ProfileFolder("options")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "rutline-window-options-" + Guid.NewGuid().ToString("N"));
-
-    public OptionsWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     (EngineHost host, RaylibWindow window, WindowGame game) Open(string scene)
     {
         var host = Rutline.Program.CreateHost(_dir, headless: false, dev: false, logEcho: null);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Microsoft.Data.Sqlite;
 using Rutline.Engine;
 using Rutline.Raylib;
 using Rutline.Raylib.Rendering;
@@ -8,18 +7,8 @@ using Rutline.Vehicles;
 namespace Rutline.Window.Tests;
 
 /// <summary>The proving ground's terrain drawn by the window, and dug while it is drawn.</summary>
-public sealed class TerrainWindowTests : IDisposable
+public sealed class TerrainWindowTests() : ProfileFolder("terrain")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "rutline-window-terrain-" + Guid.NewGuid().ToString("N"));
-
-    public TerrainWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     // About five seconds, most of them opening the window and building the ground.
     [WindowFact]
     public void TheTerrain_IsDrawnChunkByChunk_AndADugChunkAloneIsUploadedAgain()

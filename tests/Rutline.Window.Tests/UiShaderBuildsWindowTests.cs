@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Rutline.Engine;
 using Rutline.Raylib;
 using Rutline.Raylib.Rendering;
@@ -10,18 +9,8 @@ namespace Rutline.Window.Tests;
 /// The interface's batches are drawn by builds of its shader that leave out the parts their quads do not use; the
 /// picture must be the one the build holding every part draws.
 /// </summary>
-public sealed class UiShaderBuildsWindowTests : IDisposable
+public sealed class UiShaderBuildsWindowTests() : ProfileFolder("ui")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "rutline-window-ui-" + Guid.NewGuid().ToString("N"));
-
-    public UiShaderBuildsWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     [WindowFact]
     public void EveryKindOfShape_DrawnByTheBuildsPerBatch_MatchesTheBuildWithEveryPart()
     {

@@ -12,18 +12,8 @@ namespace Rutline.Window.Tests;
 /// The game in a real window, clicked, dragged, scrolled and typed at through the X server; its own keys, its sound
 /// device and its close button.
 /// </summary>
-public sealed class WindowInputTests : IDisposable
+public sealed class WindowInputTests() : ProfileFolder("input")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "rutline-window-" + Guid.NewGuid().ToString("N"));
-
-    public WindowInputTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     /// <summary>Keeps the widest values the named axes and the first touch showed, frame by frame.</summary>
     sealed class AxisProbe : Behaviour
     {

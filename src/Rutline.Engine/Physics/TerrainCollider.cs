@@ -10,21 +10,38 @@ namespace Rutline.Engine;
 
 /// <summary>
 /// The collision surface of a height-map terrain (the <see cref="terrainData"/> given, or that of the
-/// <see cref="Terrain"/> on the same object), at the object's position. Ray casts (wheels among them) are
-/// answered from the height grid directly. Bodies collide with triangles that exist only around them: before
-/// each solver step the cells under every body (with a margin for its speed) get their two triangles, and cells
-/// no body has needed for a while give them up, so a large terrain costs the solver only what is near a body.
-/// Edits reach collision through the chunk versions of the data.
+/// <see cref="Terrain"/> on the same object), or of a fixed <see cref="heightGrid"/>, at the object's position.
+/// Ray casts (wheels among them) are answered from the height grid directly. Bodies collide with triangles that
+/// exist only around them: before each solver step the cells under every body (with a margin for its speed) get
+/// their two triangles, and cells no body has needed for a while give them up, so a large terrain costs the solver
+/// only what is near a body. Edits reach collision through the chunk versions of the data.
+/// A grid of up to <see cref="WholeGridCells"/> cells makes every cell's triangles as the scene starts; a larger
+/// one makes those the bodies need as they need them and the rest a few each step after, so the scene starts
+/// without waiting for them and once they are all made no step makes any.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
     public TerrainData? terrainData;
+    /// <summary>A fixed grid of heights to stand on instead of a terrain's (used when no <see cref="terrainData"/> is given).</summary>
+    public HeightGrid? heightGrid;
 
     const int KeepSteps = 30;
     const float Margin = 0.5f;
+    /// <summary>The most cells a grid may have to be made whole as the scene starts.</summary>
+    public const int WholeGridCells = 128 * 128;
+    /// <summary>Cells whose triangles a larger grid makes in one step, beyond those the bodies need (a step that makes a chunk's mesh makes none).</summary>
+    const int CellsPerStep = 1024;
 
-    TerrainData? _data;
-    int _cellsX;
+    IHeightSource? _data;
+    int _cellsX, _cellsZ, _chunk;
+    /// <summary>
+    /// Cells a large grid gives the solver once, when all its triangles are made (given back as unneeded cells are),
+    /// so the library's lists grow to a patch of that size while the level starts rather than while a car drives.
+    /// </summary>
+    const int WarmCells = 512;
+    /// <summary>The chunk, and the cell within it, whose triangles are to be made next (a large grid makes them over its first steps).</summary>
+    int _fillChunk, _fillCell;
+    bool _warmed;
     int[] _needed = Array.Empty<int>();
     ColliderTriangle?[] _tris = Array.Empty<ColliderTriangle?>();
     /// <summary>Every triangle made for a cell, in use or not (the chunk meshes live as long as the patch does).</summary>
@@ -39,7 +56,10 @@ public sealed class TerrainCollider : Collider
     /// <summary>Triangles currently given to the solver (for tests and benchmarks).</summary>
     public int activeTriangleCount => _active.Count * 2;
 
-    internal TerrainData? data => terrainData ?? GetComponent<Terrain>()?.terrainData;
+    /// <summary>Whether every cell's triangles are made (for tests and benchmarks).</summary>
+    public bool allTrianglesMade => _data != null && _fillChunk >= _chunkMeshes.Length;
+
+    internal IHeightSource? data => terrainData ?? (IHeightSource?)heightGrid ?? GetComponent<Terrain>()?.terrainData;
 
     internal override void BuildShapes(in ShapeFrame frame, bool onMovingBody, List<RigidBodyShape> into)
     {
@@ -61,18 +81,21 @@ public sealed class TerrainCollider : Collider
         _chunkActive = Array.Empty<int>();
     }
 
-    bool Prepare(TerrainData d)
+    bool Prepare(IHeightSource d)
     {
-        if (ReferenceEquals(d, _data) && _cellsX == d.heightmapResolution - 1) return true;
+        if (ReferenceEquals(d, _data) && _cellsX == d.cellsX && _cellsZ == d.cellsZ) return true;
         var body = staticBody;
         if (body == null) return false;
         if (_active.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
         shapes.Clear();
         _data = d;
-        _cellsX = d.heightmapResolution - 1;
-        _needed = new int[_cellsX * _cellsX];
+        _cellsX = d.cellsX;
+        _cellsZ = d.cellsZ;
+        _chunk = d.chunkCells;
+        int cells = _cellsX * _cellsZ;
+        _needed = new int[cells];
         Array.Fill(_needed, int.MinValue / 2);
-        _tris = new ColliderTriangle?[_cellsX * _cellsX * 2];
+        _tris = new ColliderTriangle?[cells * 2];
         _made = new ColliderTriangle?[_tris.Length];
         _active.Clear();
         int chunks = d.chunkCountX * d.chunkCountZ;
@@ -80,19 +103,45 @@ public sealed class TerrainCollider : Collider
         _chunkBuilt = new int[chunks];
         Array.Fill(_chunkBuilt, -1);
         _chunkActive = new int[chunks];
-        // Every chunk's mesh is made now, while the scene starts, so a car reaching new ground later makes none.
+        _fillChunk = _fillCell = 0;
+        _warmed = cells <= WholeGridCells;
+        // Our lists of the triangles in use are grown to the whole grid once, so a patch that spreads grows nothing.
+        shapes.Capacity = Math.Max(shapes.Capacity, _made.Length);
+        _active.Capacity = Math.Max(_active.Capacity, cells);
+        _add.Capacity = Math.Max(_add.Capacity, _made.Length);
+        if (cells > WholeGridCells) return true;
+        // Every chunk's mesh and cell is made now, while the scene starts, so a car reaching new ground later makes
+        // none; the library's lists are grown to the whole grid by taking every triangle and giving them back.
         for (int cz = 0; cz < d.chunkCountZ; cz++)
             for (int cx = 0; cx < d.chunkCountX; cx++) ChunkMesh(d, cx, cz, cz * d.chunkCountX + cx);
-        for (int z = 0; z < _cellsX; z++)
+        for (int z = 0; z < _cellsZ; z++)
             for (int x = 0; x < _cellsX; x++) MakeCell(d, x, z);
-        // The lists that hold the triangles in use, ours and the library's, are grown to the whole grid once (the
-        // library's by taking every triangle and giving them back), so a patch that spreads later grows nothing.
-        shapes.Capacity = Math.Max(shapes.Capacity, _made.Length);
-        _active.Capacity = Math.Max(_active.Capacity, _cellsX * _cellsX);
-        _add.Capacity = Math.Max(_add.Capacity, _made.Length);
+        _fillChunk = chunks;
         for (int i = 0; i < _made.Length; i++) body.AddShape(_made[i]!, MassInertiaUpdateMode.Preserve);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         return true;
+    }
+
+    /// <summary>
+    /// Makes the next chunk's mesh, or else the triangles of up to <paramref name="count"/> more of its cells (those
+    /// made already are passed over), going on to the next chunk when one is done.
+    /// </summary>
+    void FillCells(IHeightSource d, int count)
+    {
+        if (_fillChunk >= _chunkMeshes.Length) return;
+        int cx = _fillChunk % d.chunkCountX, cz = _fillChunk / d.chunkCountX;
+        if (_chunkMeshes[_fillChunk] == null)
+        {
+            ChunkMesh(d, cx, cz, _fillChunk);
+            return;
+        }
+        int x0 = cx * _chunk, z0 = cz * _chunk;
+        int w = Math.Min(_chunk, _cellsX - x0), h = Math.Min(_chunk, _cellsZ - z0);
+        for (int end = Math.Min(w * h, _fillCell + count); _fillCell < end; _fillCell++)
+            MakeCell(d, x0 + _fillCell % w, z0 + _fillCell / w);
+        if (_fillCell < w * h) return;
+        _fillChunk++;
+        _fillCell = 0;
     }
 
     /// <summary>Gives the solver the triangles under every body and takes back those no body needs any more.</summary>
@@ -103,11 +152,14 @@ public sealed class TerrainCollider : Collider
         if (d == null || body == null || !Prepare(d)) return;
         _stamp++;
         RefreshEditedChunks(d, body, bodies);
+        _add.Clear();
+        // A large grid's cells no body has needed yet, a share each step, until all are made.
+        FillCells(d, CellsPerStep);
+        if (!_warmed && allTrianglesMade) Warm(d);
 
         var origin = transform.position;
         var cs = d.cellSize;
         float top = origin.Y + d.maxHeight + Margin, bottom = origin.Y + d.minHeight - 4f;
-        _add.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -127,9 +179,9 @@ public sealed class TerrainCollider : Collider
             if (min.Y > top || max.Y < bottom) continue;
             int x0 = (int)MathF.Floor((min.X - origin.X) / cs.X), x1 = (int)MathF.Floor((max.X - origin.X) / cs.X);
             int z0 = (int)MathF.Floor((min.Z - origin.Z) / cs.Y), z1 = (int)MathF.Floor((max.Z - origin.Z) / cs.Y);
-            if (x1 < 0 || z1 < 0 || x0 >= _cellsX || z0 >= _cellsX) continue;
+            if (x1 < 0 || z1 < 0 || x0 >= _cellsX || z0 >= _cellsZ) continue;
             x0 = Math.Max(x0, 0); z0 = Math.Max(z0, 0);
-            x1 = Math.Min(x1, _cellsX - 1); z1 = Math.Min(z1, _cellsX - 1);
+            x1 = Math.Min(x1, _cellsX - 1); z1 = Math.Min(z1, _cellsZ - 1);
             // A body far larger than the terrain's cells (or a runaway box) gets no patch rather than millions of triangles.
             if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096) continue;
             for (int z = z0; z <= z1; z++)
@@ -155,11 +207,24 @@ public sealed class TerrainCollider : Collider
         }
     }
 
-    void AddCell(TerrainData d, int x, int z)
+    /// <summary>Gives the solver the first cells not in use, for <see cref="KeepSteps"/> steps (see <see cref="WarmCells"/>).</summary>
+    void Warm(IHeightSource d)
+    {
+        _warmed = true;
+        for (int cell = 0, n = 0; cell < _cellsX * _cellsZ && n < WarmCells; cell++)
+        {
+            if (_tris[cell * 2] != null) continue;
+            _needed[cell] = _stamp;
+            AddCell(d, cell % _cellsX, cell / _cellsX);
+            n++;
+        }
+    }
+
+    void AddCell(IHeightSource d, int x, int z)
     {
         int cell = z * _cellsX + x;
         if (_tris[cell * 2] != null) return;
-        int cx = x / TerrainData.ChunkCells, cz = z / TerrainData.ChunkCells;
+        int cx = x / _chunk, cz = z / _chunk;
         int chunk = cz * d.chunkCountX + cx;
         MakeCell(d, x, z);
         var t0 = _made[cell * 2]!;
@@ -175,14 +240,14 @@ public sealed class TerrainCollider : Collider
     }
 
     /// <summary>A cell's two triangles, made once (with the rest when the patch is prepared) and given back to the solver whenever a body needs the cell again.</summary>
-    void MakeCell(TerrainData d, int x, int z)
+    void MakeCell(IHeightSource d, int x, int z)
     {
         int cell = z * _cellsX + x;
         if (_made[cell * 2] != null) return;
-        int cx = x / TerrainData.ChunkCells, cz = z / TerrainData.ChunkCells;
+        int cx = x / _chunk, cz = z / _chunk;
         var mesh = ChunkMesh(d, cx, cz, cz * d.chunkCountX + cx);
-        int w = Math.Min(TerrainData.ChunkCells, _cellsX - cx * TerrainData.ChunkCells);
-        int local = ((z - cz * TerrainData.ChunkCells) * w + (x - cx * TerrainData.ChunkCells)) * 2;
+        int w = Math.Min(_chunk, _cellsX - cx * _chunk);
+        int local = ((z - cz * _chunk) * w + (x - cx * _chunk)) * 2;
         _made[cell * 2] = new ColliderTriangle(this, mesh, local);
         _made[cell * 2 + 1] = new ColliderTriangle(this, mesh, local + 1);
     }
@@ -196,7 +261,7 @@ public sealed class TerrainCollider : Collider
         _tris[cell * 2] = null;
         _tris[cell * 2 + 1] = null;
         int x = cell % _cellsX, z = cell / _cellsX;
-        _chunkActive[(z / TerrainData.ChunkCells) * _data!.chunkCountX + x / TerrainData.ChunkCells]--;
+        _chunkActive[(z / _chunk) * _data!.chunkCountX + x / _chunk]--;
     }
 
     /// <summary>
@@ -205,7 +270,7 @@ public sealed class TerrainCollider : Collider
     /// lifted by the rise: raised past a wheel's reach or a body's depth, the surface would otherwise come up
     /// inside it and let it fall through.
     /// </summary>
-    void RefreshEditedChunks(TerrainData d, Jitter2.Dynamics.RigidBody body, List<Rigidbody> bodies)
+    void RefreshEditedChunks(IHeightSource d, Jitter2.Dynamics.RigidBody body, List<Rigidbody> bodies)
     {
         bool any = false;
         for (int cz = 0; cz < d.chunkCountZ; cz++)
@@ -226,7 +291,7 @@ public sealed class TerrainCollider : Collider
                 {
                     int cell = _active[i];
                     int x = cell % _cellsX, z = cell / _cellsX;
-                    if (x / TerrainData.ChunkCells != cx || z / TerrainData.ChunkCells != cz) continue;
+                    if (x / _chunk != cx || z / _chunk != cz) continue;
                     for (int k = 0; k < 2; k++)
                     {
                         var t = _tris[cell * 2 + k]!;
@@ -239,10 +304,10 @@ public sealed class TerrainCollider : Collider
     }
 
     /// <summary>Writes the grid's heights into a chunk's collision mesh and turns its triangles' normals to match.</summary>
-    void Reshape(TerrainData d, int cx, int cz, JTriangleMesh mesh)
+    void Reshape(IHeightSource d, int cx, int cz, JTriangleMesh mesh)
     {
-        int x0 = cx * TerrainData.ChunkCells, z0 = cz * TerrainData.ChunkCells;
-        int w = Math.Min(TerrainData.ChunkCells, _cellsX - x0), h = Math.Min(TerrainData.ChunkCells, _cellsX - z0);
+        int x0 = cx * _chunk, z0 = cz * _chunk;
+        int w = Math.Min(_chunk, _cellsX - x0), h = Math.Min(_chunk, _cellsZ - z0);
         int vw = w + 1;
         // The library hands its arrays out read-only; the topology is unchanged, so writing them is safe.
         var verts = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(mesh.Vertices), mesh.Vertices.Length);
@@ -267,7 +332,7 @@ public sealed class TerrainCollider : Collider
     readonly List<(int x0, int z0, int x1, int z1, float bottom)> _footprints = new();
 
     /// <summary>Each body's grid footprint (the samples around its shapes), for the edited chunks to test against.</summary>
-    void BeginLifts(List<Rigidbody> bodies, TerrainData d)
+    void BeginLifts(List<Rigidbody> bodies, IHeightSource d)
     {
         if (_lift.Length < bodies.Count) { _lift = new float[bodies.Count * 2]; _over = new bool[bodies.Count * 2]; }
         _footprints.Clear();
@@ -293,10 +358,10 @@ public sealed class TerrainCollider : Collider
     }
 
     /// <summary>For the bodies over one edited chunk: note them, and the most the ground rose under each.</summary>
-    void GatherLifts(TerrainData d, int cx, int cz, JTriangleMesh old, List<Rigidbody> bodies)
+    void GatherLifts(IHeightSource d, int cx, int cz, JTriangleMesh old, List<Rigidbody> bodies)
     {
-        int x0 = cx * TerrainData.ChunkCells, z0 = cz * TerrainData.ChunkCells;
-        int w = Math.Min(TerrainData.ChunkCells, _cellsX - x0), h = Math.Min(TerrainData.ChunkCells, _cellsX - z0);
+        int x0 = cx * _chunk, z0 = cz * _chunk;
+        int w = Math.Min(_chunk, _cellsX - x0), h = Math.Min(_chunk, _cellsZ - z0);
         int vw = w + 1;
         var verts = old.Vertices;
         for (int i = 0; i < _footprints.Count; i++)
@@ -331,12 +396,12 @@ public sealed class TerrainCollider : Collider
         }
     }
 
-    JTriangleMesh ChunkMesh(TerrainData d, int cx, int cz, int chunk)
+    JTriangleMesh ChunkMesh(IHeightSource d, int cx, int cz, int chunk)
     {
         var m = _chunkMeshes[chunk];
         if (m != null) return m;
-        int x0 = cx * TerrainData.ChunkCells, z0 = cz * TerrainData.ChunkCells;
-        int w = Math.Min(TerrainData.ChunkCells, _cellsX - x0), h = Math.Min(TerrainData.ChunkCells, _cellsX - z0);
+        int x0 = cx * _chunk, z0 = cz * _chunk;
+        int w = Math.Min(_chunk, _cellsX - x0), h = Math.Min(_chunk, _cellsZ - z0);
         int vw = w + 1;
         var verts = new JVector[vw * (h + 1)];
         var cs = d.cellSize;
@@ -366,32 +431,31 @@ public sealed class TerrainCollider : Collider
         var d = data;
         if (d == null) return false;
         var o = origin - transform.position;
-        var size = d.size;
-        int cells = d.heightmapResolution - 1;
+        int cellsX = d.cellsX, cellsZ = d.cellsZ;
         var cs = d.cellSize;
         // Clip the ray to the grid's box.
         float t0 = 0f, t1 = MathF.Min(maxDistance, 1e7f);
-        if (!Slab(o.X, dir.X, 0f, size.X, ref t0, ref t1)) return false;
+        if (!Slab(o.X, dir.X, 0f, cellsX * cs.X, ref t0, ref t1)) return false;
         if (!Slab(o.Y, dir.Y, d.minHeight - 1e-3f, d.maxHeight + 1e-3f, ref t0, ref t1)) return false;
-        if (!Slab(o.Z, dir.Z, 0f, size.Z, ref t0, ref t1)) return false;
+        if (!Slab(o.Z, dir.Z, 0f, cellsZ * cs.Y, ref t0, ref t1)) return false;
 
         // Walk the cells the ray crosses in the XZ plane.
         var p = o + dir * t0;
-        int x = Math.Clamp((int)MathF.Floor(p.X / cs.X), 0, cells - 1);
-        int z = Math.Clamp((int)MathF.Floor(p.Z / cs.Y), 0, cells - 1);
+        int x = Math.Clamp((int)MathF.Floor(p.X / cs.X), 0, cellsX - 1);
+        int z = Math.Clamp((int)MathF.Floor(p.Z / cs.Y), 0, cellsZ - 1);
         int stepX = dir.X > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
         float nextX = dir.X != 0f ? ((x + (stepX > 0 ? 1 : 0)) * cs.X - o.X) / dir.X : float.PositiveInfinity;
         float nextZ = dir.Z != 0f ? ((z + (stepZ > 0 ? 1 : 0)) * cs.Y - o.Z) / dir.Z : float.PositiveInfinity;
         float dX = dir.X != 0f ? cs.X / MathF.Abs(dir.X) : float.PositiveInfinity;
         float dZ = dir.Z != 0f ? cs.Y / MathF.Abs(dir.Z) : float.PositiveInfinity;
-        int guard = 4 * (cells + 2);
+        int guard = 2 * (cellsX + cellsZ + 4);
         while (guard-- > 0)
         {
             float best = float.PositiveInfinity;
             Vector3 bestN = default;
             for (int half = 0; half < 2; half++)
             {
-                d.GetCellTriangle(x, z, half, out var a, out var b, out var c);
+                CellTriangle(d, x, z, half, out var a, out var b, out var c);
                 if (RayTriangle(o, dir, a, b, c, out float t, out var n) && t >= 0f && t <= t1 && t < best)
                 {
                     best = t;
@@ -408,9 +472,19 @@ public sealed class TerrainCollider : Collider
             if (exit > t1) return false;
             if (nextX < nextZ) { x += stepX; nextX += dX; }
             else { z += stepZ; nextZ += dZ; }
-            if (x < 0 || z < 0 || x >= cells || z >= cells) return false;
+            if (x < 0 || z < 0 || x >= cellsX || z >= cellsZ) return false;
         }
         return false;
+    }
+
+    /// <summary>The corners of one of a cell's two triangles in grid-local metres, front face up, split as the chunk meshes are.</summary>
+    static void CellTriangle(IHeightSource d, int x, int z, int half, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        var cs = d.cellSize;
+        a = new Vector3(x * cs.X, d.GetHeight(x, z), z * cs.Y);
+        var far = new Vector3((x + 1) * cs.X, d.GetHeight(x + 1, z + 1), (z + 1) * cs.Y);
+        if (half == 0) { b = new Vector3(x * cs.X, d.GetHeight(x, z + 1), (z + 1) * cs.Y); c = far; }
+        else { b = far; c = new Vector3((x + 1) * cs.X, d.GetHeight(x + 1, z), z * cs.Y); }
     }
 
     static bool Slab(float o, float d, float lo, float hi, ref float t0, ref float t1)

@@ -21,7 +21,7 @@ public sealed class TerrainLayer
 /// Edits are blocks; each edit marks the chunks of <see cref="ChunkCells"/> cells it touches, so drawing and
 /// collision rebuild only those.
 /// </summary>
-public sealed class TerrainData
+public sealed class TerrainData : IHeightSource
 {
     /// <summary>Grid cells along each side of a chunk (the unit of rebuilding).</summary>
     public const int ChunkCells = 32;
@@ -289,6 +289,10 @@ public sealed class TerrainData
     }
 
     internal float[] rawHeights => _heights;
+
+    int IHeightSource.cellsX => heightmapResolution - 1;
+    int IHeightSource.cellsZ => heightmapResolution - 1;
+    int IHeightSource.chunkCells => ChunkCells;
 
     // ------------------------------------------------------------------ texture weights
 

@@ -205,7 +205,10 @@ public sealed class CarEffects : Behaviour
         }
     }
 
-    /// <summary>The kind of ground under a wheel: the mud pit, a terrain's strongest layer, a track's land, or tarmac.</summary>
+    /// <summary>
+    /// The kind of ground under a wheel: the mud pit, a terrain's strongest layer, a track's land (whatever is solid
+    /// under it, mesh or grid of heights, its renderer names the ground's material), or tarmac.
+    /// </summary>
     public static GroundKind KindOf(Collider? c, Vector3 point, GroundKind looseGround)
     {
         if (c == null) return GroundKind.Tarmac;

@@ -46,6 +46,13 @@ public class WheelTests
                 go.transform.position = new Vector3(0f, height, 0f);
                 go.AddComponent<MeshCollider>().sharedMesh = MeshBuilder.PlaneMesh(new Vector2(200f, 200f));
                 break;
+            case "grid":
+                // A height grid of more cells than are made whole at the start: the wheels meet it from the first step.
+                go.transform.position = new Vector3(-100f, 0f, -100f);
+                var flat = new float[201 * 201];
+                Array.Fill(flat, height);
+                go.AddComponent<TerrainCollider>().heightGrid = new HeightGrid(201, 201, 1f, flat);
+                break;
             default:
                 go.transform.position = new Vector3(-100f, 0f, -100f);
                 var data = new TerrainData(129, 16) { size = new Vector3(200f, 10f, 200f) };
@@ -59,7 +66,7 @@ public class WheelTests
         return go;
     }
 
-    public static TheoryData<string> Grounds => new() { "box", "mesh", "terrain" };
+    public static TheoryData<string> Grounds => new() { "box", "mesh", "terrain", "grid" };
 
     [Theory]
     [MemberData(nameof(Grounds))]

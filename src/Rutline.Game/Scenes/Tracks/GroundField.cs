@@ -6,12 +6,12 @@ namespace Rutline.Game.Scenes.Tracks;
 /// <summary>
 /// An outdoor track's ground as a grid of heights and layer weights (sand, packed track, rock... per vertex), made
 /// from a natural landscape, cut by creeks and ravines, and shaped to the route: within a road's width the ground is
-/// the road, and it blends back into the landscape over a shoulder. Built into the scene as chunks of mesh with
-/// mesh colliders.
+/// the road, and it blends back into the landscape over a shoulder. Built into the scene as drawn pieces of mesh
+/// over one solid grid of the same heights.
 /// </summary>
 public sealed class GroundField
 {
-    /// <summary>Cells per side of one solid chunk (a mesh collider).</summary>
+    /// <summary>Cells per side of one chunk: a square of drawn pieces, and one collision mesh of the solid grid.</summary>
     const int ChunkCells = 48;
     /// <summary>
     /// Cells per side of one drawn piece of a chunk. A piece is drawn whole at the detail its nearest point asks
@@ -165,21 +165,20 @@ public sealed class GroundField
     }
 
     /// <summary>
-    /// Builds the ground into the scene: solid chunks of mesh (mesh colliders), each drawn as smaller pieces of mesh
-    /// coloured per vertex from the layers. Each piece is drawn coarser from afar as <paramref name="lods"/> asks: every
-    /// <c>step</c>-th sample from <c>distance</c> metres on (a piece's edges keep every sample, so neighbours meet
-    /// whatever their steps).
+    /// Builds the ground into the scene: one solid grid of the heights (its cells split as the drawn triangles are,
+    /// so the wheels roll on the surface that is drawn at full detail), and chunks of smaller pieces of mesh
+    /// coloured per vertex from the layers. Each piece is drawn coarser from afar as <paramref name="lods"/> asks:
+    /// every <c>step</c>-th sample from <c>distance</c> metres on (a piece's edges keep every sample, so neighbours
+    /// meet whatever their steps).
     /// </summary>
     public void Build(SceneryKit kit, Material material, float uvTile = 6f, params GridStep[] lods)
     {
+        kit.SolidGround("Ground", new HeightGrid(nx, nz, cell, _h, ChunkCells), new Vector3(x0, 0f, z0), material);
         for (int cj = 0; cj < nz - 1; cj += ChunkCells)
             for (int ci = 0; ci < nx - 1; ci += ChunkCells)
             {
                 int cw = Math.Min(ChunkCells, nx - 1 - ci), ch = Math.Min(ChunkCells, nz - 1 - cj);
-                var solid = ChunkMesh(ci, cj, cw, ch, uvTile);
                 string name = $"Ground {ci / ChunkCells},{cj / ChunkCells}";
-                // The solid chunk's renderer draws nothing: it names the ground's material, which the wheels read.
-                kit.Surface(name, solid, material, solid).GetComponent<MeshRenderer>()!.mesh = null;
                 for (int pj = 0; pj < ch; pj += PieceCells)
                     for (int pi = 0; pi < cw; pi += PieceCells)
                     {

@@ -118,6 +118,18 @@ public sealed class SceneryKit
     }
 
     /// <summary>
+    /// Solid ground of a grid of heights from <paramref name="corner"/>, drawn by other pieces: its renderer draws
+    /// nothing but names the ground's material, which the wheels read.
+    /// </summary>
+    public GameObject SolidGround(string name, HeightGrid heights, Vector3 corner, Material material)
+    {
+        var go = Piece(name, corner, Quaternion.Identity);
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        go.AddComponent<TerrainCollider>().heightGrid = heights;
+        return go;
+    }
+
+    /// <summary>
     /// The merged decoration mesh of a material for the area around <paramref name="near"/>; add parts to it with the
     /// builder's own placing (<see cref="MeshBuilder.At"/>, <see cref="MeshBuilder.Tint"/>).
     /// </summary>

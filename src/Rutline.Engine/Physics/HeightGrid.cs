@@ -1,4 +1,5 @@
 using System.Numerics;
+using JTriangleMesh = Jitter2.Collision.Shapes.TriangleMesh;
 
 namespace Rutline.Engine;
 
@@ -21,6 +22,12 @@ internal interface IHeightSource
     /// <summary>Height in metres of a grid sample (0..cellsX, 0..cellsZ).</summary>
     float GetHeight(int x, int z);
     int GetChunkVersion(int chunkX, int chunkZ);
+    /// <summary>A chunk's collision mesh that the source keeps itself (made now if it is not yet), or null for the collider to make its own.</summary>
+    JTriangleMesh? KeptMesh(int chunkX, int chunkZ);
+    /// <summary>Whether a chunk's kept mesh is made (asking for it costs nothing).</summary>
+    bool MeshReady(int chunkX, int chunkZ);
+    /// <summary>Whether a chunk's kept mesh is still to come from a worker (asking for it now would wait).</summary>
+    bool MeshPending(int chunkX, int chunkZ);
 }
 
 /// <summary>
@@ -29,11 +36,16 @@ internal interface IHeightSource
 /// +Z from the collider's object, each cell split along the diagonal from sample (x, z) to (x + 1, z + 1), as a
 /// mesh of rows of quads drawn a-b-c / a-c-d from the back left corner is. The collider makes one collision mesh
 /// per square of <see cref="chunkCells"/> cells: edges inside a mesh are smoothed for sliding bodies, edges between
-/// meshes are not, so a grid that replaces meshes of its own keeps their size there.
+/// meshes are not, so a grid that replaces meshes of its own keeps their size there. The grid keeps those meshes
+/// (its heights never change), and <see cref="MakeMeshesAhead"/> makes them on a worker while the scene is still
+/// being built.
 /// </summary>
 public sealed class HeightGrid : IHeightSource
 {
     readonly float[] _h;
+    /// <summary>Each chunk's mesh, made once by whoever first needs it: the worker, or a collider that comes first.</summary>
+    readonly Lazy<JTriangleMesh>[] _meshes;
+    Task? _ahead;
 
     public int samplesX { get; }
     public int samplesZ { get; }
@@ -67,7 +79,27 @@ public sealed class HeightGrid : IHeightSource
         }
         minHeight = mn;
         maxHeight = mx;
+        int cx = ((IHeightSource)this).chunkCountX, cz = ((IHeightSource)this).chunkCountZ;
+        _meshes = new Lazy<JTriangleMesh>[cx * cz];
+        for (int i = 0; i < _meshes.Length; i++)
+        {
+            int x = i % cx, z = i / cx;
+            _meshes[i] = new Lazy<JTriangleMesh>(() => TerrainCollider.MakeChunkMesh(this, x, z), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
     }
+
+    /// <summary>
+    /// Starts making the collision meshes on a worker thread, so the collider finds them made when the scene starts
+    /// (a mesh needed before the worker reaches it is made at once). What the solver is given, and when, stays the
+    /// same either way: only who makes the meshes differs.
+    /// </summary>
+    public Task MakeMeshesAhead() => _ahead ??= Task.Run(() =>
+    {
+        for (int i = 0; i < _meshes.Length; i++) _ = _meshes[i].Value;
+    });
+
+    /// <summary>Whether every collision mesh is made (for tests).</summary>
+    public bool meshesMade => Array.TrueForAll(_meshes, m => m.IsValueCreated);
 
     /// <summary>Height in metres of a sample (clamped to the grid).</summary>
     public float GetHeight(int x, int z) => _h[Math.Clamp(z, 0, samplesZ - 1) * samplesX + Math.Clamp(x, 0, samplesX - 1)];
@@ -79,4 +111,12 @@ public sealed class HeightGrid : IHeightSource
     int IHeightSource.chunkCountZ => (samplesZ - 2 + chunkCells) / chunkCells;
     /// <summary>The grid never changes.</summary>
     int IHeightSource.GetChunkVersion(int chunkX, int chunkZ) => 0;
+
+    Lazy<JTriangleMesh> Mesh(int chunkX, int chunkZ) => _meshes[chunkZ * ((IHeightSource)this).chunkCountX + chunkX];
+
+    JTriangleMesh? IHeightSource.KeptMesh(int chunkX, int chunkZ) => Mesh(chunkX, chunkZ).Value;
+
+    bool IHeightSource.MeshReady(int chunkX, int chunkZ) => Mesh(chunkX, chunkZ).IsValueCreated;
+
+    bool IHeightSource.MeshPending(int chunkX, int chunkZ) => _ahead is { IsCompleted: false } && !Mesh(chunkX, chunkZ).IsValueCreated;
 }

@@ -30,15 +30,16 @@ public sealed class TerrainCollider : Collider
     /// <summary>The most cells a grid may have to be made whole as the scene starts.</summary>
     public const int WholeGridCells = 128 * 128;
     /// <summary>Cells whose triangles a larger grid makes in one step, beyond those the bodies need (a step that makes a chunk's mesh makes none).</summary>
-    const int CellsPerStep = 1024;
+    const int CellsPerStep = 512;
 
     IHeightSource? _data;
     int _cellsX, _cellsZ, _chunk;
     /// <summary>
-    /// Cells a large grid gives the solver once, when all its triangles are made (given back as unneeded cells are),
-    /// so the library's lists grow to a patch of that size while the level starts rather than while a car drives.
+    /// Cells a large grid gives the solver once, when all its triangles are made, so the library's lists grow to a
+    /// patch of that size while the level starts rather than while a car drives. They are given back as unneeded
+    /// cells are, a few each step.
     /// </summary>
-    const int WarmCells = 512;
+    const int WarmCells = 256;
     /// <summary>The chunk, and the cell within it, whose triangles are to be made next (a large grid makes them over its first steps).</summary>
     int _fillChunk, _fillCell;
     bool _warmed;
@@ -132,8 +133,12 @@ public sealed class TerrainCollider : Collider
         int cx = _fillChunk % d.chunkCountX, cz = _fillChunk / d.chunkCountX;
         if (_chunkMeshes[_fillChunk] == null)
         {
+            // A mesh still to come from a worker is waited for by the steps, not by one of them; a step that
+            // makes a mesh itself makes no cells.
+            if (d.MeshPending(cx, cz)) return;
+            bool ready = d.MeshReady(cx, cz);
             ChunkMesh(d, cx, cz, _fillChunk);
-            return;
+            if (!ready) return;
         }
         int x0 = cx * _chunk, z0 = cz * _chunk;
         int w = Math.Min(_chunk, _cellsX - x0), h = Math.Min(_chunk, _cellsZ - z0);
@@ -207,14 +212,14 @@ public sealed class TerrainCollider : Collider
         }
     }
 
-    /// <summary>Gives the solver the first cells not in use, for <see cref="KeepSteps"/> steps (see <see cref="WarmCells"/>).</summary>
+    /// <summary>Gives the solver the first cells not in use, for one to <see cref="KeepSteps"/> steps (see <see cref="WarmCells"/>).</summary>
     void Warm(IHeightSource d)
     {
         _warmed = true;
         for (int cell = 0, n = 0; cell < _cellsX * _cellsZ && n < WarmCells; cell++)
         {
             if (_tris[cell * 2] != null) continue;
-            _needed[cell] = _stamp;
+            _needed[cell] = _stamp - KeepSteps + n % KeepSteps;
             AddCell(d, cell % _cellsX, cell / _cellsX);
             n++;
         }
@@ -400,8 +405,18 @@ public sealed class TerrainCollider : Collider
     {
         var m = _chunkMeshes[chunk];
         if (m != null) return m;
-        int x0 = cx * _chunk, z0 = cz * _chunk;
-        int w = Math.Min(_chunk, _cellsX - x0), h = Math.Min(_chunk, _cellsZ - z0);
+        m = d.KeptMesh(cx, cz) ?? MakeChunkMesh(d, cx, cz);
+        _chunkMeshes[chunk] = m;
+        _chunkBuilt[chunk] = d.GetChunkVersion(cx, cz);
+        return m;
+    }
+
+    /// <summary>The collision mesh of a chunk of the grid, in the grid's own metres (its corner at the origin).</summary>
+    internal static JTriangleMesh MakeChunkMesh(IHeightSource d, int cx, int cz)
+    {
+        int chunkCells = d.chunkCells;
+        int x0 = cx * chunkCells, z0 = cz * chunkCells;
+        int w = Math.Min(chunkCells, d.cellsX - x0), h = Math.Min(chunkCells, d.cellsZ - z0);
         int vw = w + 1;
         var verts = new JVector[vw * (h + 1)];
         var cs = d.cellSize;
@@ -417,10 +432,7 @@ public sealed class TerrainCollider : Collider
                 idx[t++] = a; idx[t++] = b; idx[t++] = c;
                 idx[t++] = a; idx[t++] = c; idx[t++] = e;
             }
-        m = new JTriangleMesh(verts, idx, false);
-        _chunkMeshes[chunk] = m;
-        _chunkBuilt[chunk] = d.GetChunkVersion(cx, cz);
-        return m;
+        return new JTriangleMesh(verts, idx, false);
     }
 
     /// <summary>The first hit of a ray with the height grid (front faces), within a distance.</summary>

@@ -74,6 +74,15 @@ public class HeightGridTests
     [Fact]
     public void ALargeGrid_StartsWithTheCellsItsBodiesNeed_MakesTheRestOverItsFirstSteps_AndHoldsBodiesEverywhere()
     {
+        var made = Drop(meshesAhead: false);
+        // Meshes made on a worker change who makes them, not what the solver is given or when.
+        var ahead = Drop(meshesAhead: true);
+        Assert.Equal(made, ahead);
+    }
+
+    /// <summary>Three crates dropped on a large grid, one near each far end; their resting places.</summary>
+    static List<Vector3> Drop(bool meshesAhead)
+    {
         // 400 × 60 cells of 1 m, sloping gently both ways: more cells than are made whole as the scene starts.
         const int sx = 401, sz = 61;
         Assert.True((sx - 1) * (sz - 1) > TerrainCollider.WholeGridCells);
@@ -86,6 +95,7 @@ public class HeightGridTests
             go.isStatic = true;
             ground = go.AddComponent<TerrainCollider>();
             ground.heightGrid = new HeightGrid(sx, sz, 1f, Heights(sx, sz, (x, z) => Ground(x, z)), chunkCells: 48);
+            if (meshesAhead) ground.heightGrid.MakeMeshesAhead().Wait();
             // One near the corner, one at the far end of the long side, one near the far corner.
             foreach (var (x, z) in new[] { (3.3f, 2.6f), (396.4f, 8.2f), (391.7f, 57.1f) })
             {
@@ -99,8 +109,9 @@ public class HeightGridTests
         Assert.InRange(ground.activeTriangleCount, 1, 200);
         Assert.False(ground.allTrianglesMade);
 
-        w.Seconds(3f);
+        w.Seconds(4f);
         Assert.True(ground.allTrianglesMade);
+        Assert.True(ground.heightGrid!.meshesMade);
         foreach (var c in crates)
         {
             var p = c.transform.position;
@@ -109,5 +120,6 @@ public class HeightGridTests
         }
         // Only the cells under the crates stay with the solver.
         Assert.InRange(ground.activeTriangleCount, 1, 3 * 32);
+        return crates.Select(c => c.transform.position).ToList();
     }
 }

@@ -173,7 +173,10 @@ public sealed class GroundField
     /// </summary>
     public void Build(SceneryKit kit, Material material, float uvTile = 6f, params GridStep[] lods)
     {
-        kit.SolidGround("Ground", new HeightGrid(nx, nz, cell, _h, ChunkCells), new Vector3(x0, 0f, z0), material);
+        var solid = new HeightGrid(nx, nz, cell, _h, ChunkCells);
+        // Its collision meshes are made on a worker while the rest of the scenery is built.
+        solid.MakeMeshesAhead();
+        kit.SolidGround("Ground", solid, new Vector3(x0, 0f, z0), material);
         for (int cj = 0; cj < nz - 1; cj += ChunkCells)
             for (int ci = 0; ci < nx - 1; ci += ChunkCells)
             {

@@ -330,7 +330,15 @@ public sealed class TerrainData : IHeightSource
     }
 
     /// <summary>Writes a block of texture weights given as <see cref="GetAlphamaps(int, int, int, int, Span{float})"/> reads them.</summary>
-    public void SetAlphamaps(int x, int y, int w, int h, ReadOnlySpan<float> map)
+    public void SetAlphamaps(int x, int y, int w, int h, ReadOnlySpan<float> map) => WriteAlphamaps(x, y, w, h, map, deferred: false);
+
+    /// <summary>
+    /// Writes a block of texture weights at once but leaves drawing as it was until the delayed edits are applied
+    /// (<see cref="SyncHeightmap"/>), so that a frame's craters and their paint share one refresh.
+    /// </summary>
+    public void SetAlphamapsDelayLOD(int x, int y, int w, int h, ReadOnlySpan<float> map) => WriteAlphamaps(x, y, w, h, map, deferred: true);
+
+    void WriteAlphamaps(int x, int y, int w, int h, ReadOnlySpan<float> map, bool deferred)
     {
         int layers = _layers.Length;
         CheckBlock(x, y, w, h, alphamapWidth, alphamapHeight, "texture-weight");
@@ -347,7 +355,7 @@ public sealed class TerrainData : IHeightSource
         int cells = heightmapResolution - 1;
         int cx0 = (int)MathF.Floor((float)x / alphamapWidth * cells) - 1, cx1 = (int)MathF.Ceiling((float)(x + w) / alphamapWidth * cells) + 1;
         int cz0 = (int)MathF.Floor((float)y / alphamapHeight * cells) - 1, cz1 = (int)MathF.Ceiling((float)(y + h) / alphamapHeight * cells) + 1;
-        MarkCells(cx0, cz0, cx1, cz1, deferred: false);
+        MarkCells(cx0, cz0, cx1, cz1, deferred);
     }
 
     /// <summary>The blended weights at a point given as 0..1 across the terrain (nearest weight sample).</summary>

@@ -25,7 +25,7 @@ public sealed class TerrainDeformer : Behaviour
     /// <summary>The whole texture-weight map as it was on start (development builds only).</summary>
     public float[,,]? alphaMapBackup;
 
-    bool _heightsPending;
+    bool _editsPending;
 
     public override void Start()
     {
@@ -51,11 +51,11 @@ public sealed class TerrainDeformer : Behaviour
         if (alphaMapBackup != null) data.SetAlphamaps(0, 0, alphaMapBackup);
     }
 
-    // The craters of a frame share one refresh of drawing and collision.
+    // The craters of a frame and their paint share one refresh of drawing and collision.
     public override void LateUpdate()
     {
-        if (!_heightsPending) return;
-        _heightsPending = false;
+        if (!_editsPending) return;
+        _editsPending = false;
         terr.ApplyDelayedHeightmapModification();
     }
 
@@ -84,10 +84,13 @@ public sealed class TerrainDeformer : Behaviour
                 if (block.Distance(x, z) < radius) heights[i] = Mathf.Clamp01(heights[i] - depth);
             }
         data.SetHeightsDelayLOD(block.x0, block.z0, block.width, block.length, heights);
-        _heightsPending = true;
+        _editsPending = true;
     }
 
-    /// <summary>Paints a disc around <paramref name="pos"/> with the crater texture: its layer weighs 1, every other 0.</summary>
+    /// <summary>
+    /// Paints a disc around <paramref name="pos"/> with the crater texture: its layer weighs 1, every other 0. The
+    /// paint is drawn from the end of the frame on, with the frame's craters.
+    /// </summary>
     public void TextureDeformation(Vector3 pos, float craterSizeInMeters)
     {
         var size = terr.terrainData.size;
@@ -105,7 +108,8 @@ public sealed class TerrainDeformer : Behaviour
                 int at = (z * block.width + x) * layers;
                 for (int l = 0; l < layers; l++) weights[at + l] = l == terrainDeformationTextureNum ? 1f : 0f;
             }
-        data.SetAlphamaps(block.x0, block.z0, block.width, block.length, weights);
+        data.SetAlphamapsDelayLOD(block.x0, block.z0, block.width, block.length, weights);
+        _editsPending = true;
     }
 
     // One buffer for the blocks of every crater, grown when a bigger one comes.

@@ -272,3 +272,38 @@ public class SpawnerTests
         Assert.Equal(("Car" + created, new Vector3(10f, 1f, 4f), Quaternion.Identity), (car.name, car.transform.position, car.transform.rotation));
     }
 }
+
+/// <summary>The wheels' deformer on a terrain of its own.</summary>
+public class TerrainDeformerTests
+{
+    [Fact]
+    public void ACraterAndItsPaint_ReachTheChunksTogether_AtTheEndOfTheFrame()
+    {
+        using var w = new SmallWorld();
+        var rut = new Color(0.3f, 0.2f, 0.1f);
+        var pit = w.Build(() =>
+        {
+            var go = w.Object("Pit");
+            var t = go.AddComponent<Terrain>();
+            t.terrainData = new TerrainData(65, 64, new[] { new TerrainLayer(), new TerrainLayer { color = rut } }) { size = new Vector3(16f, 1f, 16f) };
+            t.terrainData.SetHeights(0, 0, Enumerable.Range(0, 65 * 65).Aggregate(new float[65, 65], (h, i) => { h[i / 65, i % 65] = 0.5f; return h; }));
+            return go.AddComponent<TerrainDeformer>();
+        });
+        w.Frames();
+        var data = pit.terr.terrainData;
+        var chunk = pit.terr.chunks[0];
+        int before = data.GetChunkVersion(0, 0), built = chunk.version;
+
+        pit.DestroyTerrain(new Vector3(4f, 0.5f, 4f), 1f, 1f, updateTexture: true);
+        // Written at once for sampling, drawn and collided with from the end of the frame.
+        Assert.True(data.GetInterpolatedHeight(0.25f, 0.25f) < 0.5f);
+        Assert.Equal(before, data.GetChunkVersion(0, 0));
+        w.Frames();
+        Assert.Equal(before + 1, data.GetChunkVersion(0, 0));
+        Assert.Equal(built + 1, pit.terr.chunks[0].version);
+        var m = chunk.mesh;
+        int middle = 16 * 33 + 16;
+        Assert.True(m.vertices[middle].Y < 0.5f);
+        Assert.Equal(rut, m.colors![middle]);
+    }
+}

@@ -22,27 +22,78 @@ internal sealed class GpuMesh
         foreach (var p in parts)
         {
             if (p.indices.Length == 0) continue;
-            uint vao = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(vao);
-            uint vbo;
-            fixed (GpuVertex* v = p.vertices) vbo = Rlgl.LoadVertexBuffer(v, p.vertices.Length * GpuVertex.Size, false);
-            Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, GpuVertex.Size, 0);
-            Rlgl.EnableVertexAttribute(0);
-            Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, GpuVertex.Size, 24);
-            Rlgl.EnableVertexAttribute(1);
-            Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, GpuVertex.Size, 12);
-            Rlgl.EnableVertexAttribute(2);
-            Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, GpuVertex.Size, 32);
-            Rlgl.EnableVertexAttribute(3);
-            uint ebo;
-            fixed (ushort* i = p.indices) ebo = Rlgl.LoadVertexBufferElement(i, p.indices.Length * sizeof(ushort), false);
-            Rlgl.DisableVertexArray();
-            g.parts.Add((vao, vbo, ebo, p.indices.Length));
+            fixed (GpuVertex* v = p.vertices)
+            fixed (ushort* i = p.indices)
+                g.parts.Add(Load(v, p.vertices.Length, i, p.indices.Length, dynamic: false));
             g._vertices.Add(p.vertices.Length);
             g.vertexCount += p.vertices.Length;
             g.triangles += p.indices.Length / 3;
         }
         return g;
+    }
+
+    /// <summary>
+    /// One part with room for up to <paramref name="vertices"/> vertices and <paramref name="indices"/> indices, drawn
+    /// empty until <see cref="Write"/> fills it: a mesh whose counts change from one upload to the next (a terrain
+    /// chunk drawn in fewer triangles where it is even) keeps its buffers.
+    /// </summary>
+    public static unsafe GpuMesh Reserve(int vertices, int indices)
+    {
+        var g = new GpuMesh();
+        var (vao, vbo, ebo, _) = Load(null, vertices, null, indices, dynamic: true);
+        g.parts.Add((vao, vbo, ebo, 0));
+        g._vertices.Add(vertices);
+        g.vertexRoom = vertices;
+        g.indexRoom = indices;
+        return g;
+    }
+
+    /// <summary>The room of a <see cref="Reserve"/>d mesh.</summary>
+    public int vertexRoom { get; private set; }
+    public int indexRoom { get; private set; }
+
+    /// <summary>Writes the first vertices of an array into a <see cref="Reserve"/>d mesh from vertex <paramref name="at"/> on.</summary>
+    public unsafe void WriteVertices(GpuVertex[] from, int count, int at)
+    {
+        if (at < 0 || count > from.Length || at + count > vertexRoom)
+            throw new ArgumentOutOfRangeException(nameof(count), $"{count} vertices from {at} on do not fit the room of {vertexRoom}.");
+        var (vao, vbo, _, _) = parts[0];
+        Rlgl.EnableVertexArray(vao);
+        fixed (GpuVertex* v = from) Rlgl.UpdateVertexBuffer(vbo, v, count * GpuVertex.Size, at * GpuVertex.Size);
+        Rlgl.DisableVertexArray();
+        vertexCount = Math.Max(vertexCount, at + count);
+    }
+
+    /// <summary>Writes the first indices of an array as the whole index list of a <see cref="Reserve"/>d mesh.</summary>
+    public unsafe void WriteIndices(ushort[] from, int count)
+    {
+        if (count > from.Length || count > indexRoom)
+            throw new ArgumentOutOfRangeException(nameof(count), $"{count} indices do not fit the room of {indexRoom}.");
+        var (vao, vbo, ebo, _) = parts[0];
+        // The element buffer is bound to its own vertex array, so no other array picks it up.
+        Rlgl.EnableVertexArray(vao);
+        fixed (ushort* i = from) Rlgl.UpdateVertexBufferElements(ebo, i, count * sizeof(ushort), 0);
+        Rlgl.DisableVertexArray();
+        parts[0] = (vao, vbo, ebo, count);
+        triangles = count / 3;
+    }
+
+    static unsafe (uint vao, uint vbo, uint ebo, int count) Load(GpuVertex* v, int vertices, ushort* i, int indices, bool dynamic)
+    {
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        uint vbo = Rlgl.LoadVertexBuffer(v, vertices * GpuVertex.Size, dynamic);
+        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, GpuVertex.Size, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, GpuVertex.Size, 24);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, GpuVertex.Size, 12);
+        Rlgl.EnableVertexAttribute(2);
+        Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, GpuVertex.Size, 32);
+        Rlgl.EnableVertexAttribute(3);
+        uint ebo = Rlgl.LoadVertexBufferElement(i, indices * sizeof(ushort), dynamic);
+        Rlgl.DisableVertexArray();
+        return (vao, vbo, ebo, indices);
     }
 
     /// <summary>
@@ -90,6 +141,15 @@ internal sealed class GpuMesh
             Rlgl.EnableVertexArray(p.vao);
             Rlgl.DrawVertexArrayElements(0, p.count, null);
         }
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draws <paramref name="count"/> indices of a one-part mesh from index <paramref name="first"/> on.</summary>
+    public unsafe void DrawRange(int first, int count)
+    {
+        if (parts.Count == 0 || count <= 0) return;
+        Rlgl.EnableVertexArray(parts[0].vao);
+        Rlgl.DrawVertexArrayElements(first, count, null);
         Rlgl.DisableVertexArray();
     }
 

@@ -75,19 +75,24 @@ internal static class MeshData
         int n = tris.Length - tris.Length % 3;
         if (into.vertices.Length != verts.Length) into.vertices = new GpuVertex[verts.Length];
         if (into.indices.Length != n) into.indices = new ushort[n];
+        for (int k = 0; k < verts.Length; k++) into.vertices[k] = VertexAt(mesh, k);
+        for (int i = 0; i < n; i++) into.indices[i] = (ushort)tris[i];
+        return true;
+    }
+
+    /// <summary>Vertex <paramref name="k"/> of a mesh as the GPU takes it (up, no UV and white where the mesh has none).</summary>
+    public static GpuVertex VertexAt(Mesh mesh, int k)
+    {
         var normals = mesh.normals;
         var uvs = mesh.uv;
         var colors = mesh.colors;
-        for (int k = 0; k < verts.Length; k++)
-            into.vertices[k] = new GpuVertex
-            {
-                position = verts[k],
-                normal = k < normals.Length ? normals[k] : Vector3.UnitY,
-                uv = k < uvs.Length ? uvs[k] : Vector2.Zero,
-                color = colors != null && k < colors.Length ? GpuVertex.Pack(colors[k]) : 0xFFFFFFFFu,
-            };
-        for (int i = 0; i < n; i++) into.indices[i] = (ushort)tris[i];
-        return true;
+        return new GpuVertex
+        {
+            position = mesh.vertices[k],
+            normal = k < normals.Length ? normals[k] : Vector3.UnitY,
+            uv = k < uvs.Length ? uvs[k] : Vector2.Zero,
+            color = colors != null && k < colors.Length ? GpuVertex.Pack(colors[k]) : 0xFFFFFFFFu,
+        };
     }
 
     /// <summary>Two triangles covering the whole screen in clip space (for full-screen passes).</summary>

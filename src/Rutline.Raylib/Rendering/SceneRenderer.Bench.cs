@@ -50,7 +50,7 @@ internal sealed partial class SceneRenderer
         foreach (var item in _opaque)
         {
             if (item.renderer is { } r) into.visible.Add(Item(r, item.mesh!));
-            else if (item.piece is { } p) into.visible.Add(new FrameCapture.Item(_terrain.MeshOf(p, item.level), p.model, p.terrain.material, true));
+            else if (item.terrain >= 0) Terrain(_terrainDraws[item.terrain], into.visible);
             else foreach (var e in item.cell!.members) into.visible.Add(Item(e.renderer, e.renderer.mesh!));
         }
         foreach (var (r, _) in _transparent) into.visible.Add(Item(r, r.mesh!));
@@ -63,9 +63,17 @@ internal sealed partial class SceneRenderer
         }
         Casters(_dynamic, light, into);
         Casters(_lodded, light, into);
-        foreach (var p in _terrain.pieces)
-            if (light.Intersects(p.bounds))
-                into.casters.Add(new FrameCapture.Item(_terrain.MeshOf(p, PieceLevel(p, ViewMath.DistanceSquared(p.bounds, _v.eye))), p.model, p.terrain.material, true));
+        foreach (var d in _terrainCasters) Terrain(d, into.casters);
+    }
+
+    /// <summary>The chunks of a terrain draw, one mesh each, in the version the frame drew.</summary>
+    void Terrain(in TerrainDrawList.Draw d, List<FrameCapture.Item> into)
+    {
+        for (int k = 0; k < d.pieces; k++)
+        {
+            var p = TerrainDrawList.PieceOf(d, k);
+            into.Add(new FrameCapture.Item(_terrain.MeshOf(p, d.level), p.model, p.terrain.material, true));
+        }
     }
 
     /// <summary>The renderers of a list that cast a shadow within the light's volume, in the versions the frame drew.</summary>

@@ -40,13 +40,15 @@ internal sealed partial class SceneRenderer
         }
         DrawCasters(_dynamic, frustum, lvp, eye);
         DrawCasters(_lodded, frustum, lvp, eye);
-        _terrain.Cull(frustum, _pieces);
-        foreach (var p in _pieces)
+        _terrain.Collect(frustum, eye, _lodScale, _terrainCasters);
+        foreach (var d in _terrainCasters)
         {
-            if (_terrain.Gpu(p, PieceLevel(p, ViewMath.DistanceSquared(p.bounds, eye))) is not { } gpu) continue;
-            GpuProgram.Set(_depthMvp, p.model * lvp);
-            gpu.Draw();
-            Count(gpu);
+            if (d.gpu is not { } gpu) continue;
+            GpuProgram.Set(_depthMvp, d.piece.model * lvp);
+            if (d.level > 0) { gpu.Draw(); Count(gpu); continue; }
+            gpu.DrawRange(d.first, d.count);
+            drawCalls++;
+            triangles += d.count / 3;
         }
         EndShadowMap();
         return lvp;

@@ -43,7 +43,8 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     readonly List<Light> _lights = new();
     readonly List<TextMesh> _texts = new();
     readonly List<Terrain> _terrains = new();
-    readonly List<TerrainDrawList.Piece> _pieces = new();
+    /// <summary>The terrain draws of the camera's view and of the shadow map's.</summary>
+    readonly List<TerrainDrawList.Draw> _terrainDraws = new(), _terrainCasters = new();
     readonly Dictionary<Rigidbody, Bounds> _bodies = new(ReferenceEqualityComparer.Instance);
     readonly List<Rigidbody> _bodyOrder = new();
 
@@ -166,7 +167,8 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         // see-through renderer coming round a corner) does not grow a list in the middle of a drive.
         _opaque.EnsureCapacity(_static.cells.Count + _terrain.count + _dynamic.Count + _lodded.Count);
         _transparent.EnsureCapacity(_dynamic.Count);
-        _pieces.EnsureCapacity(_terrain.count);
+        _terrainDraws.EnsureCapacity(_terrain.count);
+        _terrainCasters.EnsureCapacity(_terrain.count);
     }
 
     EngineHost? _collectedHost;
@@ -394,17 +396,12 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
             bool see = c.gpu != null && frustum.Intersects(c.bounds);
             foreach (var e in c.members) e.renderer.isVisible = see;
             if (!see) continue;
-            _opaque.Add(new OpaqueItem(c, null, null, null, 0, ViewMath.DistanceSquared(c.bounds, eye)));
+            _opaque.Add(new OpaqueItem(c, null, null, -1, ViewMath.DistanceSquared(c.bounds, eye)));
             visible += c.members.Count;
         }
-        _terrain.Cull(frustum, _pieces);
-        foreach (var p in _pieces)
-        {
-            float d2 = ViewMath.DistanceSquared(p.bounds, eye);
-            _opaque.Add(new OpaqueItem(null, null, null, p, PieceLevel(p, d2), d2));
-        }
-        terrainChunksDrawn = _pieces.Count;
-        visible += _pieces.Count;
+        terrainChunksDrawn = _terrain.Collect(frustum, eye, _lodScale, _terrainDraws);
+        for (int i = 0; i < _terrainDraws.Count; i++) _opaque.Add(new OpaqueItem(null, null, null, i, _terrainDraws[i].distanceSquared));
+        visible += terrainChunksDrawn;
 
         _transparent.Clear();
         foreach (var r in _dynamic)
@@ -418,7 +415,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
             else
             {
                 float d2 = ViewMath.DistanceSquared(b, eye);
-                _opaque.Add(new OpaqueItem(null, r, LodMesh(r, d2), null, 0, d2));
+                _opaque.Add(new OpaqueItem(null, r, LodMesh(r, d2), -1, d2));
             }
         }
         foreach (var r in _lodded)
@@ -428,7 +425,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
             r.isVisible = see;
             if (!see) continue;
             float d2 = ViewMath.DistanceSquared(b, eye);
-            _opaque.Add(new OpaqueItem(null, r, LodMesh(r, d2), null, 0, d2));
+            _opaque.Add(new OpaqueItem(null, r, LodMesh(r, d2), -1, d2));
             visible++;
         }
         return visible;
@@ -446,10 +443,10 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
                 DrawMesh(_gpu.Mesh(item.mesh!), item.renderer.transform.localToWorldMatrix, item.renderer.sharedMaterial!, item.renderer.receiveShadows, vp);
                 continue;
             }
-            if (item.piece != null)
+            if (item.terrain >= 0)
             {
-                var p = item.piece;
-                if (_terrain.Gpu(p, item.level) is { } chunk) DrawMesh(chunk, p.model, p.terrain.material, true, vp);
+                var d = _terrainDraws[item.terrain];
+                if (d.gpu != null) DrawTerrain(d, vp);
                 continue;
             }
             var c = item.cell!;
@@ -545,10 +542,10 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// A merged cell, a single renderer (with the version of its mesh drawn) or a terrain chunk (with its version's
-    /// level) to draw, with its squared distance from the eye.
+    /// A merged cell, a single renderer (with the version of its mesh drawn) or a terrain draw (its index in the
+    /// frame's terrain draws, else -1) to draw, with its squared distance from the eye.
     /// </summary>
-    readonly record struct OpaqueItem(StaticBatches.Cell? cell, MeshRenderer? renderer, Mesh? mesh, TerrainDrawList.Piece? piece, int level, float distance);
+    readonly record struct OpaqueItem(StaticBatches.Cell? cell, MeshRenderer? renderer, Mesh? mesh, int terrain, float distance);
 
     /// <summary>The quality level's factor on the distances where coarser meshes take over.</summary>
     float _lodScale = 1f;
@@ -556,8 +553,17 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>The version of a renderer's mesh drawn at a squared distance from the eye (the same in every pass of a frame).</summary>
     Mesh LodMesh(MeshRenderer r, float distanceSquared) => r.MeshAt(MathF.Sqrt(distanceSquared) / _lodScale)!;
 
-    /// <summary>The version of a terrain chunk drawn at a squared distance from the eye.</summary>
-    int PieceLevel(TerrainDrawList.Piece p, float distanceSquared) => TerrainDrawList.LevelAt(p, MathF.Sqrt(distanceSquared) / _lodScale);
+    /// <summary>A terrain draw with the lit program: near chunks side by side as one range of their batch, or a far chunk.</summary>
+    void DrawTerrain(in TerrainDrawList.Draw d, Matrix4x4 vp)
+    {
+        var (gpu, model, mat) = (d.gpu!, d.piece.model, d.piece.terrain.material);
+        if (d.level > 0) { DrawMesh(gpu, model, mat, true, vp); return; }
+        bool mirrored = SetUp(model, mat, true, vp);
+        gpu.DrawRange(d.first, d.count);
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+        drawCalls++;
+        triangles += d.count / 3;
+    }
 
     void DrawRenderer(MeshRenderer r, Material mat, Matrix4x4 vp)
         => DrawMesh(_gpu.Mesh(r.mesh!), r.transform.localToWorldMatrix, mat, r.receiveShadows, vp);
@@ -565,15 +571,22 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     void DrawMesh(GpuMesh gpu, Matrix4x4 model, Material mat, bool receiveShadows, Matrix4x4 vp)
     {
         if (gpu.parts.Count == 0) return;
+        bool mirrored = SetUp(model, mat, receiveShadows, vp);
+        gpu.Draw();
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+        Count(gpu);
+    }
+
+    /// <summary>The material and matrices of a draw; a mirrored matrix turns the culled face (true: turn it back after).</summary>
+    bool SetUp(Matrix4x4 model, Material mat, bool receiveShadows, Matrix4x4 vp)
+    {
         BindMaterial(mat, receiveShadows);
         GpuProgram.Set(_lit.mvp, model * vp);
         GpuProgram.Set(_lit.model, model);
         GpuProgram.Set(_lit.normal, ViewMath.NormalMatrix(model));
         bool mirrored = model.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(CullBack);
-        gpu.Draw();
-        if (mirrored) Rlgl.SetCullFace(CullFront);
-        Count(gpu);
+        return mirrored;
     }
 
     void BindMaterial(Material m, bool receive)

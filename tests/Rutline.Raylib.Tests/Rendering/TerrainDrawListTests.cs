@@ -30,6 +30,17 @@ public class TerrainDrawListTests : IDisposable
         return t;
     }
 
+    /// <summary>Bumps on every sample, so that no two cells are even with each other.</summary>
+    static Terrain Rough(Terrain t)
+    {
+        var random = new Random(3);
+        var h = new float[65, 65];
+        for (int z = 0; z < 65; z++)
+            for (int x = 0; x < 65; x++) h[z, x] = (float)random.NextDouble() * 0.2f;
+        t.terrainData.SetHeights(0, 0, h);
+        return t;
+    }
+
     /// <summary>One frame: the host steps, the list takes the active terrains, and every piece in view is drawn.</summary>
     List<(int x, int z)> Frame(Frustum? view = null)
     {
@@ -104,7 +115,7 @@ public class TerrainDrawListTests : IDisposable
     [Fact]
     public void AFarChunk_IsDrawnCoarse_AndItsCoarseVersionGoesUpAgainAfterAnEdit()
     {
-        var t = Ground(Vector3.Zero);
+        var t = Rough(Ground(Vector3.Zero));
         t.lods = new[] { new GridStep(2, 30f), new GridStep(4, 60f) };
         Frame();
         // Every version goes up with the terrain's first frame, so backing away later uploads (allocates) nothing.
@@ -130,6 +141,57 @@ public class TerrainDrawListTests : IDisposable
         int v = 8 * (p.chunk.cellsX + 1) + 8;
         Assert.Contains(v, _list.MeshOf(p, 2).triangles);
         Assert.Equal(10f, _list.MeshOf(p, 2).vertices[v].Y, 3);
+    }
+
+    [Fact]
+    public void EvenGroundFarAway_StaysAtItsNearVersion_WhichHasFewerTrianglesThanTheSteps()
+    {
+        var t = Ground(Vector3.Zero);
+        t.lods = new[] { new GridStep(2, 30f), new GridStep(8, 60f) };
+        Frame();
+        var p = _list.pieces[0];
+        Assert.True(p.indexCount < GridLod.Triangles(32, 32, 8).Length, $"{p.indexCount / 3} triangles near");
+        Assert.Equal(0, TerrainDrawList.LevelAt(p, 500f));
+    }
+
+    /// <summary>The terrain draws seen from an eye over the chunk at (0, 1), through a view of the whole terrain from high above.</summary>
+    List<TerrainDrawList.Draw> Draws()
+    {
+        var all = Looking(new Vector3(32f, 120f, 32f), new Vector3(32f, 0f, 32f), Vector3.UnitZ);
+        var draws = new List<TerrainDrawList.Draw>();
+        Assert.Equal(4, _list.Collect(all, new Vector3(16f, 5f, 48f), 1f, draws));
+        return draws;
+    }
+
+    [Fact]
+    public void NearChunksInView_AreOneDraw_AFarOneBetweenSplitsIt_AndADugChunkIsPackedAgain()
+    {
+        var t = Ground(Vector3.Zero);
+        Frame();
+        var near = Assert.Single(Draws());
+        Assert.Equal((0, 4, 0), (near.first, near.pieces, near.level));
+        Assert.Equal(_list.pieces.Sum(p => p.indexCount), near.count);
+
+        // Rough ground, with the chunk at (1, 0) beyond its first step: the chunks before and after it are two runs.
+        Rough(t).lods = new[] { new GridStep(2, 20f) };
+        Frame();
+        var d = Draws();
+        Assert.Equal(new[] { (0, 1, 0), (1, 1, 1), (2, 2, 0) }, d.Select(x => (x.piece.chunk.z * 2 + x.piece.chunk.x, x.pieces, x.level)));
+        Assert.Equal(d[2].piece.indexCount + _list.pieces[3].indexCount, d[2].count);
+
+        // A flat patch in the first chunk: its triangles change in number, and the index list is packed again so
+        // that every piece's range holds its own triangles over its own vertices.
+        int rough = d[0].count;
+        t.terrainData.SetHeights(4, 4, new float[20, 20]);
+        Frame();
+        d = Draws();
+        Assert.Equal(d[0].piece.indexCount, d[0].count);
+        Assert.True(d[0].count < rough, $"the patch is drawn in fewer triangles: {d[0].count / 3} of {rough / 3}");
+        foreach (var p in _list.pieces)
+        {
+            Assert.Equal(_list.pieces.TakeWhile(q => q != p).Sum(q => q.indexCount), p.first);
+            for (int i = 0; i < p.indexCount; i++) Assert.Equal(p.indices[i] + p.vertexBase, p.batch.indices[p.first + i]);
+        }
     }
 
     [Fact]

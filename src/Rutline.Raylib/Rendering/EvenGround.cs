@@ -48,6 +48,11 @@ internal sealed class EvenGround
         if (_kept.Length < n) { _kept = new bool[n]; _colors = new uint[n]; _slot = new int[n]; }
         if (vertexOf.Length < n) vertexOf = new int[n];
         if (indices.Length < cellsX * cellsZ * 6) indices = new ushort[cellsX * cellsZ * 6];
+        // Room for the most a chunk can need (every cell a block), so a chunk dug rougher than ever allocates nothing.
+        _blocks.EnsureCapacity(cellsX * cellsZ);
+        _ring.EnsureCapacity(2 * (cellsX + cellsZ));
+        _near.EnsureCapacity(Math.Max(vw, vh));
+        _far.EnsureCapacity(Math.Max(vw, vh));
         Array.Clear(_covered, 0, cellsX * cellsZ);
         Array.Clear(_kept, 0, n);
         Array.Fill(_slot, -1, 0, n);

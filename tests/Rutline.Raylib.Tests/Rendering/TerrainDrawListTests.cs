@@ -195,6 +195,26 @@ public class TerrainDrawListTests : IDisposable
     }
 
     [Fact]
+    public void AChunkDugRougherThanEverBefore_IsMergedAndPackedAgainWithoutAllocating()
+    {
+        var t = Ground(Vector3.Zero);
+        Frame();
+        var rough = new float[33, 33];
+        var random = new Random(5);
+        for (int z = 0; z < 33; z++)
+            for (int x = 0; x < 33; x++) rough[z, x] = (float)random.NextDouble() * 0.2f;
+        t.terrainData.SetHeights(0, 0, rough);
+        _terrains.Clear();
+        _host.Objects.CollectObjectsOfType(_terrains);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _list.Update(_terrains, ++_frame);
+        for (int i = 0; i < _list.pieces.Count; i++) _list.Gpu(_list.pieces[i]);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(32 * 32 * 6, _list.pieces.Single(p => p.terrain == t && p.chunk.x == 0 && p.chunk.z == 0).indexCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void DroppingTheLastScenesTerrain_AllocatesNothing()
     {
         var none = new List<Terrain>();

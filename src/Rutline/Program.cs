@@ -39,7 +39,7 @@ public static class Program
         var benchFrames = new Option<int?>("--frames") { Description = "Frames to measure (600; scenes: 180 per scene and level)." };
         var benchCold = new Option<bool>("--cold") { Description = "load benchmarks: without the program's content warm-up." };
         var benchQuality = new Option<int?>("--quality") { Description = "scenes: only this quality level, 0 (Very Low) to 5 (Ultra); else Very Low, Medium, High and Ultra." };
-        var benchScene = new Option<string?>("--scene") { Description = "scenes: only the scenes whose name holds this text; load: the level scene the garage goes to (Level_1)." };
+        var benchScene = new Option<string?>("--scene") { Description = "scenes: only the scenes whose name holds this text (or one of several, A|B); load: the level scene the garage goes to (Level_1)." };
         var benchShots = new Option<string?>("--shots") { Description = "cars: write every view as a PNG into this folder." };
         var bench = new Command("bench", "Print the cost of a frame for a benchmark scene.") { benchName, benchFrames, benchCold, benchQuality, benchScene, benchShots };
         bench.SetAction(r => Benchmarks.Run(r.GetValue(benchName)!, r.GetValue(benchFrames), Console.Out, Console.Error, r.GetValue(benchCold),

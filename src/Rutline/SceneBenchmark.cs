@@ -66,7 +66,7 @@ public static class SceneBenchmark
             $"  {"scene",-30} {"quality",-9} {"mean",7} {"p99",7} {"tris",8} {"draws",6} {"bytes/f",8} {"alloc f",7} {"bare 3D",7} {"bare dr",7} {"ratio 3D",8} {"bare+ui",7} {"ratio",6}"));
         foreach (var c in Cases())
         {
-            if (only != null && !c.name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
+            if (only != null && !only.Split('|').Any(part => c.name.Contains(part, StringComparison.OrdinalIgnoreCase))) continue;
             foreach (int level in levels)
             {
                 var row = Measure(bench, bare, c, level, frames);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 using Rutline.Engine;
 using RTexture = Raylib_cs.Texture2D;
@@ -219,28 +220,51 @@ internal sealed class GpuCache : IDisposable
             return e.tex;
         }
         RTexture tex = e.tex;
-        if (tex.Id == 0 || tex.Width != t.width || tex.Height != t.height)
+        bool mip = Mipmapped(t, _quality);
+        if (tex.Id == 0 || tex.Width != t.width || tex.Height != t.height || (mip && (e.version != t.version || tex.Mipmaps <= 1)))
         {
             if (tex.Id != 0) Raylib_cs.Raylib.UnloadTexture(tex);
-            fixed (byte* px = t.pixels)
-            {
-                var img = new Raylib_cs.Image { Data = px, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
-            }
+            tex = Upload(t, mip);
         }
         else if (e.version != t.version)
         {
             fixed (byte* px = t.pixels) Raylib_cs.Raylib.UpdateTexture(tex, px);
         }
-        ApplyFilter(ref tex, t, _quality);
+        ApplyFilter(tex, t, _quality);
         _textures[t] = (tex, t.version, _frame, _quality);
         return tex;
     }
 
-    static void ApplyFilter(ref RTexture tex, Engine.Texture2D t, TextureQuality q)
+    static bool Mipmapped(Engine.Texture2D t, TextureQuality q) => t.filterMode != FilterMode.Point && q >= TextureQuality.Trilinear;
+
+    /// <summary>The texture uploaded, with its smaller levels when it is <paramref name="mip"/>mapped (made here, see <see cref="MipChain"/>).</summary>
+    static unsafe RTexture Upload(Engine.Texture2D t, bool mip)
     {
-        bool mip = t.filterMode != FilterMode.Point && q >= TextureQuality.Trilinear;
-        if (mip) Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
+        int levels = 1;
+        byte[] data = t.pixels;
+        byte[]? chain = null;
+        if (mip)
+        {
+            chain = ArrayPool<byte>.Shared.Rent(MipChain.Bytes(t.width, t.height));
+            levels = MipChain.Build(t.pixels, t.width, t.height, chain);
+            data = chain;
+        }
+        try
+        {
+            fixed (byte* px = data)
+            {
+                var img = new Raylib_cs.Image { Data = px, Width = t.width, Height = t.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                return Raylib_cs.Raylib.LoadTextureFromImage(img);
+            }
+        }
+        finally
+        {
+            if (chain != null) ArrayPool<byte>.Shared.Return(chain);
+        }
+    }
+
+    static void ApplyFilter(RTexture tex, Engine.Texture2D t, TextureQuality q)
+    {
         var f = t.filterMode == FilterMode.Point || q == TextureQuality.Point ? TextureFilter.Point
             : q == TextureQuality.Bilinear || t.filterMode == FilterMode.Bilinear ? TextureFilter.Bilinear
             : q == TextureQuality.Anisotropic16 ? TextureFilter.Anisotropic16X

@@ -89,6 +89,7 @@ public sealed class GameObject : EngineObject
     {
         var p = transform.parent;
         if (p != null) _scene = p.gameObject.scene;
+        host.Objects.OnParentChanged();
         RefreshActive();
     }
 

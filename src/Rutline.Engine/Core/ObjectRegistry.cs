@@ -28,8 +28,9 @@ public sealed class ObjectRegistry
     public IReadOnlyList<GameObject> all => _objects;
 
     /// <summary>
-    /// Changes whenever an object is made or destroyed, turns active or inactive, or gains or loses a component:
-    /// a list of components gathered from active objects stays right while it holds (their enabled flags aside).
+    /// Changes whenever an object is made or destroyed, turns active or inactive, moves under another parent, or gains
+    /// or loses a component: a list of components gathered from active objects, and what each one's parents hold,
+    /// stay right while it holds (their enabled flags aside).
     /// </summary>
     public int structureVersion { get; private set; }
 
@@ -91,6 +92,8 @@ public sealed class ObjectRegistry
         if (go.pendingActivation || !go.activeInHierarchy) return;
         Wake(c);
     }
+
+    internal void OnParentChanged() => structureVersion++;
 
     internal void OnBecameActive(GameObject go)
     {

@@ -211,6 +211,9 @@ internal sealed class GpuCache : IDisposable
         return g;
     }
 
+    /// <summary>Whether the mesh is uploaded as it now stands (asking does not count as a use).</summary>
+    public bool Holds(Mesh mesh) => _meshes.TryGetValue(mesh, out var g) && g.version == mesh.version && g.parts.Count > 0;
+
     /// <summary>The GPU texture of an engine texture (its filtering follows the quality level).</summary>
     public unsafe RTexture Texture(Engine.Texture2D t)
     {

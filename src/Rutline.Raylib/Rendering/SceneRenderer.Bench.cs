@@ -5,12 +5,15 @@ using RTexture = Raylib_cs.Texture2D;
 
 namespace Rutline.Raylib.Rendering;
 
-// What the scene benchmark's bare replay reads of the last frame.
+// What the scene benchmark's bare replay (and the window tests) read of the last frame.
 internal sealed partial class SceneRenderer
 {
     QualityProfile _lastQuality = QualityProfile.Levels[0];
     int _lastWidth, _lastHeight;
     IReadOnlyList<UiDrawItem> _lastInterface = Array.Empty<UiDrawItem>();
+
+    /// <summary>Whether the renderer holds the mesh uploaded as it now stands.</summary>
+    internal bool Uploaded(Mesh mesh) => _gpu.Holds(mesh);
 
     /// <summary>The GPU texture of an engine texture, as the renderer holds it.</summary>
     internal RTexture Texture(Engine.Texture2D t) => _gpu.Texture(t);

@@ -123,26 +123,59 @@ internal sealed partial class SceneRenderer
         _shadowSize = 0;
     }
 
+    /// <summary>The renderers drawn on their own that belong to a body, beside their body's place in <see cref="_blobBodies"/>.</summary>
+    readonly List<(MeshRenderer renderer, int body)> _blobCasters = new();
+    /// <summary>The bodies with renderers, in the order their first renderer was made; with each one's box this frame.</summary>
+    readonly List<Rigidbody> _blobBodies = new();
+    readonly List<(Bounds box, Matrix4x4 toBody, bool any)> _blobBoxes = new();
+    readonly Dictionary<Rigidbody, int> _blobIndex = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Finds, once per sorting, the body each renderer drawn on its own belongs to.</summary>
+    void SortBlobCasters()
+    {
+        _blobCasters.Clear();
+        _blobBodies.Clear();
+        _blobIndex.Clear();
+        foreach (var r in _dynamic)
+        {
+            var rb = r.GetComponentInParent<Rigidbody>();
+            if (rb == null) continue;
+            if (!_blobIndex.TryGetValue(rb, out int body))
+            {
+                body = _blobBodies.Count;
+                _blobIndex[rb] = body;
+                _blobBodies.Add(rb);
+            }
+            _blobCasters.Add((r, body));
+        }
+        _blobBoxes.Clear();
+        foreach (var _ in _blobBodies) _blobBoxes.Add(default);
+    }
+
     /// <summary>Soft dark ovals on the ground under moving bodies, fading as they rise.</summary>
     void DrawBlobs(EngineHost host, Frustum frustum)
     {
-        _bodies.Clear();
-        _bodyOrder.Clear();
-        foreach (var r in _dynamic)
+        if (_blobBodies.Count == 0) return;
+        var boxes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_blobBoxes);
+        boxes.Clear();
+        foreach (var (r, body) in _blobCasters)
         {
             if (!r.castShadows || r.mesh == null) continue;
-            var rb = r.GetComponentInParent<Rigidbody>();
-            if (rb == null || !rb.gameObject.activeInHierarchy) continue;
-            var toBody = r.transform.localToWorldMatrix * rb.transform.worldToLocalMatrix;
-            var local = r.mesh.bounds.Transformed(toBody);
-            if (_bodies.TryGetValue(rb, out var b)) { b.Encapsulate(local); _bodies[rb] = b; }
-            else { _bodies[rb] = local; _bodyOrder.Add(rb); }
+            var rb = _blobBodies[body];
+            if (!rb.gameObject.activeInHierarchy) continue;
+            ref var box = ref boxes[body];
+            // The body's own inverse once a frame, however many renderers it has.
+            if (!box.any) box.toBody = rb.transform.worldToLocalMatrix;
+            var local = r.mesh.bounds.Transformed(r.transform.localToWorldMatrix * box.toBody);
+            if (box.any) box.box.Encapsulate(local);
+            else (box.box, box.any) = (local, true);
         }
-        if (_bodyOrder.Count == 0) return;
-        BeginDecals(BlobOffset, _blob.Id);
-        foreach (var rb in _bodyOrder)
+        bool begun = false;
+        for (int i = 0; i < _blobBodies.Count; i++)
         {
-            var lb = _bodies[rb];
+            if (!boxes[i].any) continue;
+            var rb = _blobBodies[i];
+            var lb = boxes[i].box;
             var t = rb.transform;
             var center = t.TransformPoint(lb.center);
             var bottom = center - Vector3.UnitY * (lb.extents.Y * t.lossyScale.Y);
@@ -162,10 +195,11 @@ internal sealed partial class SceneRenderer
             var az = fwd * (lb.extents.Z * t.lossyScale.Z * 1.2f * grow);
             var p = hit.point + n * 0.02f;
             if (!frustum.Intersects(new Bounds(p, new Vector3(2f * (MathF.Abs(ax.X) + MathF.Abs(az.X)) + 0.1f, 0.2f, 2f * (MathF.Abs(ax.Z) + MathF.Abs(az.Z)) + 0.1f)))) continue;
+            if (!begun) { BeginDecals(BlobOffset, _blob.Id); begun = true; }
             Rlgl.Color4ub(255, 255, 255, (byte)(alpha * 255f));
             Corner(p - ax - az, 0, 0); Corner(p - ax + az, 0, 1); Corner(p + ax + az, 1, 1); Corner(p + ax - az, 1, 0);
         }
-        EndDecals();
+        if (begun) EndDecals();
 
         static void Corner(Vector3 p, float u, float v)
         {

@@ -45,8 +45,6 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     readonly List<Terrain> _terrains = new();
     /// <summary>The terrain draws of the camera's view and of the shadow map's.</summary>
     readonly List<TerrainDrawList.Draw> _terrainDraws = new(), _terrainCasters = new();
-    readonly Dictionary<Rigidbody, Bounds> _bodies = new(ReferenceEqualityComparer.Instance);
-    readonly List<Rigidbody> _bodyOrder = new();
 
     RenderTexture2D _target;
     RenderTexture2D _shadow;
@@ -75,6 +73,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     {
         _fonts = new FontCache(assetsFolder, warn);
         _ui = new UiRenderer(_fonts, _gpu);
+        _placed = Placed;
         _lit = new LitProgram();
         _depth = new GpuProgram(Shaders.PositionVertex, Shaders.DepthFragment);
         _depthMvp = _depth.Loc("mvp");
@@ -145,7 +144,32 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
 
     void Collect(EngineHost host)
     {
-        CollectComponents(host);
+        // The renderers are sorted again only when one of them changed in a way the sorting depends on.
+        if (CollectComponents(host) || !_sortInputs.Hold(_all)) Sort();
+        // Every active mesh is kept uploaded, seen or not: one that comes into view later (far scenery at a long
+        // draw distance, a car behind the camera) is drawn at once, without an upload in the middle of a drive.
+        _kept.Refresh(_gpu, _frame);
+        _terrain.Update(_terrains, _frame);
+        // Room for everything that could be in view, so a view that sees more at once than ever before (one more
+        // see-through renderer coming round a corner) does not grow a list in the middle of a drive.
+        _opaque.EnsureCapacity(_static.cells.Count + _terrain.count + _dynamic.Count + _lodded.Count);
+        _transparent.EnsureCapacity(_dynamic.Count);
+        _terrainDraws.EnsureCapacity(_terrain.count);
+        _terrainCasters.EnsureCapacity(_terrain.count);
+    }
+
+    readonly SortInputs _sortInputs = new();
+    readonly Func<MeshRenderer, bool> _placed;
+    readonly KeptMeshes _kept = new();
+    /// <summary>The boxes of the renderers in <see cref="_lodded"/>, in its order: static pieces, so kept from one sorting to the next.</summary>
+    readonly List<Bounds> _loddedBounds = new();
+
+    /// <summary>
+    /// Sorts the renderers into merged static scenery, static pieces drawn one by one at the version their distance
+    /// asks for, and the rest drawn on their own; brings the merged cells in line and keeps the others uploaded.
+    /// </summary>
+    void Sort()
+    {
         _statics.Clear();
         _dynamic.Clear();
         _lodded.Clear();
@@ -158,18 +182,15 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         }
         _static.Update(_statics, _frame);
         foreach (var r in _statics) if (!_static.IsBatched(r)) _dynamic.Add(r);
-        // Every active mesh is kept uploaded, seen or not: one that comes into view later (far scenery at a long
-        // draw distance, a car behind the camera) is drawn at once, without an upload in the middle of a drive.
-        foreach (var r in _dynamic) KeepUploaded(r);
-        foreach (var r in _lodded) KeepUploaded(r);
-        _terrain.Update(_terrains, _frame);
-        // Room for everything that could be in view, so a view that sees more at once than ever before (one more
-        // see-through renderer coming round a corner) does not grow a list in the middle of a drive.
-        _opaque.EnsureCapacity(_static.cells.Count + _terrain.count + _dynamic.Count + _lodded.Count);
-        _transparent.EnsureCapacity(_dynamic.Count);
-        _terrainDraws.EnsureCapacity(_terrain.count);
-        _terrainCasters.EnsureCapacity(_terrain.count);
+        _loddedBounds.Clear();
+        foreach (var r in _lodded) _loddedBounds.Add(r.bounds);
+        _kept.Keep(_dynamic, _lodded, _gpu);
+        _sortInputs.Record(_all, _placed);
+        SortBlobCasters();
     }
+
+    /// <summary>Whether the sorting holds a renderer's place (a merged cell, a kept box), so that moving it sorts again.</summary>
+    bool Placed(MeshRenderer r) => _static.IsBatched(r) || (r.lods != null && r.gameObject.isStatic);
 
     EngineHost? _collectedHost;
     int _collectedVersion;
@@ -178,10 +199,10 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     /// Every component the frame draws from, on active objects, in one pass over the world (a pass per kind cost
     /// several times as much where thousands of trees stand), each list in the order the objects were made.
     /// </summary>
-    void CollectComponents(EngineHost host)
+    bool CollectComponents(EngineHost host)
     {
         // Gathered again only when objects came, went or changed state since the last frame.
-        if (_collectedHost == host && _collectedVersion == host.Objects.structureVersion) return;
+        if (_collectedHost == host && _collectedVersion == host.Objects.structureVersion) return false;
         _collectedHost = host;
         _collectedVersion = host.Objects.structureVersion;
         _all.Clear();
@@ -213,12 +234,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
                 }
             }
         }
-    }
-
-    void KeepUploaded(MeshRenderer r)
-    {
-        _gpu.Mesh(r.mesh!);
-        if (r.lods != null) foreach (var l in r.lods) _gpu.Mesh(l.mesh);
+        return true;
     }
 
     Camera? ActiveCamera()
@@ -418,9 +434,10 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
                 _opaque.Add(new OpaqueItem(null, r, LodMesh(r, d2), -1, d2));
             }
         }
-        foreach (var r in _lodded)
+        for (int i = 0; i < _lodded.Count; i++)
         {
-            var b = r.bounds;
+            var r = _lodded[i];
+            var b = _loddedBounds[i];
             bool see = frustum.Intersects(b);
             r.isVisible = see;
             if (!see) continue;

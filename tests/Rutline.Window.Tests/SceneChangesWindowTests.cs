@@ -11,9 +11,9 @@ namespace Rutline.Window.Tests;
 /// </summary>
 public sealed class SceneChangesWindowTests() : ProfileFolder("changes")
 {
-    static readonly Color Yellow = new(1f, 1f, 0f), Green = new(0f, 1f, 0f), Red = new(1f, 0f, 0f);
+    static readonly Color Yellow = new(1f, 1f, 0f), Green = new(0f, 1f, 0f), Red = new(1f, 0f, 0f), Wall = new(0f, 0f, 1f);
 
-    /// <summary>A change to the yellow box in the middle of the view, and the colour the view's middle then shows.</summary>
+    /// <summary>A change to the yellow box in the middle of the view (a blue wall behind it), and the colour the view's middle then shows.</summary>
     sealed record Case(string name, bool isStatic, bool coarser, Action<MeshRenderer> change, Color expected);
 
     static readonly Case[] Cases =
@@ -25,11 +25,21 @@ public sealed class SceneChangesWindowTests() : ProfileFolder("changes")
         new("given another mesh, merged with the scenery", true, false, r => r.mesh = Box(Green), Green),
         new("given another material", false, false, r => r.sharedMaterial = Unlit(Red), Red),
         new("given another material, merged with the scenery", true, false, r => r.sharedMaterial = Unlit(Red), Red),
-        new("switched off", false, false, r => r.enabled = false, Color.black),
-        new("switched off, merged with the scenery", true, false, r => r.enabled = false, Color.black),
-        new("moved out of view, merged with the scenery", true, false, r => r.transform.position = new Vector3(40f, 0f, 0f), Color.black),
-        new("moved out of view, with coarser versions", true, true, r => r.transform.position = new Vector3(40f, 0f, 0f), Color.black),
-        new("its parent moved out of view, merged with the scenery", true, false, r => r.transform.parent!.position = new Vector3(40f, 0f, 0f), Color.black),
+        new("switched off", false, false, r => r.enabled = false, Wall),
+        new("switched off, merged with the scenery", true, false, r => r.enabled = false, Wall),
+        new("moved out of view, merged with the scenery", true, false, r => r.transform.position = new Vector3(40f, 0f, 0f), Wall),
+        new("moved out of view, with coarser versions", true, true, r => r.transform.position = new Vector3(40f, 0f, 0f), Wall),
+        new("made see-through and clear, merged with the scenery", true, false, r =>
+        {
+            r.sharedMaterial!.transparent = true;
+            r.sharedMaterial.color = new Color(1f, 1f, 1f, 0f);
+        }, Wall),
+        new("no longer static, then moved out of view", true, false, r =>
+        {
+            r.gameObject.isStatic = false;
+            r.transform.position = new Vector3(40f, 0f, 0f);
+        }, Wall),
+        new("its parent moved out of view, merged with the scenery", true, false, r => r.transform.parent!.position = new Vector3(40f, 0f, 0f), Wall),
     };
 
     // About a second, most of it opening the window.
@@ -151,6 +161,12 @@ public sealed class SceneChangesWindowTests() : ProfileFolder("changes")
         r.mesh = Box(Yellow);
         r.sharedMaterial = Unlit(Color.white);
         if (c.coarser) r.lods = new[] { new MeshLod(Box(Yellow), 500f) };
+        var wall = scene.Create("Wall");
+        wall.transform.position = new Vector3(0f, 0f, 10f);
+        var wr = wall.AddComponent<MeshRenderer>();
+        wr.mesh = MeshBuilder.BoxMesh(new Vector3(40f, 40f, 1f));
+        Recolour(wr.mesh, Wall);
+        wr.sharedMaterial = Unlit(Color.white);
         var cam = scene.Create("Camera");
         cam.transform.position = new Vector3(0f, 0f, -4f);
         var camera = cam.AddComponent<Camera>();

@@ -36,8 +36,19 @@ public sealed class GameObject : EngineObject
     /// <summary>The tag the triggers and lookups test; "Untagged" when none was given.</summary>
     public string tag = Untagged;
 
+    bool _isStatic;
+
     /// <summary>Static scenery never moves after its scene is built; the renderer may merge it.</summary>
-    public bool isStatic;
+    public bool isStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            host.Objects.OnStaticChanged();
+        }
+    }
 
     public int layer;
 

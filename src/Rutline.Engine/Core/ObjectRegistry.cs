@@ -34,6 +34,14 @@ public sealed class ObjectRegistry
     /// </summary>
     public int structureVersion { get; private set; }
 
+    /// <summary>
+    /// Changes whenever a static object (<see cref="GameObject.isStatic"/>) moves, or an object turns static or stops
+    /// being so: what was worked out from the static scenery stays right while it holds.
+    /// </summary>
+    public int staticVersion { get; private set; }
+
+    internal void OnStaticChanged() => staticVersion++;
+
     public int liveObjectCount => _objects.Count;
 
     // ---------------------------------------------------------------- creation and activation

@@ -253,6 +253,7 @@ public sealed class Transform : Component
     {
         _worldDirty = true;
         version++;
+        if (gameObject is { isStatic: true } go) go.host.Objects.OnStaticChanged();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 }

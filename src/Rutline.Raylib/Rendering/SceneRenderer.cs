@@ -73,7 +73,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     {
         _fonts = new FontCache(assetsFolder, warn);
         _ui = new UiRenderer(_fonts, _gpu);
-        _placed = Placed;
+        _baked = Baked;
         _lit = new LitProgram();
         _depth = new GpuProgram(Shaders.PositionVertex, Shaders.DepthFragment);
         _depthMvp = _depth.Loc("mvp");
@@ -145,7 +145,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     void Collect(EngineHost host)
     {
         // The renderers are sorted again only when one of them changed in a way the sorting depends on.
-        if (CollectComponents(host) || !_sortInputs.Hold(_all)) Sort();
+        if (CollectComponents(host) || !_sortInputs.Hold(_all, host.Objects.staticVersion)) Sort(host.Objects.staticVersion);
         // Every active mesh is kept uploaded, seen or not: one that comes into view later (far scenery at a long
         // draw distance, a car behind the camera) is drawn at once, without an upload in the middle of a drive.
         _kept.Refresh(_gpu, _frame);
@@ -159,7 +159,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     readonly SortInputs _sortInputs = new();
-    readonly Func<MeshRenderer, bool> _placed;
+    readonly Func<MeshRenderer, bool> _baked;
     readonly KeptMeshes _kept = new();
     /// <summary>The boxes of the renderers in <see cref="_lodded"/>, in its order: static pieces, so kept from one sorting to the next.</summary>
     readonly List<Bounds> _loddedBounds = new();
@@ -168,7 +168,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     /// Sorts the renderers into merged static scenery, static pieces drawn one by one at the version their distance
     /// asks for, and the rest drawn on their own; brings the merged cells in line and keeps the others uploaded.
     /// </summary>
-    void Sort()
+    void Sort(int staticVersion)
     {
         _statics.Clear();
         _dynamic.Clear();
@@ -185,12 +185,12 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         _loddedBounds.Clear();
         foreach (var r in _lodded) _loddedBounds.Add(r.bounds);
         _kept.Keep(_dynamic, _lodded, _gpu);
-        _sortInputs.Record(_all, _placed);
+        _sortInputs.Record(_all, staticVersion, _baked);
         SortBlobCasters();
     }
 
-    /// <summary>Whether the sorting holds a renderer's place (a merged cell, a kept box), so that moving it sorts again.</summary>
-    bool Placed(MeshRenderer r) => _static.IsBatched(r) || (r.lods != null && r.gameObject.isStatic);
+    /// <summary>Whether the sorting holds the shape of a renderer's mesh (in a merged cell, a kept box), so that changing it sorts again.</summary>
+    bool Baked(MeshRenderer r) => _static.IsBatched(r) || (r.lods != null && r.gameObject.isStatic);
 
     EngineHost? _collectedHost;
     int _collectedVersion;

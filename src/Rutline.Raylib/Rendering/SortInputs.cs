@@ -4,10 +4,11 @@ namespace Rutline.Raylib.Rendering;
 
 /// <summary>
 /// What the renderer's sorting of the world's renderers (merged, drawn one by one with coarser versions, drawn on
-/// their own) hung on last time, renderer by renderer: switched on, its mesh, material, see-through flag and coarser
-/// versions, static or not, and for the pieces whose place is baked into the sorting (merged cells, kept boxes) their
-/// mesh's version and their transform's. While none of it moved, the last sorting stands, and telling so costs a few
-/// compares per renderer instead of a lookup per static piece.
+/// their own) hung on last time: each renderer switched on or off, its mesh, material and coarser versions; each
+/// material's see-through flag; the version of each mesh whose shape is baked into the sorting (merged cells, kept
+/// boxes); and the world's static scenery, which the objects report moving or changing. While none of it moved,
+/// the last sorting stands. Telling so reads each renderer once and each material and baked mesh once, however many
+/// renderers share them: on a machine whose caches the rasteriser keeps clearing, every object read costs.
 /// </summary>
 internal sealed class SortInputs
 {
@@ -16,60 +17,51 @@ internal sealed class SortInputs
         public Mesh? mesh;
         public Material? material;
         public MeshLod[]? lods;
-        public bool enabled, isStatic, transparent, placed;
-        public int meshVersion, vertexCount, transformVersion;
+        public bool enabled;
     }
 
     readonly List<Seen> _seen = new();
+    readonly List<(Material material, bool transparent)> _materials = new();
+    readonly List<(Mesh mesh, int version)> _baked = new();
+    readonly HashSet<object> _distinct = new(ReferenceEqualityComparer.Instance);
+    int _staticVersion;
 
     /// <summary>True when every renderer of <paramref name="all"/> stands as it did when last recorded.</summary>
-    public bool Hold(List<MeshRenderer> all)
+    public bool Hold(List<MeshRenderer> all, int staticVersion)
     {
-        if (all.Count != _seen.Count) return false;
-        for (int i = 0; i < all.Count; i++)
+        if (all.Count != _seen.Count || staticVersion != _staticVersion) return false;
+        var seen = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_seen);
+        for (int i = 0; i < seen.Length; i++)
         {
             var r = all[i];
-            var s = _seen[i];
-            var mesh = r.mesh;
-            var mat = r.sharedMaterial;
-            if (r.enabled != s.enabled || !ReferenceEquals(mesh, s.mesh) || !ReferenceEquals(mat, s.material)
-                || !ReferenceEquals(r.lods, s.lods) || r.gameObject.isStatic != s.isStatic || (mat != null && mat.transparent != s.transparent))
-                return false;
-            if (s.placed && (mesh!.version != s.meshVersion || mesh.vertexCount != s.vertexCount || r.transform.version != s.transformVersion))
+            ref var s = ref seen[i];
+            if (r.enabled != s.enabled || !ReferenceEquals(r.mesh, s.mesh) || !ReferenceEquals(r.sharedMaterial, s.material) || !ReferenceEquals(r.lods, s.lods))
                 return false;
         }
+        foreach (var (m, transparent) in _materials) if (m.transparent != transparent) return false;
+        foreach (var (mesh, version) in _baked) if (mesh.version != version) return false;
         return true;
     }
 
     /// <summary>
-    /// Records the renderers as they stand; <paramref name="placed"/> tells which ones have their place baked into the
-    /// sorting, so that moving them or changing their mesh sorts again.
+    /// Records the renderers as they stand; <paramref name="baked"/> tells which ones have their mesh's shape baked
+    /// into the sorting, so that changing it sorts again.
     /// </summary>
-    public void Record(List<MeshRenderer> all, Func<MeshRenderer, bool> placed)
+    public void Record(List<MeshRenderer> all, int staticVersion, Func<MeshRenderer, bool> baked)
     {
+        _staticVersion = staticVersion;
         _seen.Clear();
         _seen.EnsureCapacity(all.Count);
+        _materials.Clear();
+        _baked.Clear();
+        _distinct.Clear();
         foreach (var r in all)
         {
             var mesh = r.mesh;
             var mat = r.sharedMaterial;
-            bool p = mesh != null && placed(r);
-            _seen.Add(new Seen
-            {
-                mesh = mesh,
-                material = mat,
-                lods = r.lods,
-                enabled = r.enabled,
-                isStatic = r.gameObject.isStatic,
-                transparent = mat is { transparent: true },
-                placed = p,
-                meshVersion = p ? mesh!.version : 0,
-                vertexCount = p ? mesh!.vertexCount : 0,
-                transformVersion = p ? r.transform.version : 0,
-            });
+            _seen.Add(new Seen { mesh = mesh, material = mat, lods = r.lods, enabled = r.enabled });
+            if (mat != null && _distinct.Add(mat)) _materials.Add((mat, mat.transparent));
+            if (mesh != null && baked(r) && _distinct.Add(mesh)) _baked.Add((mesh, mesh.version));
         }
     }
-
-    /// <summary>Forgets the record, so the next frame sorts again.</summary>
-    public void Clear() => _seen.Clear();
 }

@@ -19,7 +19,7 @@ public struct GroundMark
 public sealed class GroundMarks : Behaviour
 {
     GroundMark[] _m = new GroundMark[1024];
-    int _next;
+    RingWindow _recent;
 
     /// <summary>Seconds of game time a mark stays on the ground.</summary>
     public float lifetime = 30f;
@@ -33,16 +33,21 @@ public sealed class GroundMarks : Behaviour
     public int capacity
     {
         get => _m.Length;
-        set { if (value > 0 && value != _m.Length) { _m = new GroundMark[value]; _next = 0; count = 0; } }
+        set { if (value > 0 && value != _m.Length) { _m = new GroundMark[value]; _recent = default; count = 0; } }
     }
 
     public ReadOnlySpan<GroundMark> all => _m;
 
+    /// <summary>
+    /// The slots that may hold pieces in use, in slot order, as two runs (<paramref name="run"/> 0 and 1, either may
+    /// be empty): the latest ones laid, back to the oldest still on the ground. Aging and drawing walk these alone.
+    /// </summary>
+    public ReadOnlySpan<GroundMark> Recent(int run) => _recent.Run(_m, run);
+
     /// <summary>Lays a piece from one edge across the mark (left, right) to the next.</summary>
     public void Add(Vector3 startLeft, Vector3 startRight, Vector3 endLeft, Vector3 endRight, Color color)
     {
-        _m[_next] = new GroundMark { startLeft = startLeft, startRight = startRight, endLeft = endLeft, endRight = endRight, color = color, used = true };
-        _next = (_next + 1) % _m.Length;
+        _m[_recent.Add(_m.Length)] = new GroundMark { startLeft = startLeft, startRight = startRight, endLeft = endLeft, endRight = endRight, color = color, used = true };
     }
 
     /// <summary>How opaque a piece is now: full until it starts to fade.</summary>
@@ -51,6 +56,7 @@ public sealed class GroundMarks : Behaviour
     public void Clear()
     {
         for (int i = 0; i < _m.Length; i++) _m[i].used = false;
+        _recent.span = 0;
         count = 0;
     }
 
@@ -59,16 +65,20 @@ public sealed class GroundMarks : Behaviour
         float dt = Time.deltaTime;
         int n = 0;
         Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
-        for (int i = 0; i < _m.Length; i++)
+        // From the oldest slot of the window to the newest: the window ends up starting at the oldest still in use.
+        int span = _recent.span, window = 0;
+        for (int k = 0; k < span; k++)
         {
-            ref var m = ref _m[i];
+            ref var m = ref _m[_recent.Slot(k, _m.Length)];
             if (!m.used) continue;
             m.age += dt;
             if (m.age >= lifetime) { m.used = false; continue; }
+            if (window == 0) window = span - k;
             n++;
             mn = Vector3.Min(Vector3.Min(mn, m.startLeft), Vector3.Min(m.endLeft, m.endRight));
             mx = Vector3.Max(Vector3.Max(mx, m.startLeft), Vector3.Max(m.endLeft, m.endRight));
         }
+        _recent.span = window;
         count = n;
         bounds = n == 0 ? new Bounds(transform.position, Vector3.Zero) : Bounds.FromMinMax(mn - Vector3.One, mx + Vector3.One);
     }

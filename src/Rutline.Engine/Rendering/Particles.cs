@@ -29,7 +29,7 @@ public enum ParticleBlend { Alpha, Additive }
 public sealed class Particles : Behaviour
 {
     Particle[] _p = new Particle[256];
-    int _next;
+    RingWindow _recent;
     uint _seed = 0x9E3779B9u;
 
     public ParticleBlend blend = ParticleBlend.Alpha;
@@ -50,10 +50,16 @@ public sealed class Particles : Behaviour
     public int capacity
     {
         get => _p.Length;
-        set { if (value > 0 && value != _p.Length) { _p = new Particle[value]; _next = 0; liveCount = 0; } }
+        set { if (value > 0 && value != _p.Length) { _p = new Particle[value]; _recent = default; liveCount = 0; } }
     }
 
     public ReadOnlySpan<Particle> all => _p;
+
+    /// <summary>
+    /// The slots that may hold live particles, in slot order, as two runs (<paramref name="run"/> 0 and 1, either may
+    /// be empty): the latest ones emitted, back to the oldest still alive. Aging and drawing walk these alone.
+    /// </summary>
+    public ReadOnlySpan<Particle> Recent(int run) => _recent.Run(_p, run);
 
     /// <summary>A random number 0..1 from the pool's own sequence (the game's random numbers stay as they were).</summary>
     public float Random01()
@@ -70,15 +76,16 @@ public sealed class Particles : Behaviour
     public void Emit(in Particle p)
     {
         if (p.life <= 0f) return;
-        _p[_next] = p;
-        _p[_next].age = 0f;
-        _next = (_next + 1) % _p.Length;
+        int i = _recent.Add(_p.Length);
+        _p[i] = p;
+        _p[i].age = 0f;
     }
 
     /// <summary>Every particle gone at once.</summary>
     public void Clear()
     {
         for (int i = 0; i < _p.Length; i++) _p[i].age = _p[i].life = 0f;
+        _recent.span = 0;
         liveCount = 0;
     }
 
@@ -90,12 +97,15 @@ public sealed class Particles : Behaviour
         int live = 0;
         Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
         float biggest = 0f;
-        for (int i = 0; i < _p.Length; i++)
+        // From the oldest slot of the window to the newest: the window ends up starting at the oldest still alive.
+        int span = _recent.span, window = 0;
+        for (int k = 0; k < span; k++)
         {
-            ref var p = ref _p[i];
+            ref var p = ref _p[_recent.Slot(k, _p.Length)];
             if (!p.alive) continue;
             p.age += dt;
             if (!p.alive) continue;
+            if (window == 0) window = span - k;
             p.velocity = (p.velocity + g * dt) * keep;
             p.position += p.velocity * dt;
             p.angle += p.spin * dt;
@@ -104,6 +114,7 @@ public sealed class Particles : Behaviour
             mx = Vector3.Max(mx, p.position);
             biggest = MathF.Max(biggest, MathF.Max(p.size0, p.size1));
         }
+        _recent.span = window;
         liveCount = live;
         bounds = live == 0 ? new Bounds(transform.position, Vector3.Zero) : Bounds.FromMinMax(mn - new Vector3(biggest), mx + new Vector3(biggest));
     }

@@ -36,7 +36,14 @@ internal sealed partial class SceneRenderer
         foreach (var marks in _marks)
         {
             if (!marks.isActiveAndEnabled || marks.count == 0 || !frustum.Intersects(marks.bounds)) continue;
-            foreach (ref readonly var m in marks.all)
+            MarkQuads(marks, marks.Recent(0));
+            MarkQuads(marks, marks.Recent(1));
+        }
+        EndDecals();
+
+        static void MarkQuads(GroundMarks marks, ReadOnlySpan<GroundMark> run)
+        {
+            foreach (ref readonly var m in run)
             {
                 float a = marks.Opacity(m);
                 if (a <= 0.01f) continue;
@@ -45,7 +52,6 @@ internal sealed partial class SceneRenderer
                 Vertex(m.startLeft, 0f, 0f); Vertex(m.endLeft, 0f, 1f); Vertex(m.endRight, 1f, 1f); Vertex(m.startRight, 1f, 0f);
             }
         }
-        EndDecals();
     }
 
     /// <summary>How far blob shadows and ground marks are pulled toward the camera (polygon offset factor, units),
@@ -98,19 +104,8 @@ internal sealed partial class SceneRenderer
                     begun = true;
                 }
                 var tint = pool.lit ? light : Color.white;
-                foreach (ref readonly var p in pool.all)
-                {
-                    if (!p.alive) continue;
-                    float t = p.t;
-                    float size = p.size0 + (p.size1 - p.size0) * t;
-                    var c = Color.Lerp(p.color0, p.color1, t);
-                    Rlgl.Color4ub(Byte(c.r * tint.r), Byte(c.g * tint.g), Byte(c.b * tint.b), Byte(c.a));
-                    float cs = MathF.Cos(p.angle) * size * 0.5f, sn = MathF.Sin(p.angle) * size * 0.5f;
-                    var ax = right * cs + up * sn;
-                    var ay = up * cs - right * sn;
-                    Vertex(p.position - ax - ay, 0f, 0f); Vertex(p.position - ax + ay, 0f, 1f);
-                    Vertex(p.position + ax + ay, 1f, 1f); Vertex(p.position + ax - ay, 1f, 0f);
-                }
+                Sprites(pool.Recent(0), tint, right, up);
+                Sprites(pool.Recent(1), tint, right, up);
             }
             if (!begun) continue;
             Rlgl.End();
@@ -121,6 +116,23 @@ internal sealed partial class SceneRenderer
         }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Sprites(ReadOnlySpan<Particle> run, Color tint, Vector3 right, Vector3 up)
+    {
+        foreach (ref readonly var p in run)
+        {
+            if (!p.alive) continue;
+            float t = p.t;
+            float size = p.size0 + (p.size1 - p.size0) * t;
+            var c = Color.Lerp(p.color0, p.color1, t);
+            Rlgl.Color4ub(Byte(c.r * tint.r), Byte(c.g * tint.g), Byte(c.b * tint.b), Byte(c.a));
+            float cs = MathF.Cos(p.angle) * size * 0.5f, sn = MathF.Sin(p.angle) * size * 0.5f;
+            var ax = right * cs + up * sn;
+            var ay = up * cs - right * sn;
+            Vertex(p.position - ax - ay, 0f, 0f); Vertex(p.position - ax + ay, 0f, 1f);
+            Vertex(p.position + ax + ay, 1f, 1f); Vertex(p.position + ax - ay, 1f, 0f);
+        }
     }
 
     static readonly ParticleBlend[] Blends = { ParticleBlend.Alpha, ParticleBlend.Additive };

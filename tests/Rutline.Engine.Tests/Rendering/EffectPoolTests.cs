@@ -29,6 +29,37 @@ public class EffectPoolTests
     }
 
     [Fact]
+    public void Particles_TheRecentRunsHoldEveryLiveParticleInSlotOrder_ThroughShortLivesAndAWrappedRing()
+    {
+        using var w = new TestWorld();
+        var pool = w.Build(() => new GameObject(w.host, "fx").AddComponent<Particles>());
+        pool.capacity = 4;
+        pool.drag = 0f;
+        void Emit(float x, float life) => pool.Emit(new Particle { position = new Vector3(x, 0f, 0f), velocity = Vector3.UnitY, life = life });
+        float[] Live(ReadOnlySpan<Particle> ps) => ps.ToArray().Where(p => p.alive).Select(p => p.position.X).ToArray();
+        float[] Recent() => Live(pool.Recent(0)).Concat(Live(pool.Recent(1))).ToArray();
+
+        // A long life between two short ones: it still ages and moves once its neighbours are gone.
+        Emit(0f, 0.1f);
+        Emit(1f, 3f);
+        Emit(2f, 0.1f);
+        w.Seconds(0.5f);
+        Assert.Equal(new[] { 1f }, Recent());
+        Assert.InRange(pool.all[1].position.Y, 0.4f, 0.6f);
+        // The ring wraps: slot order, not the order of emission.
+        Emit(3f, 3f);
+        Emit(4f, 3f);
+        Emit(5f, 3f);
+        w.Step();
+        Assert.Equal(Live(pool.all), Recent());
+        Assert.Equal(new[] { 4f, 5f, 3f }, Recent());
+        Assert.Equal(3, pool.liveCount);
+        w.Seconds(3.5f);
+        Assert.Equal(0, pool.liveCount);
+        Assert.True(pool.Recent(0).IsEmpty && pool.Recent(1).IsEmpty, "an idle pool has nothing to walk");
+    }
+
+    [Fact]
     public void GroundMarks_StayFullyDark_ThenFadeOutAndGo_AndAFullRingGivesUpItsOldest()
     {
         using var w = new TestWorld();
@@ -47,7 +78,9 @@ public class EffectPoolTests
         Assert.Equal(1f, marks.Opacity(marks.all[0]));
         w.Seconds(7.5f);
         Assert.InRange(marks.Opacity(marks.all[0]), 0.3f, 0.8f);
+        Assert.Equal(new[] { 2f, 1f }, marks.Recent(0).ToArray().Concat(marks.Recent(1).ToArray()).Select(m => m.startLeft.Z));
         w.Seconds(3f);
         Assert.Equal(0, marks.count);
+        Assert.True(marks.Recent(0).IsEmpty && marks.Recent(1).IsEmpty, "a ring with nothing on the ground has nothing to walk");
     }
 }

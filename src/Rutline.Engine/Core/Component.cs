@@ -20,6 +20,8 @@ public abstract class Component : EngineObject
         internal set => _gameObject = value;
     }
 
+    internal bool isAttached => _gameObject != null;
+
     public Transform transform => gameObject.transform;
     public EngineHost host => gameObject.host;
     public override string name { get => gameObject.name; set => gameObject.name = value; }

@@ -42,6 +42,11 @@ public sealed class ObjectRegistry
 
     internal void OnStaticChanged() => staticVersion++;
 
+    /// <summary>Changes whenever a mesh renderer is switched on or off, or given another mesh, coarser versions or material.</summary>
+    public int rendererVersion { get; private set; }
+
+    internal void OnRendererChanged() => rendererVersion++;
+
     public int liveObjectCount => _objects.Count;
 
     // ---------------------------------------------------------------- creation and activation
@@ -121,6 +126,7 @@ public sealed class ObjectRegistry
 
     internal void OnEnabledChanged(Behaviour b)
     {
+        if (b is MeshRenderer) rendererVersion++;
         if (b.destroyed || b.gameObject.pendingActivation) return;
         NotifyEnabledState(b);
     }

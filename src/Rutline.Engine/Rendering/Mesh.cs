@@ -22,7 +22,19 @@ public sealed class Mesh
 
     public int vertexCount => vertices.Length;
 
-    public void MarkChanged() => version++;
+    public void MarkChanged()
+    {
+        version++;
+        Interlocked.Increment(ref s_changes);
+    }
+
+    static int s_changes;
+
+    /// <summary>
+    /// Grows whenever any mesh changes. Meshes belong to no host (content shares them), so this one count is the
+    /// whole process's: the window reads it to know, without visiting every mesh, that none of them changed.
+    /// </summary>
+    internal static int changes => Volatile.Read(ref s_changes);
 
     public void RecalculateBounds()
     {

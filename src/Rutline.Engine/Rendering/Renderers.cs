@@ -7,13 +7,25 @@ public sealed class MeshRenderer : Behaviour
 {
     Material? _shared;
     Material? _instance;
+    Mesh? _mesh;
+    MeshLod[]? _lods;
 
-    public Mesh? mesh;
+    public Mesh? mesh
+    {
+        get => _mesh;
+        set { if (!ReferenceEquals(_mesh, value)) { _mesh = value; Changed(); } }
+    }
+
     /// <summary>
     /// Coarser versions of <see cref="mesh"/>, nearest first: each is drawn once the camera is at least its distance
     /// (metres to the renderer's box) away. The window backend scales the distances with the quality level.
+    /// Give a new array to change them.
     /// </summary>
-    public MeshLod[]? lods;
+    public MeshLod[]? lods
+    {
+        get => _lods;
+        set { _lods = value; Changed(); }
+    }
     public bool castShadows = true;
     public bool receiveShadows = true;
 
@@ -21,7 +33,7 @@ public sealed class MeshRenderer : Behaviour
     public Material? sharedMaterial
     {
         get => _instance ?? _shared;
-        set { _shared = value; _instance = null; }
+        set { _shared = value; _instance = null; Changed(); }
     }
 
     /// <summary>This renderer's own copy of its material, made on first use; changes stay on this renderer.</summary>
@@ -29,10 +41,19 @@ public sealed class MeshRenderer : Behaviour
     {
         get
         {
-            if (_instance == null && _shared != null) _instance = new Material(_shared);
+            if (_instance == null && _shared != null)
+            {
+                _instance = new Material(_shared);
+                Changed();
+            }
             return _instance;
         }
-        set { _shared = value; _instance = null; }
+        set { _shared = value; _instance = null; Changed(); }
+    }
+
+    void Changed()
+    {
+        if (isAttached) host.Objects.OnRendererChanged();
     }
 
     /// <summary>The mesh drawn from <paramref name="distance"/> metres: the farthest version whose distance it reaches.</summary>

@@ -175,7 +175,7 @@ internal sealed class GpuMesh
 /// </summary>
 internal sealed class GpuCache : IDisposable
 {
-    const int ForgetAfterFrames = 600;
+    internal const int ForgetAfterFrames = 600;
     readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Engine.Texture2D, (RTexture tex, int version, int lastUsed, TextureQuality quality)> _textures = new(ReferenceEqualityComparer.Instance);
     readonly UploadParts _parts = new();

@@ -145,7 +145,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     void Collect(EngineHost host)
     {
         // The renderers are sorted again only when one of them changed in a way the sorting depends on.
-        if (CollectComponents(host) || !_sortInputs.Hold(_all, host.Objects.staticVersion)) Sort(host.Objects.staticVersion);
+        if (CollectComponents(host) || !_sortInputs.Hold(host.Objects)) Sort(host.Objects);
         // Every active mesh is kept uploaded, seen or not: one that comes into view later (far scenery at a long
         // draw distance, a car behind the camera) is drawn at once, without an upload in the middle of a drive.
         _kept.Refresh(_gpu, _frame);
@@ -168,7 +168,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     /// Sorts the renderers into merged static scenery, static pieces drawn one by one at the version their distance
     /// asks for, and the rest drawn on their own; brings the merged cells in line and keeps the others uploaded.
     /// </summary>
-    void Sort(int staticVersion)
+    void Sort(ObjectRegistry objects)
     {
         _statics.Clear();
         _dynamic.Clear();
@@ -185,7 +185,7 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         _loddedBounds.Clear();
         foreach (var r in _lodded) _loddedBounds.Add(r.bounds);
         _kept.Keep(_dynamic, _lodded, _gpu);
-        _sortInputs.Record(_all, staticVersion, _baked);
+        _sortInputs.Record(_all, objects, _baked);
         SortBlobCasters();
     }
 

@@ -13,8 +13,11 @@ public sealed class SceneChangesWindowTests() : ProfileFolder("changes")
 {
     static readonly Color Yellow = new(1f, 1f, 0f), Green = new(0f, 1f, 0f), Red = new(1f, 0f, 0f), Wall = new(0f, 0f, 1f);
 
-    /// <summary>A change to the yellow box in the middle of the view (a blue wall behind it), and the colour the view's middle then shows.</summary>
-    sealed record Case(string name, bool isStatic, bool coarser, Action<MeshRenderer> change, Color expected);
+    /// <summary>
+    /// A change to the yellow box in the middle of the view (a blue wall behind it), the colour the view's middle then
+    /// shows, and whether the box is then marked seen.
+    /// </summary>
+    sealed record Case(string name, bool isStatic, bool coarser, Action<MeshRenderer> change, Color expected, bool seen = true);
 
     static readonly Case[] Cases =
     {
@@ -25,10 +28,16 @@ public sealed class SceneChangesWindowTests() : ProfileFolder("changes")
         new("given another mesh, merged with the scenery", true, false, r => r.mesh = Box(Green), Green),
         new("given another material", false, false, r => r.sharedMaterial = Unlit(Red), Red),
         new("given another material, merged with the scenery", true, false, r => r.sharedMaterial = Unlit(Red), Red),
-        new("switched off", false, false, r => r.enabled = false, Wall),
-        new("switched off, merged with the scenery", true, false, r => r.enabled = false, Wall),
-        new("moved out of view, merged with the scenery", true, false, r => r.transform.position = new Vector3(40f, 0f, 0f), Wall),
-        new("moved out of view, with coarser versions", true, true, r => r.transform.position = new Vector3(40f, 0f, 0f), Wall),
+        new("switched off", false, false, r => r.enabled = false, Wall, seen: false),
+        new("switched off, merged with the scenery", true, false, r => r.enabled = false, Wall, seen: false),
+        new("switched off for a frame, merged with the scenery", true, false, r =>
+        {
+            r.enabled = false;
+            r.host.Step(1f / 60f);
+            r.enabled = true;
+        }, Yellow),
+        new("moved out of view, merged with the scenery", true, false, r => r.transform.position = new Vector3(100f, 0f, 0f), Wall, seen: false),
+        new("moved out of view, with coarser versions", true, true, r => r.transform.position = new Vector3(100f, 0f, 0f), Wall, seen: false),
         new("made see-through and clear, merged with the scenery", true, false, r =>
         {
             r.sharedMaterial!.transparent = true;
@@ -37,9 +46,9 @@ public sealed class SceneChangesWindowTests() : ProfileFolder("changes")
         new("no longer static, then moved out of view", true, false, r =>
         {
             r.gameObject.isStatic = false;
-            r.transform.position = new Vector3(40f, 0f, 0f);
-        }, Wall),
-        new("its parent moved out of view, merged with the scenery", true, false, r => r.transform.parent!.position = new Vector3(40f, 0f, 0f), Wall),
+            r.transform.position = new Vector3(100f, 0f, 0f);
+        }, Wall, seen: false),
+        new("its parent moved out of view, merged with the scenery", true, false, r => r.transform.parent!.position = new Vector3(100f, 0f, 0f), Wall, seen: false),
     };
 
     // About a second, most of it opening the window.
@@ -60,8 +69,10 @@ public sealed class SceneChangesWindowTests() : ProfileFolder("changes")
             var box = host.Objects.Find("Holder/Box")!.GetComponent<MeshRenderer>()!;
             AssertMiddle(renderer, host, Yellow, c.name + ", before");
             AssertMiddle(renderer, host, Yellow, c.name + ", a frame later");
+            Assert.True(box.isVisible, c.name + ": seen before");
             c.change(box);
             AssertMiddle(renderer, host, c.expected, c.name);
+            Assert.True(box.isVisible == c.seen, c.name + (c.seen ? ": seen" : ": not seen"));
         }
         Assert.Empty(host.errors);
     }
@@ -161,6 +172,13 @@ public sealed class SceneChangesWindowTests() : ProfileFolder("changes")
         r.mesh = Box(Yellow);
         r.sharedMaterial = Unlit(Color.white);
         if (c.coarser) r.lods = new[] { new MeshLod(Box(Yellow), 500f) };
+        // A piece merged with the box, behind the wall: the box leaves and joins a cell that stays.
+        var neighbour = scene.Create("Neighbour");
+        neighbour.isStatic = c.isStatic;
+        neighbour.transform.position = new Vector3(5f, 0f, 20f);
+        var nr = neighbour.AddComponent<MeshRenderer>();
+        nr.mesh = Box(Green);
+        nr.sharedMaterial = r.sharedMaterial;
         var wall = scene.Create("Wall");
         wall.transform.position = new Vector3(0f, 0f, 10f);
         var wr = wall.AddComponent<MeshRenderer>();

@@ -410,7 +410,13 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var c in _static.cells)
         {
             bool see = c.gpu != null && frustum.Intersects(c.bounds);
-            foreach (var e in c.members) e.renderer.isVisible = see;
+            // The members are told only when the cell comes into view or leaves it: a frame reads no renderer of a cell.
+            sbyte shown = see ? (sbyte)1 : (sbyte)0;
+            if (c.shown != shown)
+            {
+                foreach (var e in c.members) e.renderer.isVisible = see;
+                c.shown = shown;
+            }
             if (!see) continue;
             _opaque.Add(new OpaqueItem(c, null, null, -1, ViewMath.DistanceSquared(c.bounds, eye)));
             visible += c.members.Count;

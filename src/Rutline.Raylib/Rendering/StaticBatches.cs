@@ -32,6 +32,8 @@ internal sealed class StaticBatches
         public bool dirty = true;
         public GpuMesh? gpu;
         public int vertexCount;
+        /// <summary>Whether the members were last marked seen (1) or not (0); -1 when they have not been since the cell was built.</summary>
+        public sbyte shown = -1;
     }
 
     internal readonly record struct CellKey(Material material, int x, int z, bool castShadows, bool receiveShadows);
@@ -134,6 +136,7 @@ internal sealed class StaticBatches
         }
         c.bounds = b;
         c.dirty = false;
+        c.shown = -1;
         var parts = merger.Finish();
         c.vertexCount = parts.Sum(p => p.vertices.Length);
         c.gpu?.Unload();

@@ -49,6 +49,9 @@ public sealed class SceneChangesWindowTests() : ProfileFolder("changes")
             r.transform.position = new Vector3(100f, 0f, 0f);
         }, Wall, seen: false),
         new("its parent moved out of view, merged with the scenery", true, false, r => r.transform.parent!.position = new Vector3(100f, 0f, 0f), Wall, seen: false),
+        new("the view turned away from it", false, false, TurnTheViewAway, Color.black, seen: false),
+        new("the view turned away from it, merged with the scenery", true, false, TurnTheViewAway, Color.black, seen: false),
+        new("the view turned away from it, with coarser versions", true, true, TurnTheViewAway, Color.black, seen: false),
     };
 
     // About a second, most of it opening the window.
@@ -191,6 +194,8 @@ public sealed class SceneChangesWindowTests() : ProfileFolder("changes")
         camera.clearFlags = CameraClear.SolidColor;
         camera.backgroundColor = Color.black;
     }
+
+    static void TurnTheViewAway(MeshRenderer r) => r.host.Objects.FindObjectOfType<Camera>()!.transform.rotation = Rot.Euler(0f, 180f, 0f);
 
     static Mesh Box(Color colour)
     {

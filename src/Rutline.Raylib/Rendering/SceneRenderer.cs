@@ -161,8 +161,11 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     readonly SortInputs _sortInputs = new();
     readonly Func<MeshRenderer, bool> _baked;
     readonly KeptMeshes _kept = new();
-    /// <summary>The boxes of the renderers in <see cref="_lodded"/>, in its order: static pieces, so kept from one sorting to the next.</summary>
-    readonly List<Bounds> _loddedBounds = new();
+    /// <summary>
+    /// The boxes of the renderers in <see cref="_lodded"/>, in its order (static pieces, so kept from one sorting to the
+    /// next), and whether each was last marked seen: a piece is told only when that changes.
+    /// </summary>
+    readonly List<(Bounds box, bool seen)> _loddedBoxes = new();
 
     /// <summary>
     /// Sorts the renderers into merged static scenery, static pieces drawn one by one at the version their distance
@@ -182,8 +185,8 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         }
         _static.Update(_statics, _frame);
         foreach (var r in _statics) if (!_static.IsBatched(r)) _dynamic.Add(r);
-        _loddedBounds.Clear();
-        foreach (var r in _lodded) _loddedBounds.Add(r.bounds);
+        _loddedBoxes.Clear();
+        foreach (var r in _lodded) _loddedBoxes.Add((r.bounds, r.isVisible));
         _kept.Keep(_dynamic, _lodded, _gpu);
         _sortInputs.Record(_all, objects, _baked);
         SortBlobCasters();
@@ -440,13 +443,15 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
                 _opaque.Add(new OpaqueItem(null, r, LodMesh(r, d2), -1, d2));
             }
         }
-        for (int i = 0; i < _lodded.Count; i++)
+        var lodded = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_loddedBoxes);
+        for (int i = 0; i < lodded.Length; i++)
         {
-            var r = _lodded[i];
-            var b = _loddedBounds[i];
+            ref var box = ref lodded[i];
+            var b = box.box;
             bool see = frustum.Intersects(b);
-            r.isVisible = see;
+            if (see != box.seen) _lodded[i].isVisible = box.seen = see;
             if (!see) continue;
+            var r = _lodded[i];
             float d2 = ViewMath.DistanceSquared(b, eye);
             _opaque.Add(new OpaqueItem(null, r, LodMesh(r, d2), -1, d2));
             visible++;

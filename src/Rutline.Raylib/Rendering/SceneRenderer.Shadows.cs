@@ -179,11 +179,8 @@ internal sealed partial class SceneRenderer
             var t = rb.transform;
             var center = t.TransformPoint(lb.center);
             var bottom = center - Vector3.UnitY * (lb.extents.Y * t.lossyScale.Y);
-            if (!host.Physics.Raycast(bottom + Vector3.UnitY * 0.25f, V3.down, out var hit, 30f)) continue;
-            if (hit.collider != null && hit.collider.GetComponentInParent<Rigidbody>() == rb)
-            {
-                if (!host.Physics.Raycast(hit.point - Vector3.UnitY * 0.02f, V3.down, out hit, 30f)) continue;
-            }
+            // The ground under the body, past the body's own colliders.
+            if (!host.Physics.RaycastInternal(bottom + Vector3.UnitY * 0.25f, V3.down, out var hit, 30f, -1, QueryTriggerInteraction.UseGlobal, rb)) continue;
             float height = MathF.Max(0f, bottom.Y - hit.point.Y);
             float alpha = 0.6f * (1f - Mathf.Clamp01(height / 6f));
             if (alpha <= 0.01f) continue;

@@ -164,6 +164,18 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>Appends another builder's vertices and triangles exactly as they are (its placing already applied).</summary>
+    public MeshBuilder Append(MeshBuilder other)
+    {
+        int start = _v.Count;
+        _v.AddRange(other._v);
+        _n.AddRange(other._n);
+        _uv.AddRange(other._uv);
+        _c.AddRange(other._c);
+        foreach (int t in other._t) _t.Add(start + t);
+        return this;
+    }
+
     public Mesh Build(string name)
     {
         var m = new Mesh(name)

@@ -37,13 +37,23 @@ public static class DesertScenery
         return ridge * ridge * 8f + swell * 7f - 3f;
     }
 
-    public static void Build(SceneryKit kit, OutdoorMap map, Route route)
+    /// <summary>What a build of the desert makes the same every time, as data: the ground shaped and painted, its solid grid and drawn pieces.</summary>
+    public sealed record Land(GroundField ground, GroundMeshes meshes);
+
+    /// <summary>The desert's land, made without a scene (on any thread).</summary>
+    public static Land Prepare(OutdoorMap map, Route route)
     {
-        var m = kit.mats;
         var g = OutdoorScenery.Ground(map, route);
         g.PaintBy(Crest, (_, _, h, _) => (h - 5f) / 4f * 0.7f);
         g.PaintBy(Rock, (_, _, _, slope) => (slope - 0.55f) * 2.5f);
-        g.Build(kit, m.ground, 5f, GroundLods);
+        return new Land(g, g.Meshes(5f, GroundLods));
+    }
+
+    public static void Build(SceneryKit kit, OutdoorMap map, Route route, Land land)
+    {
+        var m = kit.mats;
+        var g = land.ground;
+        land.meshes.Build(kit, m.ground);
 
         var looks = new OutdoorScenery.Looks(
             ramp: new DeckLook(m.planks, m.rock, topTile: 4f),

@@ -42,9 +42,15 @@ public static class ForestScenery
     public static float Hills(float x, float z, int seed) =>
         Noise.Fbm(x / 120f, z / 120f, seed, 4) * 16f - 6f + MathF.Pow(Noise.Value(x / 45f, z / 45f, seed + 5), 3f) * 6f;
 
-    public static void Build(SceneryKit kit, OutdoorMap map, Route route)
+    /// <summary>
+    /// What a build of the forest makes the same every time, as data: the ground shaped and painted, its solid grid
+    /// and drawn pieces, and the plants (trees, bushes, boulders and logs: their colliders and merged meshes).
+    /// </summary>
+    public sealed record Land(GroundField ground, GroundMeshes meshes, SceneryKit plants);
+
+    /// <summary>The forest's land, made without a scene (on any thread).</summary>
+    public static Land Prepare(OutdoorMap map, Route route)
     {
-        var m = kit.mats;
         var g = OutdoorScenery.Ground(map, route);
         g.PaintBy(Floor, (x, z, _, _) => (Noise.Fbm(x / 30f, z / 30f, map.seed + 9, 3) - 0.45f) * 2.5f);
         g.PaintBy(Rock, (_, _, _, slope) => (slope - 0.6f) * 2.5f);
@@ -57,7 +63,15 @@ public static class ForestScenery
                 if (trail.Nearest(p.X, p.Z, out var hit) && hit.surface != Surface.Gap && hit.distance < hit.halfWidth)
                     g.Paint(i, j, Trail, 0.85f);
             }
-        g.Build(kit, m.ground, 4f, GroundLods);
+        var plants = SceneryKit.Draft();
+        Scatter(plants, map, route, g);
+        return new Land(g, g.Meshes(4f, GroundLods), plants.Close());
+    }
+
+    public static void Build(SceneryKit kit, OutdoorMap map, Route route, Land land)
+    {
+        var m = kit.mats;
+        land.meshes.Build(kit, m.ground);
 
         var looks = new OutdoorScenery.Looks(
             ramp: new DeckLook(m.planks, m.dirt, topTile: 4f),
@@ -71,7 +85,14 @@ public static class ForestScenery
         foreach (var r in all) ForestLogBridge.Build(kit, r, bridges);
         Trackside.Build(kit, route, TrackEnvironment.Forest);
         OutdoorScenery.Water(kit, all.SelectMany(r => r.crossings));
+        kit.Adopt(land.plants);
+    }
 
+    /// <summary>A dense belt of trees by the trail thinning out further off, then bushes, boulders and fallen logs.</summary>
+    static void Scatter(SceneryKit kit, OutdoorMap map, Route route, GroundField g)
+    {
+        var m = kit.mats;
+        var all = map.features.Prepend(route).ToList();
         var dice = new Noise.Dice(map.seed);
         var routes = all.Select(r => new RouteIndex(r.samples, 80f)).ToList();
         var crossings = all.SelectMany(r => r.crossings).ToList();

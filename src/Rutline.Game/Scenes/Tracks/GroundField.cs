@@ -171,12 +171,15 @@ public sealed class GroundField
     /// every <c>step</c>-th sample from <c>distance</c> metres on (a piece's edges keep every sample, so neighbours
     /// meet whatever their steps).
     /// </summary>
-    public void Build(SceneryKit kit, Material material, float uvTile = 6f, params GridStep[] lods)
+    public void Build(SceneryKit kit, Material material, float uvTile = 6f, params GridStep[] lods) => Meshes(uvTile, lods).Build(kit, material);
+
+    /// <summary>What <see cref="Build"/> puts in the scene, made as data (on any thread): the solid grid and the drawn pieces.</summary>
+    public GroundMeshes Meshes(float uvTile = 6f, params GridStep[] lods)
     {
         var solid = new HeightGrid(nx, nz, cell, _h, ChunkCells);
         // Its collision meshes are made on a worker while the rest of the scenery is built.
         solid.MakeMeshesAhead();
-        kit.SolidGround("Ground", solid, new Vector3(x0, 0f, z0), material);
+        var pieces = new List<(string, Mesh, MeshLod[]?)>();
         for (int cj = 0; cj < nz - 1; cj += ChunkCells)
             for (int ci = 0; ci < nx - 1; ci += ChunkCells)
             {
@@ -187,11 +190,11 @@ public sealed class GroundField
                     {
                         int pw = Math.Min(PieceCells, cw - pi), ph = Math.Min(PieceCells, ch - pj);
                         var mesh = ChunkMesh(ci + pi, cj + pj, pw, ph, uvTile);
-                        var piece = kit.Surface($"{name} piece {pi / PieceCells},{pj / PieceCells}", mesh, material);
-                        if (lods.Length > 0)
-                            piece.GetComponent<MeshRenderer>()!.lods = lods.Select(l => new MeshLod(GridLod.Coarse(mesh, pw, ph, l.step), l.distance)).ToArray();
+                        var coarse = lods.Length > 0 ? lods.Select(l => new MeshLod(GridLod.Coarse(mesh, pw, ph, l.step), l.distance)).ToArray() : null;
+                        pieces.Add(($"{name} piece {pi / PieceCells},{pj / PieceCells}", mesh, coarse));
                     }
             }
+        return new GroundMeshes(solid, new Vector3(x0, 0f, z0), pieces);
     }
 
     Mesh ChunkMesh(int ci, int cj, int cw, int ch, float uvTile)
@@ -234,5 +237,22 @@ public sealed class GroundField
         mesh.RecalculateBounds();
         mesh.MarkChanged();
         return mesh;
+    }
+}
+
+/// <summary>
+/// A ground's solid grid and drawn pieces as data, which never change once made: any number of scenes can be built
+/// from one (each gets objects of its own over the same meshes).
+/// </summary>
+public sealed class GroundMeshes(HeightGrid solid, Vector3 corner, IReadOnlyList<(string name, Mesh mesh, MeshLod[]? lods)> pieces)
+{
+    public void Build(SceneryKit kit, Material material)
+    {
+        kit.SolidGround("Ground", solid, corner, material);
+        foreach (var (name, mesh, lods) in pieces)
+        {
+            var piece = kit.Surface(name, mesh, material);
+            if (lods != null) piece.GetComponent<MeshRenderer>()!.lods = (MeshLod[])lods.Clone();
+        }
     }
 }

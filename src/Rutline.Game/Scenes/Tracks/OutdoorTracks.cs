@@ -21,10 +21,12 @@ public static class OutdoorTracks
         map.features.AddRange(features);
         if (park != null) map.open.Add(FreePark.Floor);
         map.kept.AddRange(Trackside.Footprints(r));
+        // Everything the land is made of is fixed by the track's name, seed and extent.
+        string land = $"{env} {name} {seed} {world.min} {world.max}";
         var design = TrackLibrary.Make(name, env, r, world, kit =>
         {
-            if (env == TrackEnvironment.Desert) DesertScenery.Build(kit, map, r);
-            else ForestScenery.Build(kit, map, r);
+            if (env == TrackEnvironment.Desert) DesertScenery.Build(kit, map, r, PreparedLand.For(land, () => DesertScenery.Prepare(map, r)));
+            else ForestScenery.Build(kit, map, r, PreparedLand.For(land, () => ForestScenery.Prepare(map, r)));
         }, features);
         if (park != null) design.placements.AddRange(park.loose);
         return design;

@@ -34,6 +34,16 @@ public sealed class SceneryMaterials
     public readonly Material lamp = new("lamp", new Color(1f, 0.95f, 0.8f)) { emission = new Color(0.9f, 0.8f, 0.55f), glossiness = 0.8f };
 
     static Material Tex(string name, Texture2D texture, float gloss = 0.15f) => new(name, Color.white) { mainTexture = texture, glossiness = gloss };
+
+    static readonly System.Reflection.FieldInfo[] Fields = typeof(SceneryMaterials).GetFields().Where(f => f.FieldType == typeof(Material)).ToArray();
+
+    /// <summary>This build's material of the name another build's material has (what a draft made its decoration with).</summary>
+    public Material Same(Material other)
+    {
+        foreach (var f in Fields)
+            if (f.GetValue(this) is Material m && m.name == other.name) return m;
+        throw new ArgumentException($"No scenery material is named '{other.name}'.", nameof(other));
+    }
 }
 
 /// <summary>
@@ -46,6 +56,9 @@ public sealed record DecorLods(float cell, float[] distances);
 /// Builds a track's static scenery under its root: solid pieces (a renderer and a collider each), collider-only
 /// volumes, surfaces with mesh colliders, and decoration merged into one mesh per material and area so the
 /// renderer draws few objects. Everything is marked static.
+/// A draft kit (<see cref="Draft"/>) has no root and makes no objects: it keeps the collider volumes and the
+/// decoration it is given as data, which can be made on any thread and taken into a scene's kit later
+/// (<see cref="Adopt"/>), giving the scene what adding them to its kit directly would have.
 /// </summary>
 public sealed class SceneryKit
 {
@@ -56,6 +69,11 @@ public sealed class SceneryKit
 
     readonly Dictionary<(Material, int, int), List<MeshBuilder>> _decor = new();
     readonly Dictionary<(Material, DecorLods, int, int), List<MeshBuilder[]>> _lodDecor = new();
+    /// <summary>Merged decoration with coarser versions whose meshes are made (a draft's, once closed).</summary>
+    readonly List<DecorPiece> _ready = new();
+    /// <summary>A draft's collider volumes, in the order they were asked for.</summary>
+    readonly List<(Vector3 center, Vector3 size, float yaw, string name)> _volumes = new();
+    readonly bool _draft;
     Bounds _bounds;
     bool _hasBounds;
 
@@ -65,6 +83,18 @@ public sealed class SceneryKit
     public int pieces { get; private set; }
 
     public SceneryKit(GameObject root) => this.root = root;
+
+    SceneryKit()
+    {
+        root = null!;
+        _draft = true;
+    }
+
+    /// <summary>A kit without a scene that keeps collider volumes and decoration as data (see <see cref="Adopt"/>).</summary>
+    public static SceneryKit Draft() => new();
+
+    /// <summary>A merged mesh with its coarser versions, and the name of its object.</summary>
+    readonly record struct DecorPiece(string name, Material material, Mesh mesh, MeshLod[] lods);
 
     public Bounds bounds => _bounds;
 
@@ -78,6 +108,7 @@ public sealed class SceneryKit
 
     GameObject Piece(string name, Vector3 position, Quaternion rotation)
     {
+        if (_draft) throw new InvalidOperationException($"A draft kit makes no objects ('{name}').");
         var go = new GameObject(root.host, name, root.transform) { isStatic = true };
         go.transform.localPosition = position;
         go.transform.localRotation = rotation;
@@ -98,8 +129,13 @@ public sealed class SceneryKit
     }
 
     /// <summary>An invisible solid box (the collider of merged decoration).</summary>
-    public GameObject Collider(Vector3 center, Vector3 size, float yaw = 0f, string name = "Collider")
+    public GameObject? Collider(Vector3 center, Vector3 size, float yaw = 0f, string name = "Collider")
     {
+        if (_draft)
+        {
+            _volumes.Add((center, size, yaw, name));
+            return null;
+        }
         var go = Piece(name, center, Rot.Euler(0f, yaw, 0f));
         go.AddComponent<BoxCollider>().size = size;
         return go;
@@ -164,8 +200,8 @@ public sealed class SceneryKit
         return levels;
     }
 
-    /// <summary>Turns the merged decoration into scene objects. Call once, after everything is placed.</summary>
-    public void Finish()
+    /// <summary>Makes the meshes of the decoration with coarser versions (the costly part of <see cref="Finish"/>), without objects.</summary>
+    void BuildLodDecor()
     {
         foreach (var ((material, lods, cx, cz), list) in _lodDecor)
             for (int i = 0; i < list.Count; i++)
@@ -173,10 +209,46 @@ public sealed class SceneryKit
                 var levels = list[i];
                 if (levels[0].vertexCount == 0) continue;
                 string name = $"{material.name} {cx},{cz}" + (i > 0 ? $" {i}" : "");
-                var go = Surface("Decor " + name, levels[0].Build(name), material);
-                go.GetComponent<MeshRenderer>()!.lods = lods.distances.Select((d, k) => new MeshLod(levels[k + 1].Build($"{name} /{k + 1}"), d)).ToArray();
+                _ready.Add(new DecorPiece(name, material, levels[0].Build(name), lods.distances.Select((d, k) => new MeshLod(levels[k + 1].Build($"{name} /{k + 1}"), d)).ToArray()));
             }
         _lodDecor.Clear();
+    }
+
+    /// <summary>Ends a draft: the meshes of its decoration with coarser versions are made now. Call once, after everything is placed.</summary>
+    public SceneryKit Close()
+    {
+        if (!_draft) throw new InvalidOperationException("Only a draft kit is closed; a scene's kit is finished.");
+        BuildLodDecor();
+        return this;
+    }
+
+    /// <summary>
+    /// Takes in a closed draft: its collider volumes are made now, in its order, and its decoration joins this kit's
+    /// as if it had been added here (the draft is only read, so one draft can be taken in by any number of kits).
+    /// </summary>
+    public void Adopt(SceneryKit draft)
+    {
+        if (!draft._draft || draft._lodDecor.Count > 0) throw new ArgumentException("Only a closed draft kit is taken in.", nameof(draft));
+        foreach (var (center, size, yaw, name) in draft._volumes) Collider(center, size, yaw, name);
+        foreach (var p in draft._ready) _ready.Add(p with { material = mats.Same(p.material) });
+        foreach (var ((material, cx, cz), list) in draft._decor)
+        {
+            var key = (mats.Same(material), cx, cz);
+            if (!_decor.TryGetValue(key, out var own)) _decor[key] = own = new List<MeshBuilder>();
+            foreach (var b in list)
+            {
+                if (own.Count == 0 || own[^1].vertexCount > MaxDecorVertices) own.Add(new MeshBuilder());
+                own[^1].Append(b);
+            }
+        }
+    }
+
+    /// <summary>Turns the merged decoration into scene objects. Call once, after everything is placed.</summary>
+    public void Finish()
+    {
+        BuildLodDecor();
+        foreach (var p in _ready) Surface("Decor " + p.name, p.mesh, p.material).GetComponent<MeshRenderer>()!.lods = (MeshLod[])p.lods.Clone();
+        _ready.Clear();
         foreach (var ((material, cx, cz), list) in _decor)
             for (int i = 0; i < list.Count; i++)
             {

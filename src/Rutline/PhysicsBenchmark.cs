@@ -80,6 +80,8 @@ internal static class PhysicsBenchmark
                 $"  our layer    {r.ours:0.0000} ms  ({r.detail})"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"               mean {r.oursMean:0.0000} ms: the library's solver {r.solver:0.0000}, the car's scripts {r.scripts:0.0000}, trigger and contact delivery {r.delivery:0.0000}, the rest of the layer {r.oursMean - r.solver - r.scripts - r.delivery:0.0000}; {r.bytesPerStep:0} bytes allocated a step"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"               the layer's parts of the step: sync {r.parts[0]:0.0000}, pushes {r.parts[1]:0.0000}, wheels {r.parts[2]:0.0000} (their rays {r.parts[3]:0.0000}), terrain patches {r.parts[4]:0.0000}, contact records {r.parts[5]:0.0000}, write-back {r.parts[6]:0.0000}, trigger search {r.parts[7]:0.0000}"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare Jitter2 {r.bare:0.0000} ms  (mean {r.bareMean:0.0000} ms)"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  our layer / bare Jitter2: {r.ours / r.bare:0.00} (block by block: median {r.ratioMid:0.00}, quartiles {r.ratioLow:0.00} to {r.ratioHigh:0.00})"));
@@ -134,7 +136,7 @@ internal static class PhysicsBenchmark
     // ------------------------------------------------------------------ both sides, taking turns
 
     readonly record struct Result(int steps, int substeps, double ours, double bare, double ratioLow, double ratioMid, double ratioHigh,
-        double oursMean, double bareMean, double solver, double scripts, double delivery, double bytesPerStep, string detail);
+        double oursMean, double bareMean, double solver, double scripts, double delivery, double bytesPerStep, string detail, double[] parts);
 
     /// <summary>
     /// Builds both sides, then runs them in turns of <see cref="Block"/> steps, so a busy moment of the machine
@@ -155,6 +157,7 @@ internal static class PhysicsBenchmark
         for (int i = 0; i < WarmSteps; i++) bare.Step(poses[i]);
 
         var world = ours.host.Physics;
+        var parts0 = (long[])world.partTicks.Clone();
         long solver0 = world.solverTicks, scripts = 0, delivery = 0, total = 0, bareTotal = 0, bytes = 0;
         var ratios = new double[blocks];
         var blockOurs = new double[Block];
@@ -191,8 +194,10 @@ internal static class PhysicsBenchmark
             ratios[b] = Median(blockOurs) / Median(blockBare);
         }
         Array.Sort(ratios);
+        var parts = new double[parts0.Length];
+        for (int k = 0; k < parts.Length; k++) parts[k] = Ms(world.partTicks[k] - parts0[k]) / steps;
         return new Result(steps, world.lastSolverSteps, Median(oursTimes), Median(bareTimes), ratios[blocks / 4], ratios[blocks / 2], ratios[blocks * 3 / 4],
-            Ms(total) / steps, Ms(bareTotal) / steps, Ms(world.solverTicks - solver0) / steps, Ms(scripts) / steps, Ms(delivery) / steps, (double)bytes / steps, ours.Detail);
+            Ms(total) / steps, Ms(bareTotal) / steps, Ms(world.solverTicks - solver0) / steps, Ms(scripts) / steps, Ms(delivery) / steps, (double)bytes / steps, ours.Detail, parts);
     }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

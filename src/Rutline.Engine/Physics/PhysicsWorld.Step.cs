@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         if (_world == null && !_dirty) { stepCount++; return; }
         var w = world;
+        long lap = Stopwatch.GetTimestamp();
         _triggers.BeginStep();
         for (int i = 0; i < _meshColliders.Count; i++)
             if (_meshColliders[i].meshChanged) MarkShapesDirty(_meshColliders[i]);
@@ -27,26 +28,41 @@ public sealed partial class PhysicsWorld
         _contactFilter.SetDepthLimit(maximumDepenetrationSpeed, h);
         SyncBeforeStep(dt, h);
         Flush();
+        lap = Lap(StepPart.Sync, lap);
 
         for (int s = 0; s < n; s++)
         {
             ApplyPushes(h, s == 0);
+            lap = Lap(StepPart.Pushes, lap);
             for (int i = 0; i < _wheelBodies.Count; i++) WheelSolver.Step(this, _wheelBodies[i], h);
+            lap = Lap(StepPart.Wheels, lap);
             for (int i = 0; i < _terrains.Count; i++) _terrains[i].UpdatePatches(_bodies, h);
+            lap = Lap(StepPart.Terrain, lap);
             _beginCount = 0;
             // Most steps nothing is on its way out, and the filter need not look up every contact's parents.
             _contactFilter.anyLeaving = _host.Objects.anyLeaving;
-            long solverStart = Stopwatch.GetTimestamp();
             w.Step(h, multiThreaded);
-            solverTicks += Stopwatch.GetTimestamp() - solverStart;
+            long solved = Stopwatch.GetTimestamp();
+            solverTicks += solved - lap;
             CollectBegins();
+            lap = Lap(StepPart.Contacts, solved);
         }
         _dampingStep = h;
 
         FinishStep(dt);
+        lap = Lap(StepPart.WriteBack, lap);
         _triggers.Detect(_bodies, _statics);
+        Lap(StepPart.Triggers, lap);
         _triggers.EndStep();
         stepCount++;
+    }
+
+    /// <summary>Adds the time since <paramref name="since"/> to a part of the step; returns now.</summary>
+    long Lap(StepPart part, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        partTicks[(int)part] += now - since;
+        return now;
     }
 
     void SyncBeforeStep(float dt, float h)

@@ -105,6 +105,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Time spent in the library's solver so far, in <see cref="System.Diagnostics.Stopwatch"/> ticks (for the physics benchmark).</summary>
     internal long solverTicks;
 
+    /// <summary>The parts of a fixed step outside the library's solver, as the physics benchmark splits them.</summary>
+    internal enum StepPart { Sync, Pushes, Wheels, WheelRays, Terrain, Contacts, WriteBack, Triggers }
+
+    /// <summary>Time spent in each <see cref="StepPart"/> so far, in Stopwatch ticks (the wheels' part includes their rays).</summary>
+    internal readonly long[] partTicks = new long[8];
+
     /// <summary>Bodies in the world (simulated rigid bodies, not counting fixed scenery).</summary>
     public int bodyCount => _bodies.Count;
 

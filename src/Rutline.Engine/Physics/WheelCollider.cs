@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using static Rutline.Engine.PhysicsMath;
 
@@ -194,7 +195,10 @@ internal static class WheelSolver
             float reach = travel + radius;
             float inertia = MathF.Max(0.05f, 0.5f * MathF.Max(w.mass, 0.1f) * radius * radius);
 
-            if (!world.RaycastInternal(top, -up, out var hit, reach, -1, QueryTriggerInteraction.Ignore, rb))
+            long rayStart = Stopwatch.GetTimestamp();
+            bool grounded = world.RaycastInternal(top, -up, out var hit, reach, -1, QueryTriggerInteraction.Ignore, rb);
+            world.partTicks[(int)PhysicsWorld.StepPart.WheelRays] += Stopwatch.GetTimestamp() - rayStart;
+            if (!grounded)
             {
                 w.isGrounded = false;
                 w._extension = travel;

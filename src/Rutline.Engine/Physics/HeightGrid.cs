@@ -24,10 +24,6 @@ internal interface IHeightSource
     int GetChunkVersion(int chunkX, int chunkZ);
     /// <summary>A chunk's collision mesh that the source keeps itself (made now if it is not yet), or null for the collider to make its own.</summary>
     JTriangleMesh? KeptMesh(int chunkX, int chunkZ);
-    /// <summary>Whether a chunk's kept mesh is made (asking for it costs nothing).</summary>
-    bool MeshReady(int chunkX, int chunkZ);
-    /// <summary>Whether a chunk's kept mesh is still to come from a worker (asking for it now would wait).</summary>
-    bool MeshPending(int chunkX, int chunkZ);
 }
 
 /// <summary>
@@ -115,8 +111,4 @@ public sealed class HeightGrid : IHeightSource
     Lazy<JTriangleMesh> Mesh(int chunkX, int chunkZ) => _meshes[chunkZ * ((IHeightSource)this).chunkCountX + chunkX];
 
     JTriangleMesh? IHeightSource.KeptMesh(int chunkX, int chunkZ) => Mesh(chunkX, chunkZ).Value;
-
-    bool IHeightSource.MeshReady(int chunkX, int chunkZ) => Mesh(chunkX, chunkZ).IsValueCreated;
-
-    bool IHeightSource.MeshPending(int chunkX, int chunkZ) => _ahead is { IsCompleted: false } && !Mesh(chunkX, chunkZ).IsValueCreated;
 }

@@ -133,12 +133,10 @@ public sealed class TerrainCollider : Collider
         int cx = _fillChunk % d.chunkCountX, cz = _fillChunk / d.chunkCountX;
         if (_chunkMeshes[_fillChunk] == null)
         {
-            // A mesh still to come from a worker is waited for by the steps, not by one of them; a step that
-            // makes a mesh itself makes no cells.
-            if (d.MeshPending(cx, cz)) return;
-            bool ready = d.MeshReady(cx, cz);
+            // Taking a chunk's mesh is its step's share, whoever made it: the worker (waited for if it is on this
+            // very chunk) or this step. Which step makes which cells so never hangs on the worker's pace.
             ChunkMesh(d, cx, cz, _fillChunk);
-            if (!ready) return;
+            return;
         }
         int x0 = cx * _chunk, z0 = cz * _chunk;
         int w = Math.Min(_chunk, _cellsX - x0), h = Math.Min(_chunk, _cellsZ - z0);

@@ -295,8 +295,6 @@ public sealed class TerrainData : IHeightSource
     int IHeightSource.chunkCells => ChunkCells;
     /// <summary>A terrain's collision meshes follow its edits: each collider makes its own.</summary>
     Jitter2.Collision.Shapes.TriangleMesh? IHeightSource.KeptMesh(int chunkX, int chunkZ) => null;
-    bool IHeightSource.MeshReady(int chunkX, int chunkZ) => false;
-    bool IHeightSource.MeshPending(int chunkX, int chunkZ) => false;
 
     // ------------------------------------------------------------------ texture weights
 

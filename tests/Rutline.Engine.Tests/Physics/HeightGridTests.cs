@@ -74,14 +74,19 @@ public class HeightGridTests
     [Fact]
     public void ALargeGrid_StartsWithTheCellsItsBodiesNeed_MakesTheRestOverItsFirstSteps_AndHoldsBodiesEverywhere()
     {
-        var made = Drop(meshesAhead: false);
-        // Meshes made on a worker change who makes them, not what the solver is given or when.
-        var ahead = Drop(meshesAhead: true);
+        var (made, madeFilled) = Drop(meshesAhead: false);
+        // Meshes made on a worker change who makes them, not what the solver is given or when: a worker slowed by a
+        // busy machine must not move the step at which the last cells are made.
+        var (ahead, aheadFilled) = Drop(meshesAhead: true);
+        Assert.Equal(madeFilled, aheadFilled);
         Assert.Equal(made, ahead);
     }
 
-    /// <summary>Three crates dropped on a large grid, one near each far end; their resting places.</summary>
-    static List<Vector3> Drop(bool meshesAhead)
+    /// <summary>
+    /// Three crates dropped on a large grid, one near each far end: their resting places, and the step at which the
+    /// grid had made all its cells.
+    /// </summary>
+    static (List<Vector3> rest, int filledAt) Drop(bool meshesAhead)
     {
         // 400 × 60 cells of 1 m, sloping gently both ways: more cells than are made whole as the scene starts.
         const int sx = 401, sz = 61;
@@ -109,6 +114,8 @@ public class HeightGridTests
         Assert.InRange(ground.activeTriangleCount, 1, 200);
         Assert.False(ground.allTrianglesMade);
 
+        int filledAt = 2;
+        while (!ground.allTrianglesMade && filledAt < 1000) { w.Step(1); filledAt++; }
         w.Seconds(4f);
         Assert.True(ground.allTrianglesMade);
         Assert.True(ground.heightGrid!.meshesMade);
@@ -120,6 +127,6 @@ public class HeightGridTests
         }
         // Only the cells under the crates stay with the solver.
         Assert.InRange(ground.activeTriangleCount, 1, 3 * 32);
-        return crates.Select(c => c.transform.position).ToList();
+        return (crates.Select(c => c.transform.position).ToList(), filledAt);
     }
 }

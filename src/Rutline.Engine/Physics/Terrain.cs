@@ -116,7 +116,9 @@ public sealed class Terrain : Behaviour
             var c = _chunks[i];
             int v = d.GetChunkVersion(c.x, c.z);
             if (v == c.builtFrom) continue;
-            Build(d, c);
+            // Built from the version before: only the cells that bump changed (a crater's few rows) are built again.
+            if (v == c.builtFrom + 1) Build(d, c, d.ChangedCells(c.x, c.z));
+            else Build(d, c, TerrainData.CellBlock.All);
             c.builtFrom = v;
             c.version++;
             any = true;
@@ -124,7 +126,11 @@ public sealed class Terrain : Behaviour
         if (any) version++;
     }
 
-    static void Build(TerrainData d, TerrainChunk chunk)
+    /// <summary>
+    /// Builds a chunk's mesh again where <paramref name="changed"/> (terrain-wide cells) reaches it, with a sample of
+    /// margin; the whole chunk when its mesh is new or has another size.
+    /// </summary>
+    static void Build(TerrainData d, TerrainChunk chunk, TerrainData.CellBlock changed)
     {
         int cells = d.heightmapResolution - 1;
         int x0 = chunk.x * TerrainData.ChunkCells, z0 = chunk.z * TerrainData.ChunkCells;
@@ -136,6 +142,7 @@ public sealed class Terrain : Behaviour
         tile = new Vector2(MathF.Max(tile.X, 0.01f), MathF.Max(tile.Y, 0.01f));
         var m = chunk.mesh;
         int count = vw * vh;
+        bool whole = m.vertices.Length != count || m.colors == null || m.triangles.Length != w * h * 6;
         if (m.vertices.Length != count)
         {
             m.vertices = new Vector3[count];
@@ -144,17 +151,21 @@ public sealed class Terrain : Behaviour
             m.colors = new Color[count];
         }
         var colors = m.colors!;
-        float minY = float.MaxValue, maxY = float.MinValue;
-        for (int j = 0; j < vh; j++)
-            for (int i = 0; i < vw; i++)
+        // A cell's samples are its corners: cells x0..x1 are samples x0..x1 + 1, and one more each side.
+        int i0 = 0, i1 = vw - 1, j0 = 0, j1 = vh - 1;
+        if (!whole)
+        {
+            i0 = Math.Max(0, changed.x0 - x0 - 1); i1 = Math.Min(vw - 1, changed.x1 - x0 + 2);
+            j0 = Math.Max(0, changed.z0 - z0 - 1); j1 = Math.Min(vh - 1, changed.z1 - z0 + 2);
+        }
+        for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
             {
                 int gx = x0 + i, gz = z0 + j;
                 int k = j * vw + i;
                 float y = d.GetHeight(gx, gz);
                 var p = new Vector3(gx * cs.X, y, gz * cs.Y);
                 m.vertices[k] = p;
-                minY = MathF.Min(minY, y);
-                maxY = MathF.Max(maxY, y);
                 // Central differences reach across chunk borders, so shading has no seams.
                 float dx = (d.GetHeight(gx + 1, gz) - d.GetHeight(gx - 1, gz)) / (2f * cs.X);
                 float dz = (d.GetHeight(gx, gz + 1) - d.GetHeight(gx, gz - 1)) / (2f * cs.Y);
@@ -162,7 +173,25 @@ public sealed class Terrain : Behaviour
                 m.uv[k] = new Vector2(p.X / tile.X, p.Z / tile.Y);
                 colors[k] = d.BlendedColor(gx / (float)cells, gz / (float)cells);
             }
-        int tris = w * h * 6;
+        float minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var v in m.vertices)
+        {
+            minY = MathF.Min(minY, v.Y);
+            maxY = MathF.Max(maxY, v.Y);
+        }
+        chunk.cellsX = w;
+        chunk.cellsZ = h;
+        var bounds = Bounds.FromMinMax(new Vector3(x0 * cs.X, minY, z0 * cs.Y), new Vector3((x0 + w) * cs.X, maxY, (z0 + h) * cs.Y));
+        m.bounds = bounds;
+        chunk.bounds = bounds;
+        if (whole) Triangulate(m, w, h);
+        m.MarkChanged();
+    }
+
+    /// <summary>Two triangles per cell, facing up.</summary>
+    static void Triangulate(Mesh m, int w, int h)
+    {
+        int vw = w + 1, tris = w * h * 6;
         if (m.triangles.Length != tris) m.triangles = new int[tris];
         int t = 0;
         for (int j = 0; j < h; j++)
@@ -173,11 +202,5 @@ public sealed class Terrain : Behaviour
                 m.triangles[t++] = a; m.triangles[t++] = b; m.triangles[t++] = c;
                 m.triangles[t++] = a; m.triangles[t++] = c; m.triangles[t++] = e;
             }
-        chunk.cellsX = w;
-        chunk.cellsZ = h;
-        var bounds = Bounds.FromMinMax(new Vector3(x0 * cs.X, minY, z0 * cs.Y), new Vector3((x0 + w) * cs.X, maxY, (z0 + h) * cs.Y));
-        m.bounds = bounds;
-        chunk.bounds = bounds;
-        m.MarkChanged();
     }
 }

@@ -32,6 +32,8 @@ public sealed class TerrainData : IHeightSource
     TerrainLayer[] _layers;
     int[] _chunkVersions;
     bool[] _pendingChunks;
+    // Per chunk, the cells its latest version bump changed, and the cells its pending delayed edits change.
+    CellBlock[] _lastChange, _pendingChange;
     bool _anyPending;
     float _minHeight, _maxHeight;
 
@@ -102,6 +104,9 @@ public sealed class TerrainData : IHeightSource
         chunkCountX = (heightmapResolution - 1 + ChunkCells - 1) / ChunkCells;
         _chunkVersions = new int[chunkCountX * chunkCountX];
         _pendingChunks = new bool[_chunkVersions.Length];
+        _lastChange = new CellBlock[_chunkVersions.Length];
+        _pendingChange = new CellBlock[_chunkVersions.Length];
+        Array.Fill(_lastChange, CellBlock.All);
     }
 
     void ResetWeights()
@@ -178,6 +183,7 @@ public sealed class TerrainData : IHeightSource
             if (!_pendingChunks[i]) continue;
             _pendingChunks[i] = false;
             _chunkVersions[i]++;
+            _lastChange[i] = _pendingChange[i];
             any = true;
         }
         if (any) version++;
@@ -217,12 +223,22 @@ public sealed class TerrainData : IHeightSource
         x0 = Math.Clamp(x0, 0, cells - 1); x1 = Math.Clamp(x1, 0, cells - 1);
         z0 = Math.Clamp(z0, 0, cells - 1); z1 = Math.Clamp(z1, 0, cells - 1);
         int cx0 = x0 / ChunkCells, cx1 = x1 / ChunkCells, cz0 = z0 / ChunkCells, cz1 = z1 / ChunkCells;
+        var block = new CellBlock(x0, z0, x1, z1);
         for (int cz = cz0; cz <= cz1; cz++)
             for (int cx = cx0; cx <= cx1; cx++)
             {
                 int i = cz * chunkCountX + cx;
-                if (deferred) { _pendingChunks[i] = true; _anyPending = true; }
-                else _chunkVersions[i]++;
+                if (deferred)
+                {
+                    _pendingChange[i] = _pendingChunks[i] ? _pendingChange[i].Union(block) : block;
+                    _pendingChunks[i] = true;
+                    _anyPending = true;
+                }
+                else
+                {
+                    _chunkVersions[i]++;
+                    _lastChange[i] = block;
+                }
             }
         if (!deferred) version++;
     }
@@ -231,7 +247,21 @@ public sealed class TerrainData : IHeightSource
     {
         if (_chunkVersions == null) return;
         for (int i = 0; i < _chunkVersions.Length; i++) _chunkVersions[i]++;
+        Array.Fill(_lastChange, CellBlock.All);
         version++;
+    }
+
+    /// <summary>
+    /// The cells (terrain-wide indices, inclusive; possibly beyond the chunk) whose triangles or shading the chunk's
+    /// latest version bump changed, so a mesh built from the version before need rebuild only those.
+    /// </summary>
+    internal CellBlock ChangedCells(int chunkX, int chunkZ) => _lastChange[chunkZ * chunkCountX + chunkX];
+
+    /// <summary>A block of grid cells, x0..x1 by z0..z1 inclusive.</summary>
+    internal readonly record struct CellBlock(int x0, int z0, int x1, int z1)
+    {
+        public static readonly CellBlock All = new(int.MinValue / 2, int.MinValue / 2, int.MaxValue / 2, int.MaxValue / 2);
+        public CellBlock Union(CellBlock o) => new(Math.Min(x0, o.x0), Math.Min(z0, o.z0), Math.Max(x1, o.x1), Math.Max(z1, o.z1));
     }
 
     /// <summary>The version of a chunk's content (grows with every refreshed edit that touches it).</summary>

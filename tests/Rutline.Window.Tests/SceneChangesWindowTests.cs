@@ -116,6 +116,54 @@ public sealed class SceneChangesWindowTests() : ProfileFolder("changes")
         Assert.Empty(host.errors);
     }
 
+    // About two seconds: the cache forgets what was not used for 600 frames.
+    [WindowFact]
+    public void MeshesListedAhead_GoUpBeforeTheSceneThatDrawsThem_AndStayUpHoweverLongItTakes()
+    {
+        using var host = new EngineHost(new HostOptions { headless = false, profileDirectory = _dir });
+        // Big enough that the list takes several frames' time to go up.
+        var ahead = Enumerable.Range(0, 60).Select(i => new MeshBuilder().Tint(Yellow).Sphere(Vector3.Zero, 1f + i * 0.01f, 96, 96).Build("ahead " + i)).ToList();
+        host.Scenes.Add("waiting", scene => scene.Create("Camera").AddComponent<Camera>());
+        host.Scenes.Add("drawing", scene =>
+        {
+            var piece = scene.Create("Piece");
+            piece.isStatic = true;
+            var r = piece.AddComponent<MeshRenderer>();
+            r.mesh = ahead[0];
+            r.sharedMaterial = Unlit(Color.white);
+            r.lods = ahead.Skip(1).Select((m, i) => new MeshLod(m, 400f + i)).ToArray();
+            var cam = scene.Create("Camera");
+            cam.transform.position = new Vector3(0f, 0f, -4f);
+            var camera = cam.AddComponent<Camera>();
+            camera.clearFlags = CameraClear.SolidColor;
+            camera.backgroundColor = Color.black;
+        });
+        using var window = new RaylibWindow(_dir);
+        window.Open(host, new WindowOptions { width = 160, height = 120, vsync = false, hidden = true });
+        var renderer = (SceneRenderer)host.Renderer!;
+        host.LoadSceneNow("waiting");
+        host.MeshesAhead.Set(ahead);
+        host.Step(1f / 60f);
+        Assert.Contains(ahead, m => !renderer.Uploaded(m));
+        for (int i = 0; i < 100 && ahead.Any(m => !renderer.Uploaded(m)); i++) host.Step(1f / 60f);
+        Assert.All(ahead, m => Assert.True(renderer.Uploaded(m), m.name + " uploaded while the list waits"));
+
+        for (int i = 0; i < 750; i++) host.Step(1f / 60f);
+        Assert.All(ahead, m => Assert.True(renderer.Uploaded(m), m.name + " still uploaded after many frames listed"));
+        // Edited while listed: uploaded again as it now stands.
+        Recolour(ahead[5], Green);
+        for (int i = 0; i < 2 * GpuCache.ForgetAfterFrames / 10 && !renderer.Uploaded(ahead[5]); i++) host.Step(1f / 60f);
+        Assert.True(renderer.Uploaded(ahead[5]), "an edited mesh goes up again");
+
+        // Leaving the list, the scene that draws the meshes finds them uploaded and draws them.
+        host.MeshesAhead.Clear();
+        host.LoadSceneNow("drawing");
+        int uploads = renderer.meshUploads;
+        AssertMiddle(renderer, host, Yellow, "the listed mesh drawn");
+        Assert.Equal(uploads, renderer.meshUploads);
+        Assert.Empty(host.errors);
+    }
+
     [WindowFact]
     public void ABodysShadowBlob_GoesWithARendererMovedOffTheBody()
     {

@@ -60,6 +60,8 @@ public sealed class EngineHost : IDisposable
     public RoutineScheduler Routines { get; }
     public ObjectRegistry Objects { get; }
     public RenderSettings Render => Scenes.activeScene.renderSettings;
+    /// <summary>Meshes a window should upload ahead of the scene that will draw them.</summary>
+    public MeshesAhead MeshesAhead { get; } = new();
     public IFrameRenderer? Renderer { get; set; }
 
     /// <summary>Exceptions raised by components (and scene builders) since the host started.</summary>

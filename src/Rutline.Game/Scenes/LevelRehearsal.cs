@@ -94,14 +94,28 @@ public sealed class RehearseChosenTrack : Behaviour
     public int afterFrames = 20;
 
     string? _asked;
+    object? _handed;
     int _frames;
 
     public override void Update()
     {
         if (Application.isHeadless || ++_frames <= afterFrames || wait()) return;
+        HandOverLand();
         var scene = tracks.SceneOf(TrackSelect.TrackIndex, tracks.Mode);
         if (scene == null || ReferenceEquals(scene, _asked)) return;
         _asked = scene;
         LevelRehearsal.Ask(scene);
     }
+
+    /// <summary>Once a land is made ahead, the window is given its meshes to upload while the garage is shown.</summary>
+    void HandOverLand()
+    {
+        var land = PreparedLand.Made();
+        if (land == null || ReferenceEquals(land, _handed)) return;
+        _handed = land;
+        if (land is ILandMeshes drawn) host.MeshesAhead.Set(drawn.Meshes());
+    }
+
+    // Leaving the garage: the level about to start draws what was uploaded (the window keeps an unused mesh a while).
+    public override void OnDestroy() => host.MeshesAhead.Clear();
 }

@@ -183,6 +183,8 @@ internal sealed class GpuCache : IDisposable
     TextureQuality _quality = TextureQuality.Trilinear;
 
     public int meshCount => _meshes.Count;
+    /// <summary>Meshes uploaded (or uploaded again) so far.</summary>
+    public int uploads { get; private set; }
     public int textureCount => _textures.Count;
 
     public void BeginFrame(int frame, TextureQuality quality)
@@ -204,11 +206,20 @@ internal sealed class GpuCache : IDisposable
         if (!_meshes.TryGetValue(mesh, out var g) || g.version != mesh.version)
         {
             g = GpuMesh.Replace(g, _parts.Of(mesh));
+            uploads++;
             g.version = mesh.version;
             _meshes[mesh] = g;
         }
         g.lastUsed = _frame;
         return g;
+    }
+
+    /// <summary>Marks the mesh used when it is uploaded as it now stands; false (nothing marked) when it is not.</summary>
+    public bool Touch(Mesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var g) || g.version != mesh.version) return false;
+        g.lastUsed = _frame;
+        return true;
     }
 
     /// <summary>Whether the mesh is uploaded as it now stands (asking does not count as a use).</summary>

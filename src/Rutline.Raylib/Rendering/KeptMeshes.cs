@@ -20,7 +20,7 @@ internal sealed class KeptMeshes
     int _meshChanges = -1, _marked;
 
     /// <summary>Frames between two markings of every copy as used: well inside the time after which the cache forgets one.</summary>
-    const int MarkEvery = GpuCache.ForgetAfterFrames / 10;
+    internal const int MarkEvery = GpuCache.ForgetAfterFrames / 10;
 
     public int count => _kept.Count;
 

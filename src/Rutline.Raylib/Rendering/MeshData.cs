@@ -75,8 +75,35 @@ internal static class MeshData
         int n = tris.Length - tris.Length % 3;
         if (into.vertices.Length != verts.Length) into.vertices = new GpuVertex[verts.Length];
         if (into.indices.Length != n) into.indices = new ushort[n];
-        for (int k = 0; k < verts.Length; k++) into.vertices[k] = VertexAt(mesh, k);
-        for (int i = 0; i < n; i++) into.indices[i] = (ushort)tris[i];
+        var normals = mesh.normals;
+        var uvs = mesh.uv;
+        var colors = mesh.colors;
+        var to = into.vertices;
+        if (normals.Length >= verts.Length && uvs.Length >= verts.Length && (colors == null || colors.Length >= verts.Length))
+        {
+            // Every vertex has all it needs (nearly every mesh): one plain pass, each colour packed once per run of
+            // vertices of the same colour.
+            Color last = default;
+            uint packed = 0xFFFFFFFFu;
+            if (colors == null) last = Color.white;
+            else if (verts.Length > 0) packed = GpuVertex.Pack(last = colors[0]);
+            for (int k = 0; k < to.Length; k++)
+            {
+                ref var v = ref to[k];
+                v.position = verts[k];
+                v.normal = normals[k];
+                v.uv = uvs[k];
+                if (colors != null)
+                {
+                    var c = colors[k];
+                    if (c.r != last.r || c.g != last.g || c.b != last.b || c.a != last.a) packed = GpuVertex.Pack(last = c);
+                }
+                v.color = packed;
+            }
+        }
+        else for (int k = 0; k < verts.Length; k++) to[k] = VertexAt(mesh, k);
+        var from = into.indices;
+        for (int i = 0; i < n; i++) from[i] = (ushort)tris[i];
         return true;
     }
 

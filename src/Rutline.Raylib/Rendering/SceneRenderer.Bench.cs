@@ -14,6 +14,8 @@ internal sealed partial class SceneRenderer
 
     /// <summary>Whether the renderer holds the mesh uploaded as it now stands.</summary>
     internal bool Uploaded(Mesh mesh) => _gpu.Holds(mesh);
+    /// <summary>Meshes the window has uploaded so far (for tests).</summary>
+    internal int meshUploads => _gpu.uploads;
 
     /// <summary>The GPU texture of an engine texture, as the renderer holds it.</summary>
     internal RTexture Texture(Engine.Texture2D t) => _gpu.Texture(t);

@@ -140,6 +140,8 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
         if (showFrameCounter) DrawFrameCounter(q, sh);
         _ui.End();
         drawCalls += _ui.drawCalls;
+        // After the frame is drawn: what the game will draw soon goes up a little at a time.
+        _ahead.Step(host.MeshesAhead, _gpu, _frame, AheadBudget);
     }
 
     void Collect(EngineHost host)
@@ -161,6 +163,9 @@ internal sealed partial class SceneRenderer : IFrameRenderer, IDisposable
     readonly SortInputs _sortInputs = new();
     readonly Func<MeshRenderer, bool> _baked;
     readonly KeptMeshes _kept = new();
+    readonly AheadUploads _ahead = new();
+    /// <summary>Time a frame spends uploading meshes listed ahead: a small share of a frame, so none is felt.</summary>
+    static readonly TimeSpan AheadBudget = TimeSpan.FromMilliseconds(3);
     /// <summary>
     /// The boxes of the renderers in <see cref="_lodded"/>, in its order (static pieces, so kept from one sorting to the
     /// next), and whether each was last marked seen: a piece is told only when that changes.

@@ -77,4 +77,30 @@ public class MeshDataTests
         Assert.Equal(new ushort[] { 0, 1, 2 }, part.indices);
         Assert.Equal(Vector3.UnitY, part.vertices[0].normal);
     }
+
+    /// <summary>Meshes of the kinds an upload meets: colours in runs, none, one per vertex, and arrays shorter than the vertices.</summary>
+    public static TheoryData<string> OneParts => new() { "runs of colours", "no colours", "a colour each", "short normals, uvs and colours", "empty" };
+
+    [Theory]
+    [MemberData(nameof(OneParts))]
+    public void FillOne_GivesEachVertexAsTheGpuTakesIt_IntoAReusedPart(string kind)
+    {
+        var b = new MeshBuilder().Tint(Color.red).Box(Vector3.Zero, Vector3.One).Tint(new Color(0.5f, 0.25f, 1f, 0.5f)).Box(Vector3.One * 3f, Vector3.One);
+        var mesh = kind == "empty" ? new Mesh("empty") : b.Build(kind);
+        int n = mesh.vertexCount;
+        if (kind == "no colours") mesh.colors = null;
+        if (kind == "a colour each") mesh.colors = Enumerable.Range(0, n).Select(k => new Color(k / (float)n, 0.5f, 1f - k / (float)n)).ToArray();
+        if (kind == "short normals, uvs and colours")
+        {
+            mesh.normals = mesh.normals[..(n / 2)];
+            mesh.uv = mesh.uv[..(n / 3)];
+            mesh.colors = mesh.colors![..(n - 1)];
+        }
+        // A part that held a bigger mesh before.
+        var part = new MeshPart { vertices = new GpuVertex[n + 5], indices = new ushort[7] };
+        Assert.True(MeshData.FillOne(mesh, part));
+        Assert.Equal(n, part.vertices.Length);
+        for (int k = 0; k < n; k++) Assert.Equal(MeshData.VertexAt(mesh, k), part.vertices[k]);
+        Assert.Equal(mesh.triangles.Select(t => (ushort)t), part.indices);
+    }
 }

@@ -38,7 +38,15 @@ public static class DesertScenery
     }
 
     /// <summary>What a build of the desert makes the same every time, as data: the ground shaped and painted, its solid grid and drawn pieces.</summary>
-    public sealed record Land(GroundField ground, GroundMeshes meshes);
+    public sealed record Land(GroundField ground, GroundMeshes meshes) : ILandMeshes
+    {
+        public IReadOnlyList<Mesh> Meshes()
+        {
+            var all = new List<Mesh>();
+            meshes.AddDrawn(all);
+            return all;
+        }
+    }
 
     /// <summary>The desert's land, made without a scene (on any thread).</summary>
     public static Land Prepare(OutdoorMap map, Route route)

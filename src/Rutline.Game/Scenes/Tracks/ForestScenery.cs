@@ -46,7 +46,16 @@ public static class ForestScenery
     /// What a build of the forest makes the same every time, as data: the ground shaped and painted, its solid grid
     /// and drawn pieces, and the plants (trees, bushes, boulders and logs: their colliders and merged meshes).
     /// </summary>
-    public sealed record Land(GroundField ground, GroundMeshes meshes, SceneryKit plants);
+    public sealed record Land(GroundField ground, GroundMeshes meshes, SceneryKit plants) : ILandMeshes
+    {
+        public IReadOnlyList<Mesh> Meshes()
+        {
+            var all = new List<Mesh>();
+            meshes.AddDrawn(all);
+            plants.AddDrawn(all);
+            return all;
+        }
+    }
 
     /// <summary>The forest's land, made without a scene (on any thread).</summary>
     public static Land Prepare(OutdoorMap map, Route route)

@@ -246,6 +246,16 @@ public sealed class GroundField
 /// </summary>
 public sealed class GroundMeshes(HeightGrid solid, Vector3 corner, IReadOnlyList<(string name, Mesh mesh, MeshLod[]? lods)> pieces)
 {
+    /// <summary>Adds every drawn piece's mesh and coarser versions to a list.</summary>
+    public void AddDrawn(List<Mesh> into)
+    {
+        foreach (var (_, mesh, lods) in pieces)
+        {
+            into.Add(mesh);
+            if (lods != null) foreach (var l in lods) into.Add(l.mesh);
+        }
+    }
+
     public void Build(SceneryKit kit, Material material)
     {
         kit.SolidGround("Ground", solid, corner, material);

@@ -1,4 +1,13 @@
+using Rutline.Engine;
+
 namespace Rutline.Game.Scenes.Tracks;
+
+/// <summary>A kept land whose meshes a level draws as they are, so a window can upload them before the level starts.</summary>
+public interface ILandMeshes
+{
+    /// <summary>Every mesh the land's pieces draw, coarser versions included.</summary>
+    IReadOnlyList<Mesh> Meshes();
+}
 
 /// <summary>
 /// The land of the last outdoor track built (its shaped ground, meshes and plants: what every build of that track
@@ -34,6 +43,12 @@ public static class PreparedLand
             land = _land;
         }
         return (T)land.Value;
+    }
+
+    /// <summary>The kept land if it is made (a build under way is not waited for), else null.</summary>
+    public static object? Made()
+    {
+        lock (Gate) return _land is { IsValueCreated: true } land ? land.Value : null;
     }
 
     /// <summary>Drops the kept land (tests build a track from nothing with it).</summary>

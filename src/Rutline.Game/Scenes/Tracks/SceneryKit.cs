@@ -223,6 +223,20 @@ public sealed class SceneryKit
     }
 
     /// <summary>
+    /// Adds the meshes of a closed draft's decoration with coarser versions (all of them) to a list: a kit that takes
+    /// the draft in draws them as they are. Its plain decoration is merged into the taking kit's own meshes, so it is
+    /// not among them.
+    /// </summary>
+    public void AddDrawn(List<Mesh> into)
+    {
+        foreach (var p in _ready)
+        {
+            into.Add(p.mesh);
+            foreach (var l in p.lods) into.Add(l.mesh);
+        }
+    }
+
+    /// <summary>
     /// Takes in a closed draft: its collider volumes are made now, in its order, and its decoration joins this kit's
     /// as if it had been added here (the draft is only read, so one draft can be taken in by any number of kits).
     /// </summary>

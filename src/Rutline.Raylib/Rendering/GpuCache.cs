@@ -22,13 +22,13 @@ internal sealed class GpuMesh
         var g = new GpuMesh();
         foreach (var p in parts)
         {
-            if (p.indices.Length == 0) continue;
+            if (p.indexCount == 0) continue;
             fixed (GpuVertex* v = p.vertices)
             fixed (ushort* i = p.indices)
-                g.parts.Add(Load(v, p.vertices.Length, i, p.indices.Length, dynamic: false));
-            g._vertices.Add(p.vertices.Length);
-            g.vertexCount += p.vertices.Length;
-            g.triangles += p.indices.Length / 3;
+                g.parts.Add(Load(v, p.vertexCount, i, p.indexCount, dynamic: false));
+            g._vertices.Add(p.vertexCount);
+            g.vertexCount += p.vertexCount;
+            g.triangles += p.indexCount / 3;
         }
         return g;
     }
@@ -111,12 +111,12 @@ internal sealed class GpuMesh
         int k = 0;
         foreach (var p in parts)
         {
-            if (p.indices.Length == 0) continue;
+            if (p.indexCount == 0) continue;
             var (vao, vbo, ebo, _) = old.parts[k++];
             // The element buffer is bound to its own vertex array, so no other array picks it up.
             Rlgl.EnableVertexArray(vao);
-            fixed (GpuVertex* v = p.vertices) Rlgl.UpdateVertexBuffer(vbo, v, p.vertices.Length * GpuVertex.Size, 0);
-            fixed (ushort* i = p.indices) Rlgl.UpdateVertexBufferElements(ebo, i, p.indices.Length * sizeof(ushort), 0);
+            fixed (GpuVertex* v = p.vertices) Rlgl.UpdateVertexBuffer(vbo, v, p.vertexCount * GpuVertex.Size, 0);
+            fixed (ushort* i = p.indices) Rlgl.UpdateVertexBufferElements(ebo, i, p.indexCount * sizeof(ushort), 0);
         }
         Rlgl.DisableVertexArray();
         return old;
@@ -127,8 +127,8 @@ internal sealed class GpuMesh
         int k = 0;
         foreach (var p in parts)
         {
-            if (p.indices.Length == 0) continue;
-            if (k >= this.parts.Count || this.parts[k].count != p.indices.Length || _vertices[k] != p.vertices.Length) return false;
+            if (p.indexCount == 0) continue;
+            if (k >= this.parts.Count || this.parts[k].count != p.indexCount || _vertices[k] != p.vertexCount) return false;
             k++;
         }
         return k == this.parts.Count;

@@ -27,6 +27,21 @@ internal sealed class MeshPart
 {
     public GpuVertex[] vertices = Array.Empty<GpuVertex>();
     public ushort[] indices = Array.Empty<ushort>();
+    int _vertexCount = -1, _indexCount = -1;
+
+    /// <summary>The vertices in use: the whole array unless a reused part holds fewer.</summary>
+    public int vertexCount
+    {
+        get => _vertexCount < 0 ? vertices.Length : _vertexCount;
+        set => _vertexCount = value;
+    }
+
+    /// <summary>The indices in use: the whole array unless a reused part holds fewer.</summary>
+    public int indexCount
+    {
+        get => _indexCount < 0 ? indices.Length : _indexCount;
+        set => _indexCount = value;
+    }
 }
 
 /// <summary>
@@ -62,9 +77,9 @@ internal static class MeshData
     }
 
     /// <summary>
-    /// The mesh as one part in <paramref name="into"/>, reusing its arrays when their sizes fit (a terrain chunk
-    /// edited again has the same sizes, so nothing is allocated). False, with the part untouched, when the mesh
-    /// needs more than one part or has an index outside its vertices.
+    /// The mesh as one part in <paramref name="into"/>, reusing its arrays when they are big enough (they only grow,
+    /// so uploading a scene's meshes one after the other allocates next to nothing). False, with the part untouched,
+    /// when the mesh needs more than one part or has an index outside its vertices.
     /// </summary>
     public static bool FillOne(Mesh mesh, MeshPart into)
     {
@@ -73,8 +88,10 @@ internal static class MeshData
         if (verts.Length > MaxVertices) return false;
         foreach (int t in tris) if ((uint)t >= verts.Length) return false;
         int n = tris.Length - tris.Length % 3;
-        if (into.vertices.Length != verts.Length) into.vertices = new GpuVertex[verts.Length];
-        if (into.indices.Length != n) into.indices = new ushort[n];
+        if (into.vertices.Length < verts.Length) into.vertices = new GpuVertex[Math.Min(MaxVertices, Math.Max(verts.Length, into.vertices.Length * 3 / 2))];
+        if (into.indices.Length < n) into.indices = new ushort[Math.Max(n, into.indices.Length * 3 / 2)];
+        into.vertexCount = verts.Length;
+        into.indexCount = n;
         var normals = mesh.normals;
         var uvs = mesh.uv;
         var colors = mesh.colors;
@@ -87,7 +104,7 @@ internal static class MeshData
             uint packed = 0xFFFFFFFFu;
             if (colors == null) last = Color.white;
             else if (verts.Length > 0) packed = GpuVertex.Pack(last = colors[0]);
-            for (int k = 0; k < to.Length; k++)
+            for (int k = 0; k < verts.Length; k++)
             {
                 ref var v = ref to[k];
                 v.position = verts[k];

@@ -96,11 +96,13 @@ public class MeshDataTests
             mesh.uv = mesh.uv[..(n / 3)];
             mesh.colors = mesh.colors![..(n - 1)];
         }
-        // A part that held a bigger mesh before.
+        // A part that held a mesh with more vertices and fewer indices before: the vertices go into its array.
         var part = new MeshPart { vertices = new GpuVertex[n + 5], indices = new ushort[7] };
+        var room = part.vertices;
         Assert.True(MeshData.FillOne(mesh, part));
-        Assert.Equal(n, part.vertices.Length);
+        Assert.Same(room, part.vertices);
+        Assert.Equal(n, part.vertexCount);
         for (int k = 0; k < n; k++) Assert.Equal(MeshData.VertexAt(mesh, k), part.vertices[k]);
-        Assert.Equal(mesh.triangles.Select(t => (ushort)t), part.indices);
+        Assert.Equal(mesh.triangles.Select(t => (ushort)t), part.indices.Take(part.indexCount));
     }
 }

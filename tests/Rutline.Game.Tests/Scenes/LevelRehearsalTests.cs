@@ -40,6 +40,50 @@ public class LevelRehearsalTests
         Assert.Same(money, Money.money_s);
     }
 
+    [Fact]
+    public void TheLandMadeAhead_IsListedForTheWindow_WhileTheGarageIsShown_AsTheVeryMeshesTheLevelDraws()
+    {
+        const string scene = "Level_Forest_OneSide";
+        // The land of the chosen track made ahead, as the rehearsal does.
+        var worker = new Thread(() => LevelRehearsal.Rehearse(scene));
+        worker.Start();
+        worker.Join();
+        using var g = new GameHost(headless: false);
+        g.host.Prefs.SetInt("start_game", 1);
+        g.host.Prefs.SetInt("OneGame", 1);
+        g.host.Prefs.SetInt(ProfileKeys.Quality, 0);
+        g.Load("0");
+        g.Frames(1);
+        var tracks = g.host.Objects.FindObjectOfType<TrackSelect>()!;
+        int card = TrackSelect.CardOf(tracks.track_scenes, scene);
+        g.host.Prefs.SetInt(ProfileKeys.TrackMode, 1);
+        g.host.Prefs.SetInt(tracks.tracks[card].key, 1);
+        TrackSelect.TrackIndex = card;
+        for (int i = 0; i < 300 && g.host.MeshesAhead.meshes.Count == 0; i++) g.Frames(1);
+        var listed = g.host.MeshesAhead.meshes.ToHashSet();
+        Assert.NotEmpty(listed);
+
+        tracks.Play();
+        for (int i = 0; i < 300 && g.host.Scenes.activeScene.name != scene; i++) g.Frames(1);
+        Assert.Equal(scene, g.host.Scenes.activeScene.name);
+        Assert.Empty(g.host.MeshesAhead.meshes);
+        // The level builds its track as it starts.
+        g.Frames(2);
+        var drawn = new HashSet<Mesh>();
+        var pieces = new List<MeshRenderer>();
+        foreach (var r in g.host.Objects.FindObjectsOfType<MeshRenderer>())
+        {
+            if (r.mesh != null) drawn.Add(r.mesh);
+            if (r.lods != null) foreach (var l in r.lods) drawn.Add(l.mesh);
+            if (r.lods != null && (r.name.StartsWith("Ground", StringComparison.Ordinal) || r.name.StartsWith("Decor", StringComparison.Ordinal))) pieces.Add(r);
+        }
+        Assert.Subset(drawn, listed);
+        // Every ground piece and merged plant with coarser versions draws listed meshes only.
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, r => Assert.True(listed.Contains(r.mesh!) && r.lods!.All(l => listed.Contains(l.mesh)), r.name + " is listed"));
+        Assert.Empty(g.host.errors);
+    }
+
     static void Settle()
     {
         var until = DateTime.UtcNow.AddSeconds(60);
